@@ -1,0 +1,41 @@
+using System.Globalization;
+
+namespace TankBattle.Game.Flow;
+
+/// <summary>Counts the enemies destroyed in a level, shows the count, and starts the victory when the level's target is reached.</summary>
+public sealed class UIManager : Component
+{
+    public const float VictoryWaitSeconds = 4f;
+
+    public static UIManager? instance { get => field.Alive(); set; }
+
+    public Text? killCounter_TMP;
+    public int killCount;
+
+    /// <summary>The level's kill target.</summary>
+    public int lvlKills;
+
+    public ControlJuego? controlJuego;
+
+    protected override void OnCreate()
+    {
+        if (instance is null) instance = this;
+        else Scene.Remove(Owner);
+        controlJuego = Scene.Find("ControlJuego")?.GetComponent<ControlJuego>();
+    }
+
+    /// <summary>Shows <see cref="killCount"/>; at or past the target, plays the victory and starts the wait that leaves the level.</summary>
+    public void UpdateKillCounterUI()
+    {
+        if (killCounter_TMP is not null) killCounter_TMP.Value = killCount.ToString(CultureInfo.InvariantCulture);
+        if (killCount < lvlKills) return;
+        AnimVic.instance?.Victoty();
+        StartSequence(nameof(WaitTime), WaitTime());
+    }
+
+    private IEnumerator<Wait> WaitTime()
+    {
+        yield return Wait.Seconds(VictoryWaitSeconds);
+        controlJuego?.DesbloquearNivel();
+    }
+}

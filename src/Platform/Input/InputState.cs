@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace TankBattle.Platform.Input;
+
+/// <summary>
+/// What the player does, as one frame sees it. The host writes the raw state (keys held, pointer, touches,
+/// typed text) before each frame; the frame loop then works out what went down or up in this frame.
+/// Screen positions are in pixels with y up from the bottom edge.
+/// </summary>
+public sealed class InputState
+{
+    private const int PointerButtons = 3;
+
+    private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _heldLastFrame = [];
+    private readonly HashSet<Key> _down = [];
+    private readonly HashSet<Key> _up = [];
+    private readonly bool[] _buttons = new bool[PointerButtons];
+    private readonly bool[] _buttonsLastFrame = new bool[PointerButtons];
+    private readonly List<Touch> _touches = [];
+    private readonly List<Touch> _pendingTouches = [];
+    private readonly List<IAxisSource> _axisSources = [];
+    private readonly Dictionary<string, float> _rawAxes = [];
+    private Dictionary<string, AxisBinding> _bindings = [];
+    private Vector2 _pointerPosition;
+    private Vector2 _pointerLastFrame;
+    private string _pendingText = "";
+
+    public InputState() => SetBindings(AxisBinding.Defaults);
+
+    // ---- written by the host ---------------------------------------------------------------
+
+    public void SetKey(Key key, bool held)
+    {
+        if (held) _held.Add(key);
+        else _held.Remove(key);
+    }
+
+    public void SetPointerPosition(Vector2 position) => _pointerPosition = position;
+
+    public void SetPointerButton(int button, bool held)
+    {
+        if ((uint)button < PointerButtons) _buttons[button] = held;
+    }
+
+    /// <summary>The touches of the coming frame, in the order the host reports them.</summary>
+    public void SetTouches(IEnumerable<Touch> touches)
+    {
+        _pendingTouches.Clear();
+        _pendingTouches.AddRange(touches);
+    }
+
+    /// <summary>Text typed since the last frame, for the focused input field.</summary>
+    public void AddTypedText(string text) => _pendingText += text;
+
+    /// <summary>A host-measured axis such as "Mouse X" or a gamepad stick; kept until set again.</summary>
+    public void SetRawAxis(string axis, float value) => _rawAxes[axis] = float.IsFinite(value) ? value : 0f;
+
+    public void SetBindings(IEnumerable<AxisBinding> bindings) => _bindings = bindings.ToDictionary(b => b.Axis);
+
+    public IEnumerable<AxisBinding> Bindings => _bindings.Values;
+
+    public void AddAxisSource(IAxisSource source)
+    {
+        if (!_axisSources.Contains(source)) _axisSources.Add(source);
+    }
+
+    public void RemoveAxisSource(IAxisSource source) => _axisSources.Remove(source);
+
+    /// <summary>Lets go of everything (the window lost focus, a scene test starts clean).</summary>
+    public void ReleaseAll()
+    {
+        _held.Clear();
+        Array.Clear(_buttons);
+        _pendingTouches.Clear();
+    }
+
+    // ---- read by the game ------------------------------------------------------------------
+
+    public bool GetKey(Key key) => _held.Contains(key);
+
+    public bool GetKeyDown(Key key) => _down.Contains(key);
+
+    public bool GetKeyUp(Key key) => _up.Contains(key);
+
+    public bool AnyKeyDown => _down.Count > 0;
+
+    public bool GetPointerButton(int button) => (uint)button < PointerButtons && _buttons[button];
+
+    public bool GetPointerButtonDown(int button) => (uint)button < PointerButtons && _buttons[button] && !_buttonsLastFrame[button];
+
+    public bool GetPointerButtonUp(int button) => (uint)button < PointerButtons && !_buttons[button] && _buttonsLastFrame[button];
+
+    public Vector2 PointerPosition => _pointerPosition;
+
+    public Vector2 PointerDelta => _pointerPosition - _pointerLastFrame;
+
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    /// <summary>Text typed for this frame.</summary>
+    public string TypedText { get; private set; } = "";
+
+    /// <summary>
+    /// A named axis: bound keys give +1 / -1, plus every axis source and the host's raw value, clamped to -1..1
+    /// for the bound axes. Unknown names read 0.
+    /// </summary>
+    public float GetAxis(string axis)
+    {
+        float value = _rawAxes.TryGetValue(axis, out float raw) ? raw : 0f;
+        if (_bindings.TryGetValue(axis, out AxisBinding? binding))
+        {
+            if (AnyHeld(binding.Positive)) value += 1f;
+            if (AnyHeld(binding.Negative)) value -= 1f;
+        }
+        foreach (IAxisSource source in _axisSources) value += source.Read(axis);
+        return binding is null ? value : Math.Clamp(value, -1f, 1f);
+    }
+
+    private bool AnyHeld(IReadOnlyList<Key> keys)
+    {
+        for (int i = 0; i < keys.Count; i++)
+            if (_held.Contains(keys[i])) return true;
+        return false;
+    }
+
+    // ---- the frame loop --------------------------------------------------------------------
+
+    internal void BeginFrame()
+    {
+        _down.Clear();
+        _up.Clear();
+        foreach (Key k in _held)
+            if (!_heldLastFrame.Contains(k)) _down.Add(k);
+        foreach (Key k in _heldLastFrame)
+            if (!_held.Contains(k)) _up.Add(k);
+        _touches.Clear();
+        _touches.AddRange(_pendingTouches);
+        TypedText = _pendingText;
+        _pendingText = "";
+    }
+
+    internal void EndFrame()
+    {
+        _heldLastFrame.Clear();
+        _heldLastFrame.UnionWith(_held);
+        Array.Copy(_buttons, _buttonsLastFrame, PointerButtons);
+        _pointerLastFrame = _pointerPosition;
+        // Touches that ended are gone next frame unless the host reports them again.
+        _pendingTouches.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Cancelled);
+    }
+}

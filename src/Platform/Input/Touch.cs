@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace TankBattle.Platform.Input;
+
+/// <summary>One finger on the screen in this frame. Positions are in pixels, y up from the bottom edge.</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);

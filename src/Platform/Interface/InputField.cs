@@ -1,0 +1,76 @@
+using TankBattle.Platform.Input;
+using TankBattle.Platform.Scenes;
+
+namespace TankBattle.Platform.Interface;
+
+/// <summary>A one-line text box. Clicked, it takes the keyboard; in password mode it shows one mask character per letter.</summary>
+public sealed class InputField : Widget, IPointerClickHandler, IEveryFrame
+{
+    public const char MaskCharacter = '*';
+
+    private string _value = "";
+
+    public bool Interactable { get; set; } = true;
+    public bool Password { get; set; }
+
+    /// <summary>The most characters the field takes; 0 means no limit.</summary>
+    public int CharacterLimit { get; set; }
+
+    public string Placeholder { get; set; } = "";
+
+    public bool IsFocused { get; private set; }
+
+    public event Action<string>? ValueChanged;
+
+    /// <summary>Runs when the player leaves the field (Enter, or a click elsewhere).</summary>
+    public event Action<string>? EditEnded;
+
+    public override bool BlocksPointer => true;
+
+    public string Value
+    {
+        get => _value;
+        set
+        {
+            string limited = Limit(value ?? "");
+            if (limited == _value) return;
+            _value = limited;
+            ValueChanged?.Invoke(limited);
+        }
+    }
+
+    /// <summary>What the field shows: the text, or its mask in password mode.</summary>
+    public string DisplayText => Password ? new string(MaskCharacter, _value.Length) : _value;
+
+    public void Focus()
+    {
+        if (Interactable) IsFocused = true;
+    }
+
+    public void Unfocus()
+    {
+        if (!IsFocused) return;
+        IsFocused = false;
+        EditEnded?.Invoke(_value);
+    }
+
+    void IPointerClickHandler.OnPointerClick(PointerEvent e) => Focus();
+
+    public void EveryFrame()
+    {
+        if (!IsFocused) return;
+        InputState input = Engine.Input;
+        if (!Interactable)
+        {
+            Unfocus();
+            return;
+        }
+        if (input.TypedText.Length > 0) Value = _value + Printable(input.TypedText);
+        if (input.GetKeyDown(Key.Backspace) && _value.Length > 0) Value = _value[..^1];
+        if (input.GetKeyDown(Key.Enter)) Unfocus();
+    }
+
+    private static string Printable(string typed) => new(typed.Where(c => !char.IsControl(c)).ToArray());
+
+    private string Limit(string text) => CharacterLimit > 0 && text.Length > CharacterLimit ? text[..CharacterLimit] : text;
+}

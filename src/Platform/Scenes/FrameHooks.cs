@@ -1,0 +1,19 @@
+namespace TankBattle.Platform.Scenes;
+
+/// <summary>A component that works once in every frame.</summary>
+public interface IEveryFrame
+{
+    void EveryFrame();
+}
+
+/// <summary>A component that works once in every physics step (1/50 s of game time).</summary>
+public interface IPhysicsStep
+{
+    void PhysicsStep();
+}
+
+/// <summary>A component that works once in every frame, after every every-frame step and timed sequence.</summary>
+public interface IAfterFrame
+{
+    void AfterFrame();
+}

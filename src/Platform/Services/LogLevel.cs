@@ -1,0 +1,8 @@
+namespace TankBattle.Platform.Services;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,8 @@
+namespace TankBattle.Platform.Storage;
+
+public enum PreferenceKind
+{
+    Integer,
+    Float,
+    Text,
+}

@@ -1,0 +1,66 @@
+using System.Globalization;
+
+namespace TankBattle;
+
+/// <summary>The game's command-line flags.</summary>
+internal sealed record CommandLine
+{
+    public bool Headless { get; init; }
+    public int Frames { get; init; } = 1;
+    public string? Scene { get; init; }
+    public string? DataFolder { get; init; }
+    public bool DumpState { get; init; }
+    public ulong Seed { get; init; } = 1;
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: TankBattle [options]
+          --headless          run without a window
+          --frames N          frames to run headless (default 1)
+          --scene NAME        open this scene first (default: the first in the scene list)
+          --data DIR          keep saves and settings in DIR instead of the user's data folder
+          --seed N            seed for random draws (default 1)
+          --dump-state        print the final state as one line of JSON on standard output
+          --help              show this text
+        """;
+
+    /// <summary>Reads the flags; a flag it does not know, or a bad value, is an error with a message.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var line = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            line = flag switch
+            {
+                "--headless" => line with { Headless = true },
+                "--dump-state" => line with { DumpState = true },
+                "--help" or "-h" => line with { Help = true },
+                "--frames" => line with { Frames = ParseInt(flag, Value(args, ref i), min: 0) },
+                "--scene" => line with { Scene = Value(args, ref i) },
+                "--data" => line with { DataFolder = Value(args, ref i) },
+                "--seed" => line with { Seed = ParseSeed(Value(args, ref i)) },
+                _ => throw new CommandLineException($"Unknown option '{flag}'."),
+            };
+        }
+        return line;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count) throw new CommandLineException($"Option '{args[i]}' needs a value.");
+        return args[++i];
+    }
+
+    private static int ParseInt(string flag, string text, int min) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= min
+            ? n
+            : throw new CommandLineException($"Option '{flag}' needs a whole number of at least {min}, not '{text}'.");
+
+    private static ulong ParseSeed(string text) =>
+        ulong.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out ulong n)
+            ? n
+            : throw new CommandLineException($"Option '--seed' needs a whole number of 0 or more, not '{text}'.");
+}
+
+internal sealed class CommandLineException(string message) : Exception(message);

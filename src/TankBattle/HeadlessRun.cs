@@ -1,0 +1,40 @@
+using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Scenes;
+using TankBattle.Platform.Services;
+using TankBattle.Platform.Storage;
+
+namespace TankBattle;
+
+/// <summary>Runs the game with no window for a number of frames, then optionally prints its state.</summary>
+internal static class HeadlessRun
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public static int Run(CommandLine line, SceneList scenes)
+    {
+        using var host = new HeadlessHost(scenes, new HeadlessHostOptions
+        {
+            DataFolder = line.DataFolder ?? DataFolders.Default(),
+            Seed = line.Seed,
+            FrameSeconds = FrameSeconds,
+            RethrowComponentErrors = false,
+            ForwardLog = new ConsoleLog(),
+        });
+        if (line.Scene is { } name)
+        {
+            if (scenes.IndexOf(name) < 0)
+            {
+                Console.Error.WriteLine($"There is no scene named '{name}'. Scenes: {string.Join(", ", scenes.Names)}.");
+                return 2;
+            }
+            host.Engine.Start(name);
+        }
+        else
+        {
+            host.Engine.Start();
+        }
+        for (int i = 0; i < line.Frames && !host.Application.QuitRequested; i++) host.Step();
+        if (line.DumpState) Console.Out.WriteLine(StateDump.ToJson(host.Engine));
+        return 0;
+    }
+}
