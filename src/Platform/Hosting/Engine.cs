@@ -1,6 +1,8 @@
+using TankBattle.Platform.Audio;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Interface;
 using TankBattle.Platform.Mathematics;
+using TankBattle.Platform.Rendering;
 using TankBattle.Platform.Scenes;
 using TankBattle.Platform.Services;
 using TankBattle.Platform.Storage;
@@ -26,6 +28,7 @@ public sealed class Engine : IDisposable
         Random = new GameRandom(setup.Seed);
         Screen = setup.Screen;
         Scenes = new SceneLoader(this, setup.Scenes);
+        Audio = new AudioOutput(Clock);
     }
 
     public EngineOptions Options { get; }
@@ -39,6 +42,12 @@ public sealed class Engine : IDisposable
     public ServiceRegistry Services { get; } = new();
     public MainThreadQueue MainThread { get; } = new();
     public ScreenInfo Screen { get; set; }
+
+    /// <summary>What sources played; a host with speakers plays it.</summary>
+    public AudioOutput Audio { get; }
+
+    /// <summary>The quality levels and the one in use; the host draws with it.</summary>
+    public QualitySettings Quality { get; } = new();
 
     /// <summary>The scene on screen; null only before the first frame.</summary>
     public Scene? ActiveScene => Scenes.Active;

@@ -1,0 +1,82 @@
+using TankBattle.Platform.Scenes;
+
+namespace TankBattle.Platform.Audio;
+
+/// <summary>
+/// Plays a clip from its scene object. <see cref="Play"/> starts the clip from the beginning, even when it is playing;
+/// a clip that does not loop stops by itself at its end (sooner at a higher pitch). Removing the object stops it.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private bool _playing;
+    private double _startedAt;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    public bool Mute { get; set; }
+
+    /// <summary>Starts playing as soon as the source's creation step runs.</summary>
+    public bool PlayOnCreate { get; set; }
+
+    public AudioMixerGroup? OutputMixerGroup { get; set; }
+
+    /// <summary>0 to 1.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _volume;
+    }
+
+    /// <summary>Playback speed and pitch together: 2 is an octave up and twice as fast. 0.05 to 4.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set => _pitch = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 4f) : _pitch;
+    }
+
+    public bool IsPlaying => _playing && Clip is not null && (Loop || Elapsed < Clip.Length) && !IsRemoved;
+
+    /// <summary>Seconds into the clip of the playing sound.</summary>
+    public float Time => !IsPlaying || Clip is null ? 0f : Loop ? Elapsed % Clip.Length : Elapsed;
+
+    /// <summary>The volume the sound is heard at: its own volume through its mixer group, 0 when muted.</summary>
+    public float EffectiveVolume => Mute ? 0f : _volume * (OutputMixerGroup?.Gain ?? 1f);
+
+    private float Elapsed => (float)((Clock.RealTime - _startedAt) * _pitch);
+
+    public void Play()
+    {
+        if (Clip is null || IsRemoved) return;
+        _playing = true;
+        _startedAt = Clock.RealTime;
+        Engine.Audio.Started(this, Clip, oneShot: false, volumeScale: 1f);
+    }
+
+    public void Stop()
+    {
+        if (!_playing) return;
+        _playing = false;
+        Engine.Audio.Stopped(this);
+    }
+
+    /// <summary>Plays a clip once on top of whatever this source is playing, without changing its own clip.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        if (IsRemoved) return;
+        Engine.Audio.Started(this, clip, oneShot: true, volumeScale: float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 1f);
+    }
+
+    protected override void OnCreate()
+    {
+        if (PlayOnCreate) Play();
+    }
+
+    protected override void OnRemoved()
+    {
+        if (!_playing) return;
+        _playing = false;
+        Engine.Audio.Stopped(this);
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using TankBattle.Platform.Mathematics;
+
+namespace TankBattle.Platform.Rendering;
+
+/// <summary>
+/// How a surface looks: a colour that tints the main texture, and where the texture sits on it. Moving
+/// <see cref="MainTextureOffset"/> every frame scrolls tracks and water. A colour with alpha below 255 is see-through.
+/// </summary>
+public sealed class Material(string name)
+{
+    public string Name { get; } = name;
+    public Color Color { get; set; } = Color.White;
+    public Texture? MainTexture { get; set; }
+    public Vector2 MainTextureOffset { get; set; }
+    public Vector2 MainTextureScale { get; set; } = Vector2.One;
+
+    /// <summary>Drawn without the light: the colour as it is (sky domes, markers, blob shadows).</summary>
+    public bool Unlit { get; set; }
+
+    public bool IsTransparent => Color.A < 255;
+
+    public Material Copy(string? name = null) => new(name ?? Name)
+    {
+        Color = Color,
+        MainTexture = MainTexture,
+        MainTextureOffset = MainTextureOffset,
+        MainTextureScale = MainTextureScale,
+        Unlit = Unlit,
+    };
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+
+namespace TankBattle.Platform.Rendering;
+
+/// <summary>Low-poly, flat-shaded shapes built in code: every face has its own vertices and one normal.</summary>
+public static class Meshes
+{
+    /// <summary>A box of <paramref name="size"/> centred on the origin; each face shows the whole texture once.</summary>
+    public static Mesh Box(Vector3 size, string name = "Box")
+    {
+        var b = new MeshBuilder();
+        Vector3 h = size / 2f;
+        AddBoxFace(b, Vector3.UnitX, Vector3.UnitY, h);
+        AddBoxFace(b, -Vector3.UnitX, Vector3.UnitY, h);
+        AddBoxFace(b, Vector3.UnitY, Vector3.UnitZ, h);
+        AddBoxFace(b, -Vector3.UnitY, Vector3.UnitZ, h);
+        AddBoxFace(b, Vector3.UnitZ, Vector3.UnitY, h);
+        AddBoxFace(b, -Vector3.UnitZ, Vector3.UnitY, h);
+        return b.Build(name);
+    }
+
+    public static Mesh Box(float x, float y, float z, string name = "Box") => Box(new Vector3(x, y, z), name);
+
+    private static void AddBoxFace(MeshBuilder b, Vector3 normal, Vector3 up, Vector3 half)
+    {
+        // With v the face's up and u = n x v, Cross(v, u) = n: the corner order below is front-facing.
+        Vector3 right = Vector3.Cross(normal, up);
+        Vector3 c = normal * half, u = right * half, v = up * half;
+        b.AddQuad(0, c - u - v, c + u - v, c + u + v, c - u + v, new(0, 1), new(1, 1), new(1, 0), new(0, 0));
+    }
+
+    /// <summary>
+    /// An upright cylinder centred on the origin, <paramref name="segments"/> flat sides. With
+    /// <paramref name="capsAsSecondSubMesh"/> the two ends form sub-mesh 1, so they can take another material (wheels, barrels).
+    /// </summary>
+    public static Mesh Cylinder(float radius, float height, int segments = 12, bool capsAsSecondSubMesh = false, string name = "Cylinder")
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
+        var b = new MeshBuilder(capsAsSecondSubMesh ? 2 : 1);
+        int caps = capsAsSecondSubMesh ? 1 : 0;
+        float top = height / 2f, bottom = -height / 2f;
+        for (int i = 0; i < segments; i++)
+        {
+            Vector3 p0 = Rim(radius, i, segments), p1 = Rim(radius, i + 1, segments);
+            float u0 = (float)i / segments, u1 = (float)(i + 1) / segments;
+            Vector3 outward = Vector3.Normalize(p0 + p1);
+            AddFacing(b, 0, outward, p0 + Vector3.UnitY * bottom, p1 + Vector3.UnitY * bottom, p1 + Vector3.UnitY * top, p0 + Vector3.UnitY * top,
+                new(u0, 1), new(u1, 1), new(u1, 0), new(u0, 0));
+            Vector2 c = new(0.5f, 0.5f), t0 = CapUv(p0, radius), t1 = CapUv(p1, radius);
+            AddTriangleFacing(b, caps, Vector3.UnitY, Vector3.UnitY * top, p0 + Vector3.UnitY * top, p1 + Vector3.UnitY * top, c, t0, t1);
+            AddTriangleFacing(b, caps, -Vector3.UnitY, Vector3.UnitY * bottom, p0 + Vector3.UnitY * bottom, p1 + Vector3.UnitY * bottom, c, t0, t1);
+        }
+        return b.Build(name);
+    }
+
+    /// <summary>A flat rectangle on y = 0 facing up, centred on the origin; the texture repeats <paramref name="tiles"/> times.</summary>
+    public static Mesh Plane(float width, float depth, Vector2? tiles = null, string name = "Plane")
+    {
+        Vector2 t = tiles ?? Vector2.One;
+        var b = new MeshBuilder();
+        float x = width / 2f, z = depth / 2f;
+        b.AddQuad(0, new(-x, 0, -z), new(x, 0, -z), new(x, 0, z), new(-x, 0, z), new(0, t.Y), new(t.X, t.Y), new(t.X, 0), new(0, 0));
+        return b.Build(name);
+    }
+
+    /// <summary>A flat round disc on y = 0 facing up (blob shadows, markers).</summary>
+    public static Mesh Disc(float radius, int segments = 16, string name = "Disc")
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
+        var b = new MeshBuilder();
+        for (int i = 0; i < segments; i++)
+        {
+            Vector3 p0 = Rim(radius, i, segments), p1 = Rim(radius, i + 1, segments);
+            AddTriangleFacing(b, 0, Vector3.UnitY, Vector3.Zero, p0, p1, new(0.5f, 0.5f), CapUv(p0, radius), CapUv(p1, radius));
+        }
+        return b.Build(name);
+    }
+
+    /// <summary>
+    /// Ground of <paramref name="width"/> by <paramref name="depth"/> centred on the origin, split into cells whose corners
+    /// stand at <paramref name="height"/>(x, z) (local coordinates); the texture repeats <paramref name="textureTiles"/> times across it.
+    /// </summary>
+    public static Mesh Terrain(float width, float depth, int cellsX, int cellsZ, Func<float, float, float> height, float textureTiles = 1f, string name = "Terrain")
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(cellsX, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(cellsZ, 1);
+        if (6L * cellsX * cellsZ > Mesh.MaxVertices)
+            throw new ArgumentException($"{cellsX} x {cellsZ} cells need {6L * cellsX * cellsZ} vertices; one mesh holds at most {Mesh.MaxVertices}.");
+        var corners = new Vector3[cellsX + 1, cellsZ + 1];
+        for (int i = 0; i <= cellsX; i++)
+        {
+            for (int j = 0; j <= cellsZ; j++)
+            {
+                float x = -width / 2f + width * i / cellsX, z = -depth / 2f + depth * j / cellsZ;
+                float y = height(x, z);
+                corners[i, j] = new Vector3(x, float.IsFinite(y) ? y : 0f, z);
+            }
+        }
+        var b = new MeshBuilder();
+        Vector2 Uv(Vector3 p) => new((p.X / width + 0.5f) * textureTiles, (0.5f - p.Z / depth) * textureTiles);
+        for (int i = 0; i < cellsX; i++)
+        {
+            for (int j = 0; j < cellsZ; j++)
+            {
+                Vector3 a = corners[i, j], bb = corners[i + 1, j], c = corners[i + 1, j + 1], d = corners[i, j + 1];
+                b.AddTriangle(0, a, bb, c, Uv(a), Uv(bb), Uv(c));
+                b.AddTriangle(0, a, c, d, Uv(a), Uv(c), Uv(d));
+            }
+        }
+        return b.Build(name);
+    }
+
+    private static Vector3 Rim(float radius, int i, int segments)
+    {
+        float angle = MathF.Tau * (i % segments) / segments;
+        return new Vector3(MathF.Sin(angle) * radius, 0f, MathF.Cos(angle) * radius);
+    }
+
+    private static Vector2 CapUv(Vector3 p, float radius) => new(0.5f + p.X / (2f * radius), 0.5f - p.Z / (2f * radius));
+
+    private static void AddFacing(MeshBuilder b, int subMesh, Vector3 outward, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3)
+    {
+        if (Vector3.Dot(MeshBuilder.FaceNormal(p0, p1, p2), outward) >= 0f) b.AddQuad(subMesh, p0, p1, p2, p3, t0, t1, t2, t3);
+        else b.AddQuad(subMesh, p0, p3, p2, p1, t0, t3, t2, t1);
+    }
+
+    private static void AddTriangleFacing(MeshBuilder b, int subMesh, Vector3 outward, Vector3 p0, Vector3 p1, Vector3 p2, Vector2 t0, Vector2 t1, Vector2 t2)
+    {
+        if (Vector3.Dot(MeshBuilder.FaceNormal(p0, p1, p2), outward) >= 0f) b.AddTriangle(subMesh, p0, p1, p2, t0, t1, t2);
+        else b.AddTriangle(subMesh, p0, p2, p1, t0, t2, t1);
+    }
+}
