@@ -6,17 +6,29 @@ namespace TankBattle;
 internal sealed record CommandLine
 {
     public bool Headless { get; init; }
-    public int Frames { get; init; } = 1;
+    /// <summary>Frames to run; null means 1 headless and "until the window closes" in a window.</summary>
+    public int? Frames { get; init; }
     public string? Scene { get; init; }
     public string? DataFolder { get; init; }
     public bool DumpState { get; init; }
     public ulong Seed { get; init; } = 1;
     public bool Help { get; init; }
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string? Screenshot { get; init; }
+    public string? Quality { get; init; }
 
     public const string Usage = """
         Usage: TankBattle [options]
           --headless          run without a window
-          --frames N          frames to run headless (default 1)
+          --windowed          open in a window (the default)
+          --fullscreen        open fullscreen (F11 or Alt+Enter switches at any time)
+          --width N           window width in pixels (default 1280)
+          --height N          window height in pixels (default 720)
+          --quality NAME      quality level: Low or Medium (default Medium)
+          --frames N          stop after N frames (headless default 1; in a window, run until it closes)
+          --screenshot FILE   write a PNG of the last frame drawn (with --frames N: of frame N)
           --scene NAME        open this scene first (default: the first in the scene list)
           --data DIR          keep saves and settings in DIR instead of the user's data folder
           --seed N            seed for random draws (default 1)
@@ -37,6 +49,12 @@ internal sealed record CommandLine
                 "--dump-state" => line with { DumpState = true },
                 "--help" or "-h" => line with { Help = true },
                 "--frames" => line with { Frames = ParseInt(flag, Value(args, ref i), min: 0) },
+                "--windowed" => line with { Fullscreen = false },
+                "--fullscreen" => line with { Fullscreen = true },
+                "--width" => line with { Width = ParseInt(flag, Value(args, ref i), min: 320) },
+                "--height" => line with { Height = ParseInt(flag, Value(args, ref i), min: 180) },
+                "--screenshot" => line with { Screenshot = Value(args, ref i) },
+                "--quality" => line with { Quality = Value(args, ref i) },
                 "--scene" => line with { Scene = Value(args, ref i) },
                 "--data" => line with { DataFolder = Value(args, ref i) },
                 "--seed" => line with { Seed = ParseSeed(Value(args, ref i)) },

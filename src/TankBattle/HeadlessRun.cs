@@ -20,20 +20,9 @@ internal static class HeadlessRun
             RethrowComponentErrors = false,
             ForwardLog = new ConsoleLog(),
         });
-        if (line.Scene is { } name)
-        {
-            if (scenes.IndexOf(name) < 0)
-            {
-                Console.Error.WriteLine($"There is no scene named '{name}'. Scenes: {string.Join(", ", scenes.Names)}.");
-                return 2;
-            }
-            host.Engine.Start(name);
-        }
-        else
-        {
-            host.Engine.Start();
-        }
-        for (int i = 0; i < line.Frames && !host.Application.QuitRequested; i++) host.Step();
+        if (line.Scene is { } name) host.Engine.Start(name);
+        else host.Engine.Start();
+        for (int i = 0; i < (line.Frames ?? 1) && !host.Application.QuitRequested; i++) host.Step();
         if (line.DumpState) Console.Out.WriteLine(StateDump.ToJson(host.Engine));
         return 0;
     }

@@ -1,5 +1,6 @@
 using TankBattle;
 using TankBattle.Content;
+using TankBattle.RenderCheck;
 
 CommandLine line;
 try
@@ -19,10 +20,11 @@ if (line.Help)
     return 0;
 }
 
-if (!line.Headless)
+SceneList scenes = RenderCheckScene.AppendTo(GameScenes.Create());
+if (line.Scene is { } name && scenes.IndexOf(name) < 0)
 {
-    Console.Error.WriteLine("This build has no game window yet; run it with --headless.");
+    Console.Error.WriteLine($"There is no scene named '{name}'. Scenes: {string.Join(", ", scenes.Names)}.");
     return 2;
 }
 
-return HeadlessRun.Run(line, GameScenes.Create());
+return line.Headless ? HeadlessRun.Run(line, scenes) : DesktopRun.Run(line, scenes);

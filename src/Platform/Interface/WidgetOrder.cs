@@ -10,11 +10,20 @@ public static class WidgetOrder
     {
         drawOrder.Clear();
         canvasScratch.Clear();
-        foreach (SceneObject root in scene.Roots)
-            if (root.ActiveInHierarchy) CollectCanvases(root, canvasScratch);
-        // A stable sort keeps canvases of the same order in scene order.
-        var sorted = canvasScratch.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i);
-        foreach ((Canvas canvas, _) in sorted) CollectWidgets(canvas.Owner, drawOrder);
+        // Index loops: foreach over the read-only list interfaces would allocate an enumerator per object.
+        IReadOnlyList<SceneObject> roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i].ActiveInHierarchy) CollectCanvases(roots[i], canvasScratch);
+        // An insertion sort is stable (canvases of the same order stay in scene order) and, unlike LINQ, allocates
+        // nothing: the host collects the draw order every frame.
+        for (int i = 1; i < canvasScratch.Count; i++)
+        {
+            Canvas moving = canvasScratch[i];
+            int j = i - 1;
+            for (; j >= 0 && canvasScratch[j].SortOrder > moving.SortOrder; j--) canvasScratch[j + 1] = canvasScratch[j];
+            canvasScratch[j + 1] = moving;
+        }
+        foreach (Canvas canvas in canvasScratch) CollectWidgets(canvas.Owner, drawOrder);
     }
 
     private static void CollectCanvases(SceneObject o, List<Canvas> canvases)
@@ -24,15 +33,18 @@ public static class WidgetOrder
             canvases.Add(canvas);
             return; // a canvas inside a canvas draws with its parent
         }
-        foreach (SceneObject child in o.Children)
-            if (child.ActiveInHierarchy) CollectCanvases(child, canvases);
+        IReadOnlyList<SceneObject> children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveInHierarchy) CollectCanvases(children[i], canvases);
     }
 
     private static void CollectWidgets(SceneObject o, List<Widget> drawOrder)
     {
         if (!o.ActiveInHierarchy) return;
-        foreach (Component c in o.Components)
-            if (c is Widget { IsActiveAndEnabled: true } w) drawOrder.Add(w);
-        foreach (SceneObject child in o.Children) CollectWidgets(child, drawOrder);
+        IReadOnlyList<Component> components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Widget { IsActiveAndEnabled: true } w) drawOrder.Add(w);
+        IReadOnlyList<SceneObject> children = o.Children;
+        for (int i = 0; i < children.Count; i++) CollectWidgets(children[i], drawOrder);
     }
 }

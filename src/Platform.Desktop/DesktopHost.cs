@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Rendering;
+using TankBattle.Platform.Scenes;
+using TankBattle.Platform.Services;
+using TankBattle.Platform.Storage;
+
+namespace TankBattle.Platform.Desktop;
+
+/// <summary>
+/// Runs the game in a desktop window. Each frame: measure the real time since the last one, copy the window's input into
+/// the engine, run the frame, play what it asked to hear, draw the scene's 3D view and then its widgets, present.
+/// Stops when the window closes, the game quits, the process is asked to end (Ctrl+C, SIGTERM) or the frame budget is
+/// spent, then shuts the engine down so the preferences are committed.
+/// Keys the host keeps for itself: F11 and Alt+Enter (fullscreen), F12 (screenshot), F3 (frame statistics).
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>Frames after which a run counts as steady for the allocation figure (caches warm, first uploads done).</summary>
+    public const int WarmUpFrames = 60;
+
+    public const int ExitNoDisplay = 3;
+
+    /// <param name="onEngineReady">Runs once the engine exists, before the first scene opens (content registers services here).</param>
+    /// <param name="onLastFrame">Runs after the last frame, before the engine shuts down (a state dump reads it here).</param>
+    public static DesktopRunResult Run(SceneList scenes, DesktopOptions options, IPlatformLog log,
+        Action<Engine>? onEngineReady = null, Action<Engine>? onLastFrame = null)
+    {
+        var sinceStart = Stopwatch.StartNew();
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            log.Error(problem);
+            return new DesktopRunResult(ExitNoDisplay, 0, 0, 0, 0, 0);
+        }
+        string dataFolder = DataFolders.Prepare(options.DataFolder);
+        var application = new DesktopApplication(dataFolder, log);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (application.VerticalSync ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), DesktopOptions.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("The game window could not be opened (no OpenGL 3.3 on this display?).");
+            return new DesktopRunResult(ExitNoDisplay, 0, 0, 0, 0, 0);
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            return Loop(scenes, options, log, application, sinceStart, onEngineReady, onLastFrame);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static DesktopRunResult Loop(SceneList scenes, DesktopOptions options, IPlatformLog log, DesktopApplication application,
+        Stopwatch sinceStart, Action<Engine>? onEngineReady, Action<Engine>? onLastFrame)
+    {
+        using var audio = new AudioPlayer(log);
+        using var fonts = new FontSet(log);
+        using var gpu = new GpuResources();
+        using var renderer = new SceneRenderer(gpu);
+        var painter = new InterfacePainter(fonts, gpu);
+        var overlay = new FrameStatsOverlay(fonts);
+        var input = new DesktopInput();
+        var timer = new FrameTimer();
+
+        using var engine = new Engine(new EngineSetup(scenes, log, application, PreferencesStore.Open(application.DataFolder, log))
+        {
+            Seed = options.Seed,
+            Screen = new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+            Options = new EngineOptions { RethrowComponentErrors = false },
+        });
+        if (options.Quality is { } quality && !engine.Quality.SetLevel(quality))
+            log.Warning($"There is no quality level '{quality}'; levels: {string.Join(", ", engine.Quality.Names)}.");
+        var bindings = KeyBindingsFile.Load(application.DataFolder, log);
+        engine.Input.SetBindings(bindings);
+        input.Attach(engine.Input);
+        onEngineReady?.Invoke(engine);
+        if (options.FirstScene is { } first) engine.Start(first);
+        else engine.Start();
+
+        bool stopRequested = false;
+        using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; Volatile.Write(ref stopRequested, true); });
+        using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; Volatile.Write(ref stopRequested, true); });
+
+        var settings = new AppliedSettings(application);
+        var runClock = Stopwatch.StartNew();
+        long frames = 0, steadyStartBytes = 0;
+        double firstFrameMs = 0;
+        bool focused = true;
+        while (true)
+        {
+            bool closing = Raylib.WindowShouldClose() || application.QuitRequested || Volatile.Read(ref stopRequested);
+            if (closing && options.ScreenshotPath is null) break;
+            float seconds = timer.Tick();
+            settings.Apply(application);
+            bool screenshotKey = HandleWindowKeys(overlay);
+
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (focused && !nowFocused) engine.Input.ReleaseAll();
+            focused = nowFocused;
+
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            engine.Screen = new ScreenInfo(width, height);
+            input.Pump(engine.Input, height);
+            engine.RunFrame(seconds);
+            audio.Update(engine.Audio, paused: !focused);
+
+            Raylib.BeginDrawing();
+            renderer.Draw(engine.ActiveScene, engine.Quality.Current, width, height);
+            painter.Draw(engine.ActiveScene, engine.Input, width, height, engine.Clock.RealTime, engine.Services.Get<PictureLibrary>());
+            overlay.Record(seconds, renderer.DrawCalls);
+            overlay.Draw();
+            frames++;
+            bool last = closing || frames >= options.Frames;
+            if (last && options.ScreenshotPath is { } path) SaveScreenshot(path, log);
+            else if (screenshotKey) SaveScreenshot(Screenshots.NextPath(application.DataFolder), log);
+            Raylib.EndDrawing();
+            gpu.EndFrame();
+
+            if (frames == 1)
+            {
+                firstFrameMs = sinceStart.Elapsed.TotalMilliseconds;
+                log.Info($"First frame drawn {firstFrameMs:0} ms after start.");
+            }
+            if (frames == WarmUpFrames) steadyStartBytes = GC.GetAllocatedBytesForCurrentThread();
+            if (last) break;
+        }
+        double runSeconds = runClock.Elapsed.TotalSeconds;
+        long steadyFrames = Math.Max(0, frames - WarmUpFrames);
+        long steadyBytes = steadyFrames > 0 ? GC.GetAllocatedBytesForCurrentThread() - steadyStartBytes : 0;
+
+        onLastFrame?.Invoke(engine);
+        engine.Shutdown();
+        if (!KeyBindingsFile.SameAs(bindings, engine.Input.Bindings)) KeyBindingsFile.Save(application.DataFolder, engine.Input.Bindings);
+        return new DesktopRunResult(0, frames, runSeconds, firstFrameMs, steadyFrames, steadyBytes);
+    }
+
+    /// <summary>Fullscreen, the statistics panel; true when a screenshot was asked for.</summary>
+    private static bool HandleWindowKeys(FrameStatsOverlay overlay)
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+        return Raylib.IsKeyPressed(KeyboardKey.F12);
+    }
+
+    private static void SaveScreenshot(string path, IPlatformLog log)
+    {
+        if (Screenshots.Save(path)) log.Info($"Screenshot saved to {Path.GetFullPath(path)}");
+        else log.Warning($"The screenshot could not be written to {path}.");
+    }
+
+    /// <summary>The frame-rate settings as last given to the window, re-applied when the game changes them.</summary>
+    private sealed class AppliedSettings
+    {
+        private int _frameRate;
+        private bool _verticalSync;
+
+        public AppliedSettings(IApplication application)
+        {
+            _frameRate = int.MinValue;
+            _verticalSync = application.VerticalSync;
+        }
+
+        public void Apply(IApplication application)
+        {
+            if (application.TargetFrameRate != _frameRate)
+            {
+                _frameRate = application.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, _frameRate));
+            }
+            if (application.VerticalSync == _verticalSync) return;
+            _verticalSync = application.VerticalSync;
+            if (_verticalSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+}

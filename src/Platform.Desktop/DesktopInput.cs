@@ -1,0 +1,71 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using TankBattle.Platform.Input;
+
+namespace TankBattle.Platform.Desktop;
+
+/// <summary>
+/// Copies the window's keyboard, mouse and gamepad into the engine's input before each frame. The mouse is the primary
+/// pointer and also touch 0; its movement feeds the raw axes "Mouse X" and "Mouse Y" (a tenth of a pixel each, up is +)
+/// and its wheel "Mouse ScrollWheel". Window coordinates (y down from the top) become engine ones (y up from the bottom).
+/// </summary>
+internal sealed class DesktopInput
+{
+    public const float MouseAxisPerPixel = 0.1f;
+
+    private readonly GamepadInput _gamepad = new();
+    private readonly HashSet<Key> _padKeys = [];
+    private readonly StringBuilder _typed = new();
+    private readonly Touch[] _touch = new Touch[1];
+    private bool _touching;
+    private Vector2 _lastTouch;
+
+    public void Attach(InputState input) => input.AddAxisSource(_gamepad);
+
+    public static Vector2 ToEngine(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
+
+    public void Pump(InputState input, int screenHeight)
+    {
+        _padKeys.Clear();
+        _gamepad.Update(input, _padKeys);
+        IReadOnlyList<(Key Key, KeyboardKey Native)> keys = KeyboardMap.Pairs;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            (Key key, KeyboardKey native) = keys[i];
+            bool held = Raylib.IsKeyDown(native) || _padKeys.Contains(key);
+            if (key == Key.Enter) held |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
+            input.SetKey(key, held);
+        }
+
+        Vector2 pointer = ToEngine(Raylib.GetMousePosition(), screenHeight);
+        input.SetPointerPosition(pointer);
+        input.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        Vector2 delta = Raylib.GetMouseDelta();
+        input.SetRawAxis("Mouse X", delta.X * MouseAxisPerPixel);
+        input.SetRawAxis("Mouse Y", -delta.Y * MouseAxisPerPixel);
+        input.SetRawAxis("Mouse ScrollWheel", Raylib.GetMouseWheelMove());
+        PumpTouch(input, pointer, Raylib.IsMouseButtonDown(MouseButton.Left));
+
+        _typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
+        if (_typed.Length > 0) input.AddTypedText(_typed.ToString());
+    }
+
+    private void PumpTouch(InputState input, Vector2 pointer, bool down)
+    {
+        if (!down && !_touching)
+        {
+            input.SetTouches([]);
+            return;
+        }
+        TouchPhase phase = !_touching ? TouchPhase.Began : !down ? TouchPhase.Ended : pointer != _lastTouch ? TouchPhase.Moved : TouchPhase.Stationary;
+        _touch[0] = new Touch(0, pointer, _touching ? pointer - _lastTouch : Vector2.Zero, phase);
+        input.SetTouches(_touch);
+        _touching = down;
+        _lastTouch = pointer;
+    }
+}

@@ -1,0 +1,26 @@
+namespace TankBattle.Platform.Desktop;
+
+/// <summary>How the desktop host opens its window and what it runs.</summary>
+public sealed record DesktopOptions
+{
+    public const string Title = "TankBattle";
+
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The scene to open first; null opens build index 0.</summary>
+    public string? FirstScene { get; init; }
+
+    public required string DataFolder { get; init; }
+    public ulong Seed { get; init; } = 1;
+
+    /// <summary>Stop after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Write a PNG of the last frame here before closing.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The quality level to start on, by name; null keeps the engine's default.</summary>
+    public string? Quality { get; init; }
+}

@@ -1,0 +1,54 @@
+using Raylib_cs;
+using TankBattle.Platform.Input;
+
+namespace TankBattle.Platform.Desktop;
+
+/// <summary>
+/// The first gamepad: its left stick feeds "Horizontal" and "Vertical" (up is +1), its right stick and triggers are raw
+/// axes, and its buttons press keys: A fires (Space), B goes back (Escape), Start confirms (Enter), the d-pad steers.
+/// </summary>
+internal sealed class GamepadInput : IAxisSource
+{
+    public const float DeadZone = 0.2f;
+    private const int Pad = 0;
+
+    private static readonly (GamepadButton Button, Key Key)[] Buttons =
+    [
+        (GamepadButton.RightFaceDown, Key.Space),
+        (GamepadButton.RightFaceRight, Key.Escape),
+        (GamepadButton.MiddleRight, Key.Enter),
+        (GamepadButton.LeftFaceUp, Key.Up),
+        (GamepadButton.LeftFaceDown, Key.Down),
+        (GamepadButton.LeftFaceLeft, Key.Left),
+        (GamepadButton.LeftFaceRight, Key.Right),
+    ];
+
+    private float _x, _y;
+
+    public float Read(string axis) => axis switch
+    {
+        "Horizontal" => _x,
+        "Vertical" => _y,
+        _ => 0f,
+    };
+
+    /// <summary>Reads the pad; the keys its buttons hold are added to <paramref name="held"/>.</summary>
+    public void Update(InputState input, HashSet<Key> held)
+    {
+        if (!Raylib.IsGamepadAvailable(Pad))
+        {
+            _x = _y = 0f;
+            return;
+        }
+        _x = Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX));
+        _y = -Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+        input.SetRawAxis("Gamepad Right X", Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX)));
+        input.SetRawAxis("Gamepad Right Y", -Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)));
+        input.SetRawAxis("Gamepad Left Trigger", Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger));
+        input.SetRawAxis("Gamepad Right Trigger", Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger));
+        foreach ((GamepadButton button, Key key) in Buttons)
+            if (Raylib.IsGamepadButtonDown(Pad, button)) held.Add(key);
+    }
+
+    private static float Dead(float v) => Math.Abs(v) < DeadZone ? 0f : Math.Clamp(v, -1f, 1f);
+}

@@ -1,0 +1,31 @@
+using TankBattle.Platform.Desktop;
+using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Services;
+using TankBattle.Platform.Storage;
+
+namespace TankBattle;
+
+/// <summary>Runs the game in a desktop window until it closes (or for the frames asked), then optionally prints its state.</summary>
+internal static class DesktopRun
+{
+    public static int Run(CommandLine line, SceneList scenes)
+    {
+        var options = new DesktopOptions
+        {
+            Width = line.Width,
+            Height = line.Height,
+            Fullscreen = line.Fullscreen,
+            FirstScene = line.Scene,
+            DataFolder = line.DataFolder ?? DataFolders.Default(),
+            Seed = line.Seed,
+            Frames = line.Frames,
+            ScreenshotPath = line.Screenshot,
+            Quality = line.Quality,
+        };
+        string? state = null;
+        DesktopRunResult result = DesktopHost.Run(scenes, options, new ConsoleLog(),
+            onLastFrame: engine => state = line.DumpState ? StateDump.ToJson(engine) : null);
+        if (state is not null) Console.Out.WriteLine(state);
+        return result.ExitCode;
+    }
+}
