@@ -1,0 +1,62 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace TankBattle.Platform.Physics;
+
+/// <summary>
+/// One body inside the library and the colliders whose shapes it carries: either a <see cref="RigidBody"/>
+/// component's body, or the fixed body of one collider that has no rigid body above it.
+/// </summary>
+internal sealed class BodyLink
+{
+    public BodyLink(JRigidBody body, RigidBody? component, PhysicsWorld world)
+    {
+        Body = body;
+        Component = component;
+        body.Tag = this;
+        // Both bodies of a pair raise the library's events; only the first body's link reports them.
+        body.BeginCollide += arbiter =>
+        {
+            if (arbiter.Body1 == Body) world.OnContactBegin(arbiter);
+        };
+        body.EndCollide += arbiter =>
+        {
+            if (arbiter.Body1 == Body) world.OnContactEnd(arbiter);
+        };
+    }
+
+    public JRigidBody Body { get; }
+
+    /// <summary>The rigid body component this body simulates; null for a fixed collider's body.</summary>
+    public RigidBody? Component { get; }
+
+    public List<Collider> Colliders { get; } = [];
+
+    public int TriggerCount { get; set; }
+
+    /// <summary>Whether the body was awake after the last step, so the step that put it to sleep is still copied out.</summary>
+    public bool WasAwake { get; set; }
+
+    public bool IsFixed => Component is null;
+
+    /// <summary>Asleep or fixed: the library tests no pair of two such bodies, so their overlaps stand as they were.</summary>
+    public bool IsResting => !Body.IsActive || Body.MotionType == MotionType.Static;
+
+    public Collider? ColliderOf(RigidBodyShape shape)
+    {
+        if (Colliders.Count == 1) return Colliders[0];
+        foreach (Collider collider in Colliders)
+            if (Array.IndexOf(collider.Shapes, shape) >= 0) return collider;
+        return null;
+    }
+
+    public Collider? ColliderOf(ulong shapeId)
+    {
+        if (Colliders.Count == 1) return Colliders[0];
+        foreach (Collider collider in Colliders)
+            foreach (RigidBodyShape shape in collider.Shapes)
+                if (shape.ShapeId == shapeId) return collider;
+        return null;
+    }
+}

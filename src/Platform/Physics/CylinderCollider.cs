@@ -1,0 +1,36 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace TankBattle.Platform.Physics;
+
+/// <summary>A cylinder standing along the object's own y axis.</summary>
+public sealed class CylinderCollider : Collider
+{
+    private float _radius = 0.5f;
+    private float _height = 2f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius == value || !AcceptSize(value, nameof(Radius))) return;
+            _radius = value;
+            MarkChanged();
+        }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            if (_height == value || !AcceptSize(value, nameof(Height))) return;
+            _height = value;
+            MarkChanged();
+        }
+    }
+
+    internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> shapes) =>
+        shapes.Add(new CylinderShape(_height * MathF.Abs(scale.Y), _radius * Largest(scale.X, scale.Z)));
+}

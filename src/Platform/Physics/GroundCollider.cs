@@ -1,0 +1,44 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace TankBattle.Platform.Physics;
+
+/// <summary>
+/// Flat ground whose surface is the object's own y = <see cref="Collider.Center"/>.y plane. It is a thick slab, so
+/// nothing falls through it; it never moves with a rigid body and its extent ignores the object's scale.
+/// </summary>
+public sealed class GroundCollider : Collider
+{
+    private Vector2 _size = new(1000f, 1000f);
+    private float _thickness = 2f;
+
+    /// <summary>The extent along the object's x and z axes, in world units.</summary>
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value || !AcceptSize(new Vector3(value, 1f), nameof(Size))) return;
+            _size = value;
+            MarkChanged();
+        }
+    }
+
+    /// <summary>How deep the slab reaches below the surface.</summary>
+    public float Thickness
+    {
+        get => _thickness;
+        set
+        {
+            if (_thickness == value || !AcceptSize(value, nameof(Thickness))) return;
+            _thickness = value;
+            MarkChanged();
+        }
+    }
+
+    internal override bool AlwaysFixed => true;
+
+    internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> shapes) => shapes.Add(new BoxShape(_size.X, _thickness, _size.Y));
+
+    internal override Vector3 ShapeCenter(Vector3 scale) => Center - new Vector3(0f, _thickness / 2f, 0f);
+}

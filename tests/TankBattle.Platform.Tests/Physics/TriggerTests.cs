@@ -1,0 +1,128 @@
+using TankBattle.Platform.Physics;
+using static TankBattle.Platform.Tests.Physics.PhysicsTestKit;
+
+namespace TankBattle.Platform.Tests.Physics;
+
+public class TriggerTests
+{
+    /// <summary>A fixed trigger volume at x = 5 and a two-part vehicle at x = 0 driving towards it without gravity.</summary>
+    private sealed class Crossing
+    {
+        public TouchLog Volume = null!;
+        public TouchLog Vehicle = null!;
+        public TouchLog Front = null!;
+        public RigidBody Body = null!;
+        public SceneObject FrontPart = null!;
+
+        public void Build(Scene scene, bool kinematic)
+        {
+            SceneObject volume = Box(scene, "Volume", new Vector3(5f, 0f, 0f), new Vector3(2f, 2f, 2f), withBody: false, trigger: true);
+            Volume = volume.AddComponent<TouchLog>();
+
+            SceneObject vehicle = scene.CreateObject("Vehicle");
+            Body = vehicle.AddComponent(new RigidBody { UseGravity = false, IsKinematic = kinematic, Velocity = new Vector3(5f, 0f, 0f) });
+            Vehicle = vehicle.AddComponent<TouchLog>();
+            Box(scene, "Rear", new Vector3(-0.6f, 0f, 0f), new Vector3(1f, 1f, 1f), withBody: false, parent: vehicle);
+            FrontPart = Box(scene, "Front", new Vector3(0.6f, 0f, 0f), new Vector3(1f, 1f, 1f), withBody: false, parent: vehicle);
+            Front = FrontPart.AddComponent<TouchLog>();
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_collider_crossing_a_trigger_enters_and_leaves_once_and_is_not_pushed(bool kinematic)
+    {
+        var crossing = new Crossing();
+        using HeadlessHost host = Start(scene => crossing.Build(scene, kinematic));
+
+        host.Step(49); // one second at 5 units/s in all: the vehicle's centre reaches x = 5, both parts inside
+        Assert.Equal(["enter Front", "enter Rear"], crossing.Volume.Events.Order());
+        Assert.Equal(["enter Volume", "enter Volume"], crossing.Vehicle.Events);
+        Assert.Equal(["enter Volume"], crossing.Front.Events);
+
+        host.Step(70);
+        Assert.Equal(["enter Front", "enter Rear", "leave Front", "leave Rear"], crossing.Volume.Events.Order());
+        Assert.Equal(["enter Volume"], crossing.Front.Events.Where(e => e.StartsWith("enter", StringComparison.Ordinal)));
+        Assert.Equal(["leave Volume"], crossing.Front.Events.Where(e => e.StartsWith("leave", StringComparison.Ordinal)));
+        Assert.Equal(new Vector3(5f, 0f, 0f), crossing.Body.Velocity);
+        Assert.Equal(12f, crossing.Body.Owner.Position.X, 0.01f);
+    }
+
+    [Theory]
+    [InlineData("switched off", true)]
+    [InlineData("deactivated", true)]
+    [InlineData("removed", false)]
+    [InlineData("teleported out", true)]
+    public void A_collider_that_goes_away_inside_a_trigger_leaves_it_once(string how, bool comesBack)
+    {
+        TouchLog? volume = null;
+        SceneObject? visitor = null;
+        using HeadlessHost host = Start(scene =>
+        {
+            volume = Box(scene, "Volume", Vector3.Zero, new Vector3(4f, 4f, 4f), withBody: false, trigger: true).AddComponent<TouchLog>();
+            visitor = Box(scene, "Visitor", Vector3.Zero, Vector3.One);
+            visitor.GetComponent<RigidBody>()!.UseGravity = false;
+        });
+        host.Step(3);
+        Assert.Equal(["enter Visitor"], volume!.Events);
+
+        switch (how)
+        {
+            case "switched off": visitor!.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case "deactivated": visitor!.SetActive(false); break;
+            case "removed": host.Scene.Remove(visitor!); break;
+            default: visitor!.Position = new Vector3(20f, 0f, 0f); break;
+        }
+        host.Step(3);
+        Assert.Equal(["enter Visitor", "leave Visitor"], volume.Events);
+        if (!comesBack) return;
+
+        switch (how)
+        {
+            case "switched off": visitor!.GetComponent<BoxCollider>()!.Enabled = true; break;
+            case "deactivated": visitor!.SetActive(true); break;
+            default: visitor!.Position = Vector3.Zero; break;
+        }
+        host.Step(3);
+        Assert.Equal(["enter Visitor", "leave Visitor", "enter Visitor"], volume.Events);
+    }
+
+    [Fact]
+    public void A_body_that_falls_asleep_inside_a_trigger_stays_inside_it()
+    {
+        TouchLog? volume = null;
+        RigidBody? crate = null;
+        using HeadlessHost host = Start(scene =>
+        {
+            Ground(scene);
+            volume = Box(scene, "Volume", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), withBody: false, trigger: true).AddComponent<TouchLog>();
+            crate = Box(scene, "Crate", new Vector3(0f, 1f, 0f), Vector3.One).GetComponent<RigidBody>()!;
+        });
+
+        host.Step(200);
+        Assert.True(crate!.IsSleeping);
+        Assert.Equal(["enter Crate"], volume!.Events);
+
+        crate.Owner.Position = new Vector3(10f, 0.5f, 0f);
+        host.Step(2);
+        Assert.Equal(["enter Crate", "leave Crate"], volume.Events);
+    }
+
+    [Fact]
+    public void A_switched_off_listener_hears_nothing()
+    {
+        TouchLog? heard = null, deaf = null;
+        using HeadlessHost host = Start(scene =>
+        {
+            SceneObject volume = Box(scene, "Volume", Vector3.Zero, new Vector3(4f, 4f, 4f), withBody: false, trigger: true);
+            heard = volume.AddComponent<TouchLog>();
+            deaf = volume.AddComponent(new TouchLog { Enabled = false });
+            Box(scene, "Visitor", Vector3.Zero, Vector3.One).GetComponent<RigidBody>()!.UseGravity = false;
+        });
+        host.Step(2);
+
+        Assert.Equal(["enter Visitor"], heard!.Events);
+        Assert.Empty(deaf!.Events);
+    }
+}
