@@ -57,7 +57,7 @@ public sealed class AnimationController : Component, IEveryFrame
 
     public bool GetBool(string parameter) => _parameters.TryGetValue(parameter, out bool v) && v;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         if (Current is null && DefaultState is not null && _states.TryGetValue(DefaultState, out AnimationState? state)) Enter(state);
     }

@@ -43,13 +43,13 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && !IsRemoved && _owner is { ActiveInHierarchy: true };
 
     /// <summary>The creation step: runs once the component's scene object is first active in a built scene.</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
     /// <summary>The first-frame step: runs once, before the component's first every-frame or physics step.</summary>
-    protected internal virtual void OnFirstFrame() { }
+    protected virtual void OnFirstFrame() { }
 
     /// <summary>Runs when the component or its scene object is removed (only if its creation step ran).</summary>
-    protected internal virtual void OnRemoved() { }
+    protected virtual void OnRemoved() { }
 
     /// <summary>Starts a timed sequence; its first step runs now, inside this call, up to its first wait.</summary>
     public TimedSequence? StartSequence(string name, IEnumerator<Wait> steps) => Scene.Sequences.Start(this, name, steps);
@@ -60,6 +60,12 @@ public abstract class Component
     public void StopAllSequences() => Scene.Sequences.StopAll(this);
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    internal void RunCreate() => OnCreate();
+
+    internal void RunFirstFrame() => OnFirstFrame();
+
+    internal void RunRemoved() => OnRemoved();
 
     internal void Attach(SceneObject owner) => _owner = owner;
 

@@ -190,7 +190,7 @@ public sealed class Scene
         if (!wasCreated) return;
         try
         {
-            component.OnRemoved();
+            component.RunRemoved();
         }
         catch (Exception e)
         {
@@ -271,7 +271,7 @@ public sealed class Scene
                     _awaitingFirstFrame.Add(component);
                     try
                     {
-                        component.OnCreate();
+                        component.RunCreate();
                     }
                     catch (Exception e)
                     {
@@ -299,7 +299,7 @@ public sealed class Scene
                 component.IsStarted = true;
                 try
                 {
-                    component.OnFirstFrame();
+                    component.RunFirstFrame();
                 }
                 catch (Exception e)
                 {

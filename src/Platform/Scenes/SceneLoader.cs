@@ -71,7 +71,8 @@ public sealed class SceneLoader
         if (_background is null || _pending is not null) return;
         _backgroundFrames++;
         _background.Progress = Math.Min(0.9f, 0.9f * _backgroundFrames / BackgroundLoadFrames);
-        if (_backgroundFrames >= BackgroundLoadFrames) _pending = _background.BuildIndex;
+        // The data is ready at 0.9; the scene switches a frame later, so a loading screen shows it full.
+        if (_backgroundFrames > BackgroundLoadFrames) _pending = _background.BuildIndex;
     }
 
     /// <summary>Opens the requested scene, if any; returns whether the scene changed.</summary>

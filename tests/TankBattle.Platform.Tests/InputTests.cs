@@ -1,0 +1,54 @@
+using TankBattle.Platform.Input;
+
+namespace TankBattle.Platform.Tests;
+
+public class InputTests
+{
+    private sealed class Stick(float x) : IAxisSource
+    {
+        public float Read(string axis) => axis == "Horizontal" ? x : 0f;
+    }
+
+    [Fact]
+    public void A_key_is_down_in_its_first_frame_only_and_up_in_the_frame_it_is_let_go()
+    {
+        var seen = new List<string>();
+        using var host = SceneTestKit.Host(s => s.CreateObject("probe").AddComponent(new EveryFrameProbe(c =>
+        {
+            InputState input = c.Engine.Input;
+            seen.Add($"{input.GetKeyDown(Key.Space)}/{input.GetKey(Key.Space)}/{input.GetKeyUp(Key.Space)}");
+        })));
+        host.Start();
+        seen.Clear();
+        host.Hold(Key.Space);
+        host.Step(2);
+        host.Release(Key.Space);
+        host.Step(2);
+        Assert.Equal(["True/True/False", "False/True/False", "False/False/True", "False/False/False"], seen);
+    }
+
+    [Theory]
+    [InlineData(new[] { Key.D }, 0f, 1f)]
+    [InlineData(new[] { Key.A, Key.Left }, 0f, -1f)]
+    [InlineData(new[] { Key.A, Key.D }, 0f, 0f)]
+    [InlineData(new Key[0], 0.4f, 0.4f)]
+    [InlineData(new[] { Key.Right }, 0.7f, 1f)]
+    public void Horizontal_merges_keys_and_axis_sources_within_minus_one_to_one(Key[] held, float stick, float expected)
+    {
+        var input = new InputState();
+        input.AddAxisSource(new Stick(stick));
+        foreach (Key k in held) input.SetKey(k, true);
+        Assert.Equal(expected, input.GetAxis("Horizontal"), 5);
+    }
+
+    [Fact]
+    public void Rebinding_an_axis_moves_it_to_the_new_keys()
+    {
+        var input = new InputState();
+        input.SetBindings([new AxisBinding("Horizontal", [Key.L], [Key.J]), new AxisBinding("Vertical", [Key.I], [Key.K])]);
+        input.SetKey(Key.D, true);
+        input.SetKey(Key.I, true);
+        Assert.Equal(0f, input.GetAxis("Horizontal"));
+        Assert.Equal(1f, input.GetAxis("Vertical"));
+    }
+}

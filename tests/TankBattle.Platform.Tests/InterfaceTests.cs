@@ -1,0 +1,136 @@
+using TankBattle.Platform.Interface;
+using TankBattle.Platform.Input;
+
+namespace TankBattle.Platform.Tests;
+
+public class InterfaceTests
+{
+    private sealed record Screen(HeadlessHost Host, Button Back, Button Front, Slider Slider, Dropdown Dropdown, InputField Password, List<string> Clicks);
+
+    private static Screen Build()
+    {
+        Button? back = null, front = null;
+        Slider? slider = null;
+        Dropdown? dropdown = null;
+        InputField? password = null;
+        var clicks = new List<string>();
+        var host = SceneTestKit.Host(s =>
+        {
+            SceneObject canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            back = s.CreateObject("Back", canvas).AddComponent(new Button { Layout = RectLayout.Centered(400, 200) });
+            front = s.CreateObject("Front", canvas).AddComponent(new Button { Layout = RectLayout.Centered(100, 100) });
+            slider = s.CreateObject("Slider", canvas).AddComponent(new Slider { Layout = RectLayout.Centered(200, 20, 0, -300) });
+            dropdown = s.CreateObject("Dropdown", canvas).AddComponent(new Dropdown { Layout = RectLayout.Centered(200, 40, 400, 200) });
+            dropdown.Options.AddRange(["Low", "Medium", "High"]);
+            password = s.CreateObject("Password", canvas).AddComponent(new InputField { Layout = RectLayout.Centered(200, 40, -400, 200), Password = true });
+        });
+        host.Start();
+        back!.Clicked += () => clicks.Add("back");
+        front!.Clicked += () => clicks.Add("front");
+        return new Screen(host, back, front, slider!, dropdown!, password!, clicks);
+    }
+
+    [Fact]
+    public void A_click_goes_to_the_topmost_widget_and_only_when_released_over_it()
+    {
+        Screen ui = Build();
+        using HeadlessHost host = ui.Host;
+        host.Click(ui.Front);
+        host.PointerDown(ui.Back.ScreenRect.Min + new Vector2(5, 5));
+        host.Step();
+        host.PointerUp();
+        host.Step();
+        // Pressed on the front button, let go outside it: no click.
+        host.PointerDown(ui.Front.ScreenRect.Center);
+        host.Step();
+        host.PointerTo(new Vector2(5, 5));
+        host.PointerUp();
+        host.Step();
+        Assert.Equal(["front", "back"], ui.Clicks);
+    }
+
+    [Fact]
+    public void A_button_that_is_not_interactable_takes_no_press_and_no_click()
+    {
+        Screen ui = Build();
+        using HeadlessHost host = ui.Host;
+        int presses = 0;
+        ui.Front.Pressed += () => presses++;
+        ui.Front.Interactable = false;
+        host.Click(ui.Front);
+        ui.Front.Click();
+        Assert.Equal(0, presses);
+        Assert.Empty(ui.Clicks);
+    }
+
+    [Fact]
+    public void Change_handlers_run_only_on_a_real_change()
+    {
+        Screen ui = Build();
+        using HeadlessHost host = ui.Host;
+        var changes = new List<string>();
+        ui.Slider.ValueChanged += v => changes.Add($"slider {v}");
+        ui.Dropdown.ValueChanged += v => changes.Add($"dropdown {v}");
+        ui.Slider.Value = 0.5f;
+        ui.Slider.Value = 0.5f;
+        ui.Slider.Value = 7f; // clamped to 1
+        ui.Dropdown.Value = 0;
+        ui.Dropdown.Value = 2;
+        Assert.Equal(["slider 0.5", "slider 1", "dropdown 2"], changes);
+    }
+
+    [Fact]
+    public void Dragging_a_slider_and_choosing_from_an_open_dropdown_work_with_the_pointer()
+    {
+        Screen ui = Build();
+        using HeadlessHost host = ui.Host;
+        ScreenRect track = ui.Slider.ScreenRect;
+        host.PointerDown(new Vector2(track.X + track.Width * 0.25f, track.Center.Y));
+        host.Step();
+        host.PointerTo(new Vector2(track.X + track.Width * 0.75f, track.Center.Y));
+        host.Step();
+        host.PointerUp();
+        host.Step();
+        Assert.Equal(0.75f, ui.Slider.Value, 3);
+
+        host.Click(ui.Dropdown);
+        Assert.True(ui.Dropdown.IsOpen);
+        host.PointerDown(ui.Dropdown.OptionRect(1).Center);
+        host.Step();
+        host.PointerUp();
+        host.Step();
+        Assert.Equal(1, ui.Dropdown.Value);
+        Assert.False(ui.Dropdown.IsOpen);
+    }
+
+    [Fact]
+    public void A_focused_password_field_takes_typing_and_shows_only_its_mask()
+    {
+        Screen ui = Build();
+        using HeadlessHost host = ui.Host;
+        host.Click(ui.Password);
+        host.Type("s3cret!");
+        host.Step();
+        host.Tap(Key.Backspace);
+        Assert.Equal("s3cret", ui.Password.Value);
+        Assert.Equal("******", ui.Password.DisplayText);
+        Assert.DoesNotContain("s3cret", StateDump.ToJson(host.Engine), StringComparison.Ordinal);
+
+        string? ended = null;
+        ui.Password.EditEnded += v => ended = v;
+        host.Click(ui.Back);
+        Assert.Equal("s3cret", ended);
+        Assert.False(ui.Password.IsFocused);
+    }
+
+    [Fact]
+    public void Layout_scales_with_the_window_and_keeps_anchors()
+    {
+        Screen ui = Build();
+        using HeadlessHost host = ui.Host;
+        Assert.Equal(new ScreenRect(590, 310, 100, 100), ui.Front.ScreenRect);
+        host.Engine.Screen = new ScreenInfo(2560, 1440);
+        Assert.Equal(new ScreenRect(1180, 620, 200, 200), ui.Front.ScreenRect);
+    }
+}
