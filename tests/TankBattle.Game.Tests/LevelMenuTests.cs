@@ -1,0 +1,105 @@
+using TankBattle.Content.Levels;
+using TankBattle.Game.Flow;
+using TankBattle.Platform.Storage;
+
+namespace TankBattle.Game.Tests;
+
+public class LevelMenuTests
+{
+    [Theory]
+    [InlineData(null, 1)]  // fresh install: only level 1
+    [InlineData(3, 4)]
+    [InlineData(10, 10)]   // as many levels won as buttons
+    [InlineData(25, 10)]
+    [InlineData(-2, 0)]    // a negative value enables none
+    public void The_menu_enables_the_first_Lvl_plus_one_buttons(int? lvl, int open)
+    {
+        using HeadlessHost host = LevelFlowKit.Host(menuButtons: 10);
+        if (lvl is int stored) host.Engine.Preferences.SetInt("Lvl", stored);
+        host.Start("Menu");
+        Assert.Equal(LevelFlowKit.FirstOpen(open, 10), LevelFlowKit.Interactable(host));
+        Assert.Equal(lvl ?? 0, ControlJuego.nivelesDesbloqueados);
+    }
+
+    [Theory]
+    [InlineData(0, "Menu")]
+    [InlineData(7, "Nivel_7")]
+    public void CambiarNivel_opens_the_menu_for_0_and_the_numbered_level_otherwise(int nivel, string scene)
+    {
+        using HeadlessHost host = LevelFlowKit.Host(levels: [new TestLevel(1, 3, false), new TestLevel(7, 3, false)]);
+        host.Start("Nivel_1");
+        host.Scene.Find("ControlJuego")!.GetComponent<ControlJuego>()!.CambiarNivel(nivel);
+        host.Step();
+        Assert.Equal(scene, host.Scene.Name);
+    }
+
+    [Fact]
+    public void Pressing_an_open_level_button_opens_that_level_and_a_locked_one_does_nothing()
+    {
+        using HeadlessHost host = LevelFlowKit.Host();
+        host.Start("Menu");
+        host.Click(host.Scene.Find("Nivel2")!.GetComponent<Button>()!);
+        host.Step();
+        Assert.Equal("Menu", host.Scene.Name);
+        host.Click(host.Scene.Find("Nivel1")!.GetComponent<Button>()!);
+        host.Step();
+        Assert.Equal("Nivel_1", host.Scene.Name);
+    }
+
+    [Theory]
+    [InlineData(1, 2, 2)] // winning level 2 with Lvl 1 raises it
+    [InlineData(4, 1, 4)] // winning level 1 again with Lvl 4 leaves it
+    [InlineData(0, 1, 1)]
+    public void Winning_a_level_records_it_only_when_it_lies_beyond_the_progress_and_returns_to_the_menu(int before, int level, int after)
+    {
+        using HeadlessHost host = LevelFlowKit.Host();
+        host.Engine.Preferences.SetInt("Lvl", before);
+        host.Start("Menu");
+        host.Engine.Scenes.Load("Nivel_" + level);
+        host.Step();
+        var control = host.Scene.Find("ControlJuego")!.GetComponent<ControlJuego>()!;
+        control.DesbloquearNivel();
+        host.Step();
+
+        Assert.Equal("Menu", host.Scene.Name);
+        Assert.Equal(after, host.Engine.Preferences.GetInt("Lvl"));
+        Assert.Equal(LevelFlowKit.FirstOpen(after + 1, 8), LevelFlowKit.Interactable(host));
+    }
+
+    [Fact]
+    public void A_second_DesbloquearNivel_in_the_same_level_records_nothing_new()
+    {
+        using HeadlessHost host = LevelFlowKit.Host();
+        host.Start("Menu");
+        host.Engine.Scenes.Load("Nivel_2");
+        host.Step();
+        var control = host.Scene.Find("ControlJuego")!.GetComponent<ControlJuego>()!;
+        control.DesbloquearNivel();
+        control.DesbloquearNivel();
+        Assert.Equal(2, host.Engine.Preferences.GetInt("Lvl"));
+        Assert.Equal(2, ControlJuego.nivelesDesbloqueados);
+        Assert.Equal(2, control.nivelActual);
+    }
+
+    [Fact]
+    public void A_level_won_is_still_open_after_a_normal_exit_without_any_save()
+    {
+        string folder = Directory.CreateTempSubdirectory("flow-").FullName;
+        try
+        {
+            using (HeadlessHost host = LevelFlowKit.Host(dataFolder: folder))
+            {
+                host.Start("Nivel_1");
+                host.Scene.Find("ControlJuego")!.GetComponent<ControlJuego>()!.DesbloquearNivel();
+                Assert.Equal(0, host.Engine.Preferences.SaveCount);
+            }
+            using HeadlessHost again = LevelFlowKit.Host(dataFolder: folder);
+            again.Start("Menu");
+            Assert.Equal(LevelFlowKit.FirstOpen(2, 8), LevelFlowKit.Interactable(again));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

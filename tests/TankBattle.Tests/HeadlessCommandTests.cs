@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace TankBattle.Tests;
+
+public sealed class HeadlessCommandTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    private static (int Exit, string Out, string Err) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "TankBattle.dll"), .. args])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using Process process = Process.Start(start)!;
+        Task<string> err = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, output, err.GetAwaiter().GetResult());
+    }
+
+    [Fact]
+    public void Dump_state_prints_the_menu_with_only_the_first_level_open_on_a_fresh_data_folder()
+    {
+        var (exit, output, err) = Run("--headless", "--scene", "Menu", "--frames", "3", "--dump-state", "--data", _data);
+        Assert.True(exit == 0, err);
+        string last = output.TrimEnd().Split('\n')[^1];
+        using JsonDocument state = JsonDocument.Parse(last);
+        JsonElement root = state.RootElement;
+        Assert.Equal("Menu", root.GetProperty("scene").GetString());
+        Assert.Equal(3, root.GetProperty("frame").GetInt32());
+        var buttons = root.GetProperty("widgets").EnumerateArray()
+            .Where(w => w.GetProperty("kind").GetString() == "Button")
+            .ToDictionary(w => w.GetProperty("path").GetString()!, w => w.GetProperty("interactable").GetBoolean());
+        Assert.True(buttons["Canvas/Levels/Nivel1"]);
+        Assert.False(buttons["Canvas/Levels/Nivel2"]);
+    }
+
+    [Theory]
+    [InlineData("--frames", "many")]
+    [InlineData("--no-such-flag")]
+    [InlineData("--headless", "--scene", "Nowhere")]
+    public void Bad_command_lines_say_what_is_wrong_and_exit_non_zero(params string[] args)
+    {
+        var (exit, _, err) = Run([.. args, "--data", _data]);
+        Assert.NotEqual(0, exit);
+        Assert.False(string.IsNullOrWhiteSpace(err));
+    }
+}
