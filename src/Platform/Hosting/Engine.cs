@@ -29,6 +29,7 @@ public sealed class Engine : IDisposable
         Screen = setup.Screen;
         Scenes = new SceneLoader(this, setup.Scenes);
         Audio = new AudioOutput(Clock);
+        ReportPostedWorkError = e => ReportError("Work posted to the main thread failed", e);
     }
 
     public EngineOptions Options { get; }
@@ -82,6 +83,8 @@ public sealed class Engine : IDisposable
     }
 
     public void Dispose() => Shutdown();
+
+    internal Action<Exception> ReportPostedWorkError { get; }
 
     internal void ReportError(string what, Exception e)
     {

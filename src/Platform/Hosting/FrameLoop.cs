@@ -25,7 +25,7 @@ internal static class FrameLoop
         engine.Clock.BeginFrame(seconds);
         engine.Input.BeginFrame();
 
-        engine.MainThread.RunPending(e => engine.ReportError("Work posted to the main thread failed", e));
+        engine.MainThread.RunPending(engine.ReportPostedWorkError);
 
         engine.Scenes.AdvanceBackgroundLoad();
         if (engine.Scenes.ApplyPending())
