@@ -23,7 +23,7 @@ internal static class LevelFlowKit
     }
 
     public static bool[] Interactable(HeadlessHost host) =>
-        [.. host.Scene.Find("ControlJuego")!.GetComponent<ControlJuego>()!.botonesMenu.Select(b => b!.Interactable)];
+        [.. ControlJuego.InScene(host.Scene)!.botonesMenu.Select(b => b!.Interactable)];
 
     public static bool[] FirstOpen(int open, int of) => [.. Enumerable.Range(0, of).Select(i => i < open)];
 

@@ -28,7 +28,7 @@ public class LevelMenuTests
     {
         using HeadlessHost host = LevelFlowKit.Host(levels: [new TestLevel(1, 3, false), new TestLevel(7, 3, false)]);
         host.Start("Nivel_1");
-        host.Scene.Find("ControlJuego")!.GetComponent<ControlJuego>()!.CambiarNivel(nivel);
+        ControlJuego.InScene(host.Scene)!.CambiarNivel(nivel);
         host.Step();
         Assert.Equal(scene, host.Scene.Name);
     }
@@ -57,7 +57,7 @@ public class LevelMenuTests
         host.Start("Menu");
         host.Engine.Scenes.Load("Nivel_" + level);
         host.Step();
-        var control = host.Scene.Find("ControlJuego")!.GetComponent<ControlJuego>()!;
+        var control = ControlJuego.InScene(host.Scene)!;
         control.DesbloquearNivel();
         host.Step();
 
@@ -73,7 +73,7 @@ public class LevelMenuTests
         host.Start("Menu");
         host.Engine.Scenes.Load("Nivel_2");
         host.Step();
-        var control = host.Scene.Find("ControlJuego")!.GetComponent<ControlJuego>()!;
+        var control = ControlJuego.InScene(host.Scene)!;
         control.DesbloquearNivel();
         control.DesbloquearNivel();
         Assert.Equal(2, host.Engine.Preferences.GetInt("Lvl"));
@@ -90,7 +90,7 @@ public class LevelMenuTests
             using (HeadlessHost host = LevelFlowKit.Host(dataFolder: folder))
             {
                 host.Start("Nivel_1");
-                host.Scene.Find("ControlJuego")!.GetComponent<ControlJuego>()!.DesbloquearNivel();
+                ControlJuego.InScene(host.Scene)!.DesbloquearNivel();
                 Assert.Equal(0, host.Engine.Preferences.SaveCount);
             }
             using HeadlessHost again = LevelFlowKit.Host(dataFolder: folder);

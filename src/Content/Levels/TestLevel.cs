@@ -14,7 +14,7 @@ public sealed record TestLevel(int Number, int KillTarget, bool HasWall)
 
     private void Build(Scene scene)
     {
-        SceneObject code = scene.CreateObject("ControlJuego");
+        SceneObject code = scene.CreateObject(ControlJuego.ObjectName);
         code.AddComponent(new ControlJuego { nivelActual = Number });
         code.AddComponent<CargarYGuardar>();
 

@@ -12,7 +12,7 @@ public static class LevelMenuScene
 
     private static void Build(Scene scene, int levelCount)
     {
-        SceneObject code = scene.CreateObject("ControlJuego");
+        SceneObject code = scene.CreateObject(ControlJuego.ObjectName);
         var control = code.AddComponent<ControlJuego>();
         code.AddComponent<CargarYGuardar>();
 

@@ -10,6 +10,7 @@ public sealed class ControlJuego : Component
 {
     public const string LevelMenuScene = "Menu";
     public const string LevelProgressKey = "Lvl";
+    public const string ObjectName = "ControlJuego";
 
     static ControlJuego() => ClassWideState.RegisterReset(() => nivelesDesbloqueados = 0);
 
@@ -21,6 +22,9 @@ public sealed class ControlJuego : Component
 
     /// <summary>On the level menu, the level buttons in level order: button i opens level i + 1.</summary>
     public Button?[] botonesMenu = [];
+
+    /// <summary>The level's own <see cref="ControlJuego"/>: the one on the scene object named "ControlJuego", if any.</summary>
+    public static ControlJuego? InScene(Scene scene) => scene.Find(ObjectName)?.GetComponent<ControlJuego>();
 
     protected override void OnFirstFrame()
     {

@@ -21,7 +21,7 @@ public sealed class UIManager : Component
     {
         if (instance is null) instance = this;
         else Scene.Remove(Owner);
-        controlJuego = Scene.Find("ControlJuego")?.GetComponent<ControlJuego>();
+        controlJuego = ControlJuego.InScene(Scene);
     }
 
     /// <summary>Shows <see cref="killCount"/>; at or past the target, plays the victory and starts the wait that leaves the level.</summary>

@@ -17,7 +17,7 @@ public sealed class UIManager2 : Component
     {
         if (instance is null) instance = this;
         else Scene.Remove(Owner);
-        controlJuego = Scene.Find("ControlJuego")?.GetComponent<ControlJuego>();
+        controlJuego = ControlJuego.InScene(Scene);
     }
 
     public void UpdateKillCounterUI()
