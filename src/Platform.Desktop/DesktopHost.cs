@@ -32,7 +32,7 @@ public static class DesktopHost
         if (DisplayCheck.Problem() is { } problem)
         {
             log.Error(problem);
-            return new DesktopRunResult(ExitNoDisplay, 0, 0, 0, 0, 0);
+            return new DesktopRunResult(ExitNoDisplay, 0, 0, 0, 0, 0, 0);
         }
         string dataFolder = DataFolders.Prepare(options.DataFolder);
         var application = new DesktopApplication(dataFolder, log);
@@ -43,7 +43,7 @@ public static class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             log.Error("The game window could not be opened (no OpenGL 3.3 on this display?).");
-            return new DesktopRunResult(ExitNoDisplay, 0, 0, 0, 0, 0);
+            return new DesktopRunResult(ExitNoDisplay, 0, 0, 0, 0, 0, 0);
         }
         try
         {
@@ -92,7 +92,7 @@ public static class DesktopHost
         var settings = new AppliedSettings(application);
         var runClock = Stopwatch.StartNew();
         long frames = 0, steadyStartBytes = 0;
-        double firstFrameMs = 0;
+        double firstFrameMs = 0, steadyStartSeconds = 0;
         bool focused = true;
         while (true)
         {
@@ -129,7 +129,11 @@ public static class DesktopHost
                 firstFrameMs = sinceStart.Elapsed.TotalMilliseconds;
                 log.Info($"First frame drawn {firstFrameMs:0} ms after start.");
             }
-            if (frames == WarmUpFrames) steadyStartBytes = GC.GetAllocatedBytesForCurrentThread();
+            if (frames == WarmUpFrames)
+            {
+                steadyStartBytes = GC.GetAllocatedBytesForCurrentThread();
+                steadyStartSeconds = runClock.Elapsed.TotalSeconds;
+            }
             if (last) break;
         }
         double runSeconds = runClock.Elapsed.TotalSeconds;
@@ -139,7 +143,7 @@ public static class DesktopHost
         onLastFrame?.Invoke(engine);
         engine.Shutdown();
         if (!KeyBindingsFile.SameAs(bindings, engine.Input.Bindings)) KeyBindingsFile.Save(application.DataFolder, engine.Input.Bindings);
-        return new DesktopRunResult(0, frames, runSeconds, firstFrameMs, steadyFrames, steadyBytes);
+        return new DesktopRunResult(0, frames, runSeconds, firstFrameMs, steadyFrames, steadyBytes, steadyFrames > 0 ? runSeconds - steadyStartSeconds : 0);
     }
 
     /// <summary>Fullscreen, the statistics panel; true when a screenshot was asked for.</summary>

@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using TankBattle.Bench.Desktop;
+using TankBattle.Platform.Desktop;
+using TankBattle.Platform.Services;
+
+// Run on demand, with a display (Xvfb is fine): dotnet run -c Release --project bench/TankBattle.Bench.Desktop [-- FRAMES]
+// Prints frames per second of the game's renderer and of a bare loop drawing the same meshes, managed bytes allocated
+// per steady frame, and the time from starting the game's process to its first drawn frame.
+if (DisplayCheck.Problem() is { } problem)
+{
+    Console.Error.WriteLine(problem);
+    return 3;
+}
+int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
+const int Width = 1280, Height = 720;
+var log = new MemoryLog();
+string data = Directory.CreateTempSubdirectory("tankbattle-bench-").FullName;
+
+Console.WriteLine($"{"tanks",6} {"bare FPS",10} {"game FPS",10} {"ratio",7} {"draws/frame",12} {"B/frame",9}");
+foreach (int tanks in new[] { 60, 300 })
+{
+    double bare = BareLoop.FramesPerSecond(tanks, frames, Width, Height);
+    var scenes = new SceneList([BenchScene.Definition(tanks)]);
+    DesktopRunResult game = DesktopHost.Run(scenes, new DesktopOptions { DataFolder = data, Width = Width, Height = Height, Frames = frames + DesktopHost.WarmUpFrames }, log,
+        onEngineReady: engine =>
+        {
+            engine.Application.VerticalSync = false;
+            engine.Application.TargetFrameRate = 0;
+        });
+    Console.WriteLine($"{tanks,6} {bare,10:0.0} {game.SteadyFramesPerSecond,10:0.0} {game.SteadyFramesPerSecond / bare,7:0.00} {2 * tanks + 1,12} {game.BytesPerSteadyFrame,9:0.0}");
+}
+
+string gameAssembly = typeof(BenchScene).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameAssembly").Value!;
+var starts = new List<double>();
+for (int run = 0; run < 5; run++)
+{
+    var watch = Stopwatch.StartNew();
+    var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+    foreach (string a in new[] { gameAssembly, "--scene", "RenderCheck", "--frames", "2", "--data", data }) start.ArgumentList.Add(a);
+    using Process game = Process.Start(start)!;
+    double firstFrame = -1;
+    for (string? line = game.StandardError.ReadLine(); line is not null; line = game.StandardError.ReadLine())
+        if (firstFrame < 0 && line.StartsWith("First frame drawn", StringComparison.Ordinal)) firstFrame = watch.Elapsed.TotalMilliseconds;
+    game.WaitForExit();
+    starts.Add(firstFrame);
+}
+Console.WriteLine($"process start to first frame (ms, 5 runs): {string.Join(", ", starts.Select(s => s.ToString("0", CultureInfo.InvariantCulture)))}; median {starts.Order().ElementAt(2):0}");
+Directory.Delete(data, recursive: true);
+return 0;
