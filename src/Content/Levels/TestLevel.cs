@@ -17,6 +17,7 @@ public sealed record TestLevel(int Number, int KillTarget, bool HasWall)
         SceneObject code = scene.CreateObject(ControlJuego.ObjectName);
         code.AddComponent(new ControlJuego { nivelActual = Number });
         code.AddComponent<CargarYGuardar>();
+        LevelWorld.Build(scene);
 
         SceneObject canvas = Ui.Canvas(scene, "HUD");
         Image play = Ui.Panel(canvas, "PlayPanel", RectLayout.At(new(0f, 1f), new(360, 150), new(200, -95)), Palette.Panel);
@@ -27,6 +28,7 @@ public sealed record TestLevel(int Number, int KillTarget, bool HasWall)
 
         Image practice = Ui.Panel(canvas, "PracticePanel", RectLayout.At(new(0.5f, 0f), new(420, 110), new(0, 80)), Palette.Panel);
         SceneObject targetObject = scene.CreateObject("PracticeTarget");
+        LevelWorld.Target(targetObject);
         var target = targetObject.AddComponent<PracticeTarget>();
         Ui.Button(practice.Owner, "DestroyTarget", "Destroy target (K)", RectLayout.Stretch(12), target.Destroy);
 
@@ -49,7 +51,7 @@ public sealed record TestLevel(int Number, int KillTarget, bool HasWall)
         presenter.AddComponent(new AnimVic { canvas = [play.Owner, practice.Owner], victory = victory.Owner });
 
         if (!HasWall) return;
-        SceneObject wall = scene.CreateObject("Wall", new Vector3(0, 1.5f, 20));
+        SceneObject wall = LevelWorld.Wall(scene);
         SceneObject manager = scene.CreateObject("LevelManager");
         manager.AddComponent(new lvlmanager { Wall = wall });
         Ui.Label(canvas, "WallHint", "The gate opens after three kills", RectLayout.At(new(1f, 1f), new(460, 40), new(-250, -40)), 22f);

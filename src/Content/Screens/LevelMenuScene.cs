@@ -22,13 +22,15 @@ public static class LevelMenuScene
         Ui.Label(canvas, "Subtitle", "Choose a level", RectLayout.At(new(0.5f, 1f), new(800, 50), new(0, -150)), 30f);
 
         const int columns = 4;
+        int rows = (levelCount + columns - 1) / columns;
         var buttons = new Button?[levelCount];
-        SceneObject grid = Ui.Group(canvas, "Levels", RectLayout.Centered(4 * 220, 2 * 120, 0, -40));
+        SceneObject grid = Ui.Group(canvas, "Levels", RectLayout.Centered(columns * 220, Math.Max(1, rows) * 120, 0, -40));
         for (int i = 0; i < levelCount; i++)
         {
             int level = i + 1;
-            float x = (i % columns - (columns - 1) / 2f) * 220f;
-            float y = 60f - i / columns * 120f;
+            int inRow = Math.Min(columns, levelCount - i / columns * columns);
+            float x = (i % columns - (inRow - 1) / 2f) * 220f;
+            float y = ((rows - 1) / 2f - i / columns) * 120f;
             buttons[i] = Ui.Button(grid, $"Nivel{level}", $"Level {level}", RectLayout.Centered(190, 90, x, y),
                 () => control.CambiarNivel(level), interactable: false);
         }
