@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using TankBattle.Platform.Scenes;
 
 namespace TankBattle.Platform.Physics;
@@ -9,7 +10,12 @@ namespace TankBattle.Platform.Physics;
 /// </summary>
 internal sealed class PhysicsEventQueue(Scene scene)
 {
-    private static readonly PairOrder Order = new();
+    // A cached comparison: sorting through an IComparer makes a new delegate on every call.
+    private static readonly Comparison<PhysicsEvent> ByPair = static (x, y) =>
+    {
+        int byPair = PhysicsWorld.PairKey(x.A.Id, x.B.Id).CompareTo(PhysicsWorld.PairKey(y.A.Id, y.B.Id));
+        return byPair != 0 ? byPair : x.Sequence.CompareTo(y.Sequence);
+    };
     private readonly List<PhysicsEvent> _events = [];
     private int _stepStart;
 
@@ -19,7 +25,7 @@ internal sealed class PhysicsEventQueue(Scene scene)
 
     public void BeginStep() => _stepStart = _events.Count;
 
-    public void EndStep() => _events.Sort(_stepStart, _events.Count - _stepStart, Order);
+    public void EndStep() => CollectionsMarshal.AsSpan(_events)[_stepStart..].Sort(ByPair);
 
     public void Deliver()
     {
@@ -109,14 +115,5 @@ internal sealed class PhysicsEventQueue(Scene scene)
     {
         if (scene.Engine.Options.RethrowComponentErrors) throw new ComponentException(component, e);
         scene.Engine.Log.Error($"{component} failed: {e}");
-    }
-
-    private sealed class PairOrder : IComparer<PhysicsEvent>
-    {
-        public int Compare(PhysicsEvent x, PhysicsEvent y)
-        {
-            int byPair = PhysicsWorld.PairKey(x.A.Id, x.B.Id).CompareTo(PhysicsWorld.PairKey(y.A.Id, y.B.Id));
-            return byPair != 0 ? byPair : x.Sequence.CompareTo(y.Sequence);
-        }
     }
 }

@@ -128,6 +128,37 @@ public class BodyMotionTests
     }
 
     [Theory]
+    [InlineData(ForceMode.Force, 20f, 0.2f)]        // 20 N on 2 kg for one step of 1/50 s
+    [InlineData(ForceMode.Acceleration, 10f, 0.2f)] // 10 m/s² for one step
+    [InlineData(ForceMode.Impulse, 2f, 1f)]         // 2 N·s on 2 kg
+    [InlineData(ForceMode.VelocityChange, 1f, 1f)]
+    public void Each_force_mode_changes_the_velocity_by_what_it_promises(ForceMode mode, float amount, float speed)
+    {
+        RigidBody? body = null;
+        using HeadlessHost host = Start(scene => body = scene.CreateObject("Body").AddComponent(new RigidBody { Mass = 2f, UseGravity = false, AngularDrag = 0f }));
+
+        body!.AddForce(new Vector3(0f, 0f, amount), mode);
+        host.Step(3);
+
+        Assert.Equal(speed, body.Velocity.Z, 1e-4f);
+        Assert.Equal(0f, body.Velocity.X);
+    }
+
+    [Theory]
+    [InlineData(0f, 10f)]
+    [InlineData(1f, 3.715f)] // 10 / (1 + 1 · 0.02)^50
+    public void Drag_slows_a_body_by_its_rate_per_second(float drag, float speedAfterOneSecond)
+    {
+        RigidBody? body = null;
+        using HeadlessHost host = Start(scene =>
+            body = scene.CreateObject("Body").AddComponent(new RigidBody { UseGravity = false, Drag = drag, Velocity = new Vector3(10f, 0f, 0f) }));
+
+        host.Step(49);
+
+        Assert.Equal(speedAfterOneSecond, body!.Velocity.X, 0.01f);
+    }
+
+    [Theory]
     [InlineData(BodyLocks.None, true)]
     [InlineData(BodyLocks.Upright, false)]
     public void Upright_locks_keep_a_tank_level_when_a_blow_hits_it_off_centre(BodyLocks locks, bool tilts)
