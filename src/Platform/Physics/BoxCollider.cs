@@ -11,12 +11,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            if (_size == value || !AcceptSize(value, nameof(Size))) return;
-            _size = value;
-            MarkChanged();
-        }
+        set => SetSize(ref _size, value, nameof(Size));
     }
 
     internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> shapes)

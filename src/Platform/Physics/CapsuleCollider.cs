@@ -12,24 +12,14 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value || !AcceptSize(value, nameof(Radius))) return;
-            _radius = value;
-            MarkChanged();
-        }
+        set => SetSize(ref _radius, value, nameof(Radius));
     }
 
     /// <summary>The full height, end caps included; never less than the diameter.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height == value || !AcceptSize(value, nameof(Height))) return;
-            _height = value;
-            MarkChanged();
-        }
+        set => SetSize(ref _height, value, nameof(Height));
     }
 
     internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> shapes)

@@ -90,6 +90,28 @@ public abstract class Collider : Component
 
     private protected bool AcceptSize(Vector3 value, string what) => FiniteGuard.Accept(this, value, what, min: 1e-4f);
 
+    /// <summary>Takes a new size (a finite, positive one) and rebuilds the shapes at the next step.</summary>
+    private protected void SetSize(ref float field, float value, string what)
+    {
+        if (field == value || !AcceptSize(value, what)) return;
+        field = value;
+        MarkChanged();
+    }
+
+    private protected void SetSize(ref Vector2 field, Vector2 value, string what)
+    {
+        if (field == value || !AcceptSize(new Vector3(value, 1f), what)) return;
+        field = value;
+        MarkChanged();
+    }
+
+    private protected void SetSize(ref Vector3 field, Vector3 value, string what)
+    {
+        if (field == value || !AcceptSize(value, what)) return;
+        field = value;
+        MarkChanged();
+    }
+
     protected override void OnCreate() => PhysicsWorld.Of(Scene).Add(this);
 
     protected override void OnRemoved() => World?.Remove(this);

@@ -12,23 +12,13 @@ public sealed class CylinderCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value || !AcceptSize(value, nameof(Radius))) return;
-            _radius = value;
-            MarkChanged();
-        }
+        set => SetSize(ref _radius, value, nameof(Radius));
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            if (_height == value || !AcceptSize(value, nameof(Height))) return;
-            _height = value;
-            MarkChanged();
-        }
+        set => SetSize(ref _height, value, nameof(Height));
     }
 
     internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> shapes) =>

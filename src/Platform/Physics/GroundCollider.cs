@@ -16,24 +16,14 @@ public sealed class GroundCollider : Collider
     public Vector2 Size
     {
         get => _size;
-        set
-        {
-            if (_size == value || !AcceptSize(new Vector3(value, 1f), nameof(Size))) return;
-            _size = value;
-            MarkChanged();
-        }
+        set => SetSize(ref _size, value, nameof(Size));
     }
 
     /// <summary>How deep the slab reaches below the surface.</summary>
     public float Thickness
     {
         get => _thickness;
-        set
-        {
-            if (_thickness == value || !AcceptSize(value, nameof(Thickness))) return;
-            _thickness = value;
-            MarkChanged();
-        }
+        set => SetSize(ref _thickness, value, nameof(Thickness));
     }
 
     internal override bool AlwaysFixed => true;

@@ -11,12 +11,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value || !AcceptSize(value, nameof(Radius))) return;
-            _radius = value;
-            MarkChanged();
-        }
+        set => SetSize(ref _radius, value, nameof(Radius));
     }
 
     internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> shapes) =>

@@ -28,12 +28,7 @@ public sealed class TerrainCollider : Collider
     public Vector2 Size
     {
         get => _size;
-        set
-        {
-            if (_size == value || !AcceptSize(new Vector3(value, 1f), nameof(Size))) return;
-            _size = value;
-            MarkChanged();
-        }
+        set => SetSize(ref _size, value, nameof(Size));
     }
 
     /// <summary>Grid cells along each side.</summary>
