@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using TankBattle.Platform.Services;
 using TankBattle.Platform.Storage;
+using TankBattle.TestChild;
 
 namespace TankBattle.Platform.Tests;
 
@@ -69,40 +69,25 @@ public sealed class PreferencesStoreTests : IDisposable
     [Fact]
     public void A_process_killed_in_the_middle_of_saves_leaves_a_whole_file()
     {
-        string child = Path.Combine(AppContext.BaseDirectory, "TankBattle.SaveLoop.dll");
         int lastReported = 0;
         for (int round = 0; round < 8; round++)
         {
-            using var process = Process.Start(new ProcessStartInfo("dotnet", [child, _folder])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            })!;
-            // The child's diagnostics must be drained, or it blocks on a full pipe.
-            var errors = new System.Text.StringBuilder();
-            process.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
-            process.BeginErrorReadLine();
+            using var child = new TestChildProcess("save-loop", _folder);
             // Let it get going, then kill it at a moment that falls inside some save.
             int wanted = 20 + round * 37;
             for (int seen = 0; seen < wanted; seen++)
-            {
-                string? line = process.StandardOutput.ReadLine();
-                Assert.True(line is not null, "the child stopped early: " + errors);
-                lastReported = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
-            }
+                lastReported = int.Parse(child.ReadLine(), System.Globalization.CultureInfo.InvariantCulture);
             Thread.Sleep(round % 4);
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
+            child.Kill();
 
             PreferencesStore store = Open();
             Assert.Empty(_log.Errors);
-            int counter = store.GetInt("Counter");
+            int counter = store.GetInt(SaveLoop.Counter);
             // Every save the child reported done is on disk (it may have got further than the lines read so far),
             // and the three values come from one and the same save.
             Assert.True(counter >= lastReported, $"counter {counter} is behind the reported save {lastReported}");
-            Assert.Equal(counter / 3f, store.GetFloat("Third"));
-            Assert.Equal(new string((char)('a' + counter % 26), 2000 + counter % 3000), store.GetString("Padding"));
+            Assert.Equal(counter / 3f, store.GetFloat(SaveLoop.Third));
+            Assert.Equal(SaveLoop.PaddingFor(counter), store.GetString(SaveLoop.Padding));
         }
     }
 }
