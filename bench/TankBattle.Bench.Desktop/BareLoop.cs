@@ -34,7 +34,7 @@ internal static class BareLoop
                 Matrix4x4.Invert(worlds[i], out Matrix4x4 inverse);
                 normals[i] = Matrix4x4.Transpose(inverse);
             }
-            Matrix4x4 view = Matrix4x4.CreateLookAtLeftHanded(BenchScene.CameraPosition, BenchScene.CameraTarget, Vector3.UnitY) * Matrix4x4.CreateScale(1f, 1f, -1f);
+            Matrix4x4 view = Matrix4x4.CreateLookAtLeftHanded(BenchScene.CameraPosition, BenchScene.CameraTarget, new Vector3(0f, 1f, 0f)) * Matrix4x4.CreateScale(1f, 1f, -1f);
             float f = 1f / MathF.Tan(MathF.PI / 6f), near = 0.3f, far = 1000f;
             var projection = new Matrix4x4(f * height / width, 0, 0, 0, 0, f, 0, 0, 0, 0, (far + near) / (near - far), -1, 0, 0, 2 * far * near / (near - far), 0);
             Matrix4x4 viewProjection = view * projection;

@@ -33,7 +33,7 @@ internal static class BenchScene
         for (int i = 0; i < tanks; i++)
         {
             SceneObject tank = scene.CreateObject("Tank", Place(i, tanks));
-            tank.Rotate(Vector3.UnitY, i * 17f);
+            tank.Rotate(Vectors.Up, i * 17f);
             tank.AddComponent(new MeshRenderer { Mesh = Tank, Materials = { hull, treads } });
         }
         SceneObject canvas = scene.CreateObject("HUD");

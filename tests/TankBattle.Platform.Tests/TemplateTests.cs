@@ -1,3 +1,4 @@
+using TankBattle.Platform.Mathematics;
 namespace TankBattle.Platform.Tests;
 
 public class TemplateTests
@@ -23,7 +24,7 @@ public class TemplateTests
     {
         using var host = SceneTestKit.Host(_ => { });
         host.Start();
-        Quaternion halfTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Quaternion halfTurn = Quaternion.CreateFromAxisAngle(Vectors.Up, MathF.PI);
         SceneObject tank = host.Scene.Clone(Tank, new Vector3(10, 0, 5), halfTurn);
         var component = tank.GetComponent<SeesChildren>()!;
 

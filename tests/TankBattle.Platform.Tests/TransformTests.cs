@@ -38,7 +38,7 @@ public class TransformTests
         host.Start();
         SceneObject hull = host.Scene.CreateObject("hull", new Vector3(5, 0, 0));
         SceneObject turret = host.Scene.CreateObject("turret", new Vector3(0, 1, 2), hull);
-        hull.Rotate(Vector3.UnitY, 90f);
+        hull.Rotate(Vectors.Up, 90f);
         TemplateTests.AssertNear(new Vector3(7, 1, 0), turret.Position);
         TemplateTests.AssertNear(Vector3.UnitX, turret.Forward);
 

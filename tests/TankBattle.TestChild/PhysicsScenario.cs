@@ -2,6 +2,7 @@ using System.Numerics;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Physics;
 using TankBattle.Platform.Scenes;
+using TankBattle.Platform.Mathematics;
 
 namespace TankBattle.TestChild;
 
@@ -18,7 +19,7 @@ public static class PhysicsScenario
             for (int i = 0; i < 8; i++)
             {
                 SceneObject tank = scene.CreateObject($"Tank{i}", new Vector3(i * 3f - 12f, 1.5f, i % 2 * 6f - 3f));
-                tank.Rotate(Vector3.UnitY, i * 40f);
+                tank.Rotate(Vectors.Up, i * 40f);
                 var body = tank.AddComponent(new RigidBody { Mass = 20f, Locks = BodyLocks.Upright });
                 tank.AddComponent(new BoxCollider { Size = new Vector3(2f, 1f, 3f) });
                 tanks.Add(body);

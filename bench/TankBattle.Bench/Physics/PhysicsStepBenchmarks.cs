@@ -5,6 +5,7 @@ using Jitter2.LinearMath;
 using TankBattle.Platform.Physics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 using RigidBody = TankBattle.Platform.Physics.RigidBody;
+using TankBattle.Platform.Mathematics;
 
 namespace TankBattle.Bench.Physics;
 
@@ -49,7 +50,7 @@ public class PhysicsStepBenchmarks
     [Benchmark(Baseline = true)]
     public void RawStep()
     {
-        JVector up = JVector.UnitY;
+        JVector up = new JVector(0f, 1f, 0f);
         foreach (JRigidBody tank in _rawTanks)
         {
             JQuaternion orientation = tank.Orientation;
@@ -72,7 +73,7 @@ public class PhysicsStepBenchmarks
     [Benchmark]
     public void LayerStep()
     {
-        Vector3 turn = Vector3.UnitY * Battlefield.TankTurn;
+        Vector3 turn = Vectors.Up * Battlefield.TankTurn;
         foreach (RigidBody tank in _tanks)
         {
             tank.Velocity = Battlefield.Drive(tank.Owner.Forward, tank.Velocity);
@@ -109,7 +110,7 @@ public class PhysicsStepBenchmarks
         for (int i = 0; i < Battlefield.Tanks; i++)
         {
             SceneObject tank = scene.CreateObject($"Tank{i}", _field.TankPositions[i]);
-            tank.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _field.TankYaws[i]);
+            tank.Rotation = Quaternion.CreateFromAxisAngle(Vectors.Up, _field.TankYaws[i]);
             tank.AddComponent(new RigidBody { Mass = Battlefield.TankMass, Locks = BodyLocks.Upright });
             tank.AddComponent(new BoxCollider { Size = Battlefield.TankSize });
         }
@@ -136,7 +137,7 @@ public class PhysicsStepBenchmarks
             tank.AddShape(new BoxShape(Battlefield.TankSize.X, Battlefield.TankSize.Y, Battlefield.TankSize.Z), MassInertiaUpdateMode.Preserve);
             tank.SetMassInertia(Battlefield.TankMass);
             tank.Position = _field.TankPositions[i];
-            tank.Orientation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _field.TankYaws[i]);
+            tank.Orientation = Quaternion.CreateFromAxisAngle(Vectors.Up, _field.TankYaws[i]);
             tank.AllowedMotion = MotionAxes.Linear | MotionAxes.AngularY;
             tank.Friction = 0.5f;
             tank.Damping = (0f, 0.001f);

@@ -6,7 +6,7 @@ public static class Vectors
 {
     public static readonly Vector3 Forward = Vector3.UnitZ;
     public static readonly Vector3 Right = Vector3.UnitX;
-    public static readonly Vector3 Up = Vector3.UnitY;
+    public static readonly Vector3 Up = new(0f, 1f, 0f);
 
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 

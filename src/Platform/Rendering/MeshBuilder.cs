@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankBattle.Platform.Mathematics;
 
 namespace TankBattle.Platform.Rendering;
 
@@ -28,7 +29,7 @@ public sealed class MeshBuilder
     {
         Vector3 n = Vector3.Cross(c - a, b - a);
         float length = n.Length();
-        return length > 1e-12f ? n / length : Vector3.UnitY;
+        return length > 1e-12f ? n / length : Vectors.Up;
     }
 
     public void AddTriangle(int subMesh, Vector3 a, Vector3 b, Vector3 c, Vector2 uvA, Vector2 uvB, Vector2 uvC)

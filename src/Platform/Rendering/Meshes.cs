@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankBattle.Platform.Mathematics;
 
 namespace TankBattle.Platform.Rendering;
 
@@ -10,12 +11,12 @@ public static class Meshes
     {
         var b = new MeshBuilder();
         Vector3 h = size / 2f;
-        AddBoxFace(b, Vector3.UnitX, Vector3.UnitY, h);
-        AddBoxFace(b, -Vector3.UnitX, Vector3.UnitY, h);
-        AddBoxFace(b, Vector3.UnitY, Vector3.UnitZ, h);
-        AddBoxFace(b, -Vector3.UnitY, Vector3.UnitZ, h);
-        AddBoxFace(b, Vector3.UnitZ, Vector3.UnitY, h);
-        AddBoxFace(b, -Vector3.UnitZ, Vector3.UnitY, h);
+        AddBoxFace(b, Vector3.UnitX, Vectors.Up, h);
+        AddBoxFace(b, -Vector3.UnitX, Vectors.Up, h);
+        AddBoxFace(b, Vectors.Up, Vector3.UnitZ, h);
+        AddBoxFace(b, -Vectors.Up, Vector3.UnitZ, h);
+        AddBoxFace(b, Vector3.UnitZ, Vectors.Up, h);
+        AddBoxFace(b, -Vector3.UnitZ, Vectors.Up, h);
         return b.Build(name);
     }
 
@@ -44,11 +45,11 @@ public static class Meshes
             Vector3 p0 = Rim(radius, i, segments), p1 = Rim(radius, i + 1, segments);
             float u0 = (float)i / segments, u1 = (float)(i + 1) / segments;
             Vector3 outward = Vector3.Normalize(p0 + p1);
-            AddFacing(b, 0, outward, p0 + Vector3.UnitY * bottom, p1 + Vector3.UnitY * bottom, p1 + Vector3.UnitY * top, p0 + Vector3.UnitY * top,
+            AddFacing(b, 0, outward, p0 + Vectors.Up * bottom, p1 + Vectors.Up * bottom, p1 + Vectors.Up * top, p0 + Vectors.Up * top,
                 new(u0, 1), new(u1, 1), new(u1, 0), new(u0, 0));
             Vector2 c = new(0.5f, 0.5f), t0 = CapUv(p0, radius), t1 = CapUv(p1, radius);
-            AddTriangleFacing(b, caps, Vector3.UnitY, Vector3.UnitY * top, p0 + Vector3.UnitY * top, p1 + Vector3.UnitY * top, c, t0, t1);
-            AddTriangleFacing(b, caps, -Vector3.UnitY, Vector3.UnitY * bottom, p0 + Vector3.UnitY * bottom, p1 + Vector3.UnitY * bottom, c, t0, t1);
+            AddTriangleFacing(b, caps, Vectors.Up, Vectors.Up * top, p0 + Vectors.Up * top, p1 + Vectors.Up * top, c, t0, t1);
+            AddTriangleFacing(b, caps, -Vectors.Up, Vectors.Up * bottom, p0 + Vectors.Up * bottom, p1 + Vectors.Up * bottom, c, t0, t1);
         }
         return b.Build(name);
     }
@@ -71,7 +72,7 @@ public static class Meshes
         for (int i = 0; i < segments; i++)
         {
             Vector3 p0 = Rim(radius, i, segments), p1 = Rim(radius, i + 1, segments);
-            AddTriangleFacing(b, 0, Vector3.UnitY, Vector3.Zero, p0, p1, new(0.5f, 0.5f), CapUv(p0, radius), CapUv(p1, radius));
+            AddTriangleFacing(b, 0, Vectors.Up, Vector3.Zero, p0, p1, new(0.5f, 0.5f), CapUv(p0, radius), CapUv(p1, radius));
         }
         return b.Build(name);
     }

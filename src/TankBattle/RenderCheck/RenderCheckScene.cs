@@ -87,7 +87,7 @@ internal static class RenderCheckScene
         body.Append(track, Matrix4x4.CreateTranslation(1.05f, 0.3f, 0f), firstSubMesh: 1);
         var treads = new Material("Treads") { MainTexture = Textures.TrackTreads(), Color = new Color(200, 200, 200) };
         SceneObject tank = scene.CreateObject("Tank", at);
-        tank.Rotate(Vector3.UnitY, 30f);
+        tank.Rotate(Vectors.Up, 30f);
         var renderer = tank.AddComponent(new MeshRenderer { Mesh = body.Build("Tank") });
         renderer.Materials.AddRange([new Material("Hull") { Color = new Color(128, 124, 72) }, treads]);
         tank.AddComponent(new TextureScroll { Material = treads, Speed = new Vector2(0f, 0.6f) });

@@ -86,7 +86,7 @@ public class BodyMotionTests
             if (kinematic) inTheWay = Box(scene, "InTheWay", new Vector3(1.5f, 0.5f, 0f), Vector3.One).GetComponent<RigidBody>()!;
         });
         host.Step(10);
-        Quaternion turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        Quaternion turned = Quaternion.CreateFromAxisAngle(Vectors.Up, 0.3f);
 
         body!.MovePosition(new Vector3(1f, 0.5f, 0f));
         body.MoveRotation(turned);
@@ -117,12 +117,12 @@ public class BodyMotionTests
         Assert.True(body!.IsSleeping);
 
         body.Owner.Position = new Vector3(5f, 3f, 0f);
-        body.Owner.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        body.Owner.Rotation = Quaternion.CreateFromAxisAngle(Vectors.Up, 1f);
         host.Step();
 
         Assert.Equal(5f, body.Position.X, 1e-4f);
         Assert.InRange(body.Position.Y, 2.9f, 3f);
-        Assert.True(Quaternion.Dot(body.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f)) > 0.9999f);
+        Assert.True(Quaternion.Dot(body.Rotation, Quaternion.CreateFromAxisAngle(Vectors.Up, 1f)) > 0.9999f);
         host.Step(100);
         Assert.Equal(0.5f, body.Owner.Position.Y, 0.03f);
     }
@@ -177,7 +177,7 @@ public class BodyMotionTests
         tank!.AddForceAtPosition(new Vector3(40f, 0f, 0f), tank.Position + new Vector3(0f, 0.6f, 1.5f), ForceMode.Impulse);
         host.Step(10);
 
-        float upright = Vector3.Dot(tank.Owner.Up, Vector3.UnitY);
+        float upright = Vector3.Dot(tank.Owner.Up, Vectors.Up);
         if (tilts) Assert.True(upright < 0.999f, $"up·y = {upright}");
         else Assert.Equal(1f, upright, 1e-5f);
         Assert.True(MathF.Abs(tank.AngularVelocity.Y) > 0.01f || tilts, "an off-centre blow still turns an upright tank about y");
@@ -234,11 +234,11 @@ public class BodyMotionTests
         body.Owner.SetActive(false);
         host.Step(10);
         Assert.Equal(stoppedAt, body.Owner.Position);
-        Assert.False(world.RayCast(new Vector3(0f, 100f, 0f), -Vector3.UnitY, out _));
+        Assert.False(world.RayCast(new Vector3(0f, 100f, 0f), -Vectors.Up, out _));
 
         body.Owner.SetActive(true);
         host.Step(2);
-        Assert.True(world.RayCast(new Vector3(0f, 100f, 0f), -Vector3.UnitY, out RayHit hit));
+        Assert.True(world.RayCast(new Vector3(0f, 100f, 0f), -Vectors.Up, out RayHit hit));
         Assert.Equal("Body", hit.Object.Name);
         Assert.InRange(body.Velocity.Y, speed - 0.5f, speed - 0.1f);
         Assert.True(body.Owner.Position.Y < stoppedAt.Y);
@@ -258,7 +258,7 @@ public class BodyMotionTests
         host.Step(10);
 
         Assert.Equal(leftAt, o.Position);
-        Assert.True(host.World().RayCast(new Vector3(0f, 100f, 0f), -Vector3.UnitY, out RayHit hit));
+        Assert.True(host.World().RayCast(new Vector3(0f, 100f, 0f), -Vectors.Up, out RayHit hit));
         Assert.Null(hit.RigidBody);
         Assert.Equal(leftAt.Y + 0.5f, hit.Point.Y, 1e-3f);
     }

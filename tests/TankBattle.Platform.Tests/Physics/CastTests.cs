@@ -1,5 +1,6 @@
 using TankBattle.Platform.Physics;
 using static TankBattle.Platform.Tests.Physics.PhysicsTestKit;
+using TankBattle.Platform.Mathematics;
 
 namespace TankBattle.Platform.Tests.Physics;
 
@@ -23,8 +24,8 @@ public class CastTests
         { new(0f, 1f, 0f), Vector3.UnitZ, float.PositiveInfinity, true, ~0, "Volume", 4f },
         { new(0f, 1f, 0f), Vector3.UnitZ, 9f, false, ~0, null, 0f },
         { new(0f, 1f, 0f), Vector3.UnitZ, float.PositiveInfinity, false, ~(1 << 3), null, 0f },
-        { new(0f, 1f, 0f), -Vector3.UnitY, float.PositiveInfinity, false, ~0, "Ground", 1f },
-        { new(0f, 1f, 0f), Vector3.UnitY, float.PositiveInfinity, false, ~0, null, 0f },
+        { new(0f, 1f, 0f), -Vectors.Up, float.PositiveInfinity, false, ~0, "Ground", 1f },
+        { new(0f, 1f, 0f), Vectors.Up, float.PositiveInfinity, false, ~0, null, 0f },
         { new(0f, 1f, 10f), Vector3.UnitZ, float.PositiveInfinity, false, ~0, null, 0f }, // starts inside the wall
     };
 
@@ -68,7 +69,7 @@ public class CastTests
         using HeadlessHost host = Start(scene =>
             scene.CreateObject("Terrain", new Vector3(0f, 1f, 0f)).AddComponent(new TerrainCollider { Height = Height, Size = new(40f, 40f), Resolution = 16 /* cells of 2.5 */ }));
 
-        Assert.True(host.World().RayCast(new Vector3(x, 50f, z), -Vector3.UnitY, out RayHit hit));
+        Assert.True(host.World().RayCast(new Vector3(x, 50f, z), -Vectors.Up, out RayHit hit));
 
         Assert.Equal(1f + Height(x, z), hit.Point.Y, 1e-3f);
         Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(-0.25f, 1f, -0.1f)), hit.Normal) < 1e-5f, $"normal {hit.Normal}");
