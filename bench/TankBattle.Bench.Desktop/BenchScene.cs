@@ -1,3 +1,4 @@
+using TankBattle.Content.Templates;
 using TankBattle.Platform.Interface;
 using TankBattle.Platform.Mathematics;
 using TankBattle.Platform.Rendering;
@@ -7,7 +8,7 @@ namespace TankBattle.Bench.Desktop;
 /// <summary>A field of tank-sized objects (hull, turret, barrel and two tracks: two materials) in view, with a small HUD.</summary>
 internal static class BenchScene
 {
-    public static readonly Mesh Tank = BuildTank();
+    public static readonly Mesh Tank = TankSilhouette.Build();
     public static readonly Mesh Ground = Meshes.Plane(120f, 120f, new Vector2(12f, 12f));
     public static readonly Vector3 CameraPosition = new(0f, 38f, -40f);
     public static readonly Vector3 CameraTarget = new(0f, 0f, 12f);
@@ -44,16 +45,4 @@ internal static class BenchScene
         fire.AddComponent(new Button { Color = new Color(196, 140, 58), Layout = RectLayout.At(new(1f, 0f), new(200, 70), new(-120, 60)) });
         scene.CreateObject("Text", fire).AddComponent(new Text { Value = "Disparar", Layout = RectLayout.Stretch() });
     });
-
-    private static Mesh BuildTank()
-    {
-        var body = new MeshBuilder(2);
-        body.Append(Meshes.Box(1.8f, 0.6f, 2.6f), Matrix4x4.CreateTranslation(0f, 0.65f, 0f));
-        body.Append(Meshes.Box(1.1f, 0.45f, 1.2f), Matrix4x4.CreateTranslation(0f, 1.17f, -0.1f));
-        body.Append(Meshes.Cylinder(0.09f, 1.4f, 8), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 1.2f, 1.1f));
-        Mesh track = Meshes.Box(0.45f, 0.55f, 2.9f);
-        body.Append(track, Matrix4x4.CreateTranslation(-1.05f, 0.3f, 0f), firstSubMesh: 1);
-        body.Append(track, Matrix4x4.CreateTranslation(1.05f, 0.3f, 0f), firstSubMesh: 1);
-        return body.Build("Tank");
-    }
 }

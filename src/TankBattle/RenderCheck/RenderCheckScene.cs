@@ -1,3 +1,4 @@
+using TankBattle.Content.Templates;
 using TankBattle.Platform.Interface;
 using TankBattle.Platform.Mathematics;
 using TankBattle.Platform.Rendering;
@@ -78,17 +79,10 @@ internal static class RenderCheckScene
 
     private static void BuildTank(Scene scene, Vector3 at)
     {
-        var body = new MeshBuilder(2);
-        body.Append(Meshes.Box(1.8f, 0.6f, 2.6f), Matrix4x4.CreateTranslation(0f, 0.65f, 0f));
-        body.Append(Meshes.Box(1.1f, 0.45f, 1.2f), Matrix4x4.CreateTranslation(0f, 1.17f, -0.1f));
-        body.Append(Meshes.Cylinder(0.09f, 1.4f, 8), Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 1.2f, 1.1f));
-        Mesh track = Meshes.Box(0.45f, 0.55f, 2.9f);
-        body.Append(track, Matrix4x4.CreateTranslation(-1.05f, 0.3f, 0f), firstSubMesh: 1);
-        body.Append(track, Matrix4x4.CreateTranslation(1.05f, 0.3f, 0f), firstSubMesh: 1);
         var treads = new Material("Treads") { MainTexture = Textures.TrackTreads(), Color = new Color(200, 200, 200) };
         SceneObject tank = scene.CreateObject("Tank", at);
         tank.Rotate(Vectors.Up, 30f);
-        var renderer = tank.AddComponent(new MeshRenderer { Mesh = body.Build("Tank") });
+        var renderer = tank.AddComponent(new MeshRenderer { Mesh = TankSilhouette.Build() });
         renderer.Materials.AddRange([new Material("Hull") { Color = new Color(128, 124, 72) }, treads]);
         tank.AddComponent(new TextureScroll { Material = treads, Speed = new Vector2(0f, 0.6f) });
     }
