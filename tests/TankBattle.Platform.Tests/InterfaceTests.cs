@@ -64,6 +64,33 @@ public class InterfaceTests
         Assert.Empty(ui.Clicks);
     }
 
+    [Theory]
+    [InlineData(true, "press click | release")]
+    [InlineData(false, "press | release click")]
+    public void A_shortcut_key_works_the_button_like_a_finger(bool clickOnPress, string expected)
+    {
+        Screen ui = Build();
+        using HeadlessHost host = ui.Host;
+        var events = new List<string>();
+        ui.Front.Pressed += () => events.Add("| press");
+        ui.Front.Released += () => events.Add("| release");
+        ui.Front.Clicked += () => events.Add("click");
+        ui.Front.Owner.AddComponent(new ButtonShortcut { Key = Key.Space, Target = ui.Front, ClickOnPress = clickOnPress });
+        host.Step();
+        host.Hold(Key.Space);
+        host.Step(3);
+        host.Release(Key.Space);
+        host.Step();
+        Assert.Equal(expected, string.Join(" ", events).TrimStart('|', ' '));
+
+        // A button that is not interactable ignores the key altogether.
+        events.Clear();
+        ui.Front.Interactable = false;
+        host.Tap(Key.Space);
+        host.Step();
+        Assert.Empty(events);
+    }
+
     [Fact]
     public void Change_handlers_run_only_on_a_real_change()
     {

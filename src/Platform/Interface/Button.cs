@@ -31,6 +31,24 @@ public sealed class Button : Widget, IPointerDownHandler, IPointerUpHandler, IPo
         Clicked?.Invoke();
     }
 
+    /// <summary>Holds the button down, as a pointer going down on it would; a key or a pad button calls this.</summary>
+    public void Press(bool click = false)
+    {
+        if (!Interactable || !IsActiveAndEnabled || IsPressed) return;
+        IsPressed = true;
+        Pressed?.Invoke();
+        if (click) Clicked?.Invoke();
+    }
+
+    /// <summary>Lets go of a button held by <see cref="Press"/>; with <paramref name="click"/>, clicks if it is still interactable.</summary>
+    public void Release(bool click = false)
+    {
+        if (!IsPressed) return;
+        IsPressed = false;
+        Released?.Invoke();
+        if (click && Interactable && IsActiveAndEnabled) Clicked?.Invoke();
+    }
+
     void IPointerDownHandler.OnPointerDown(PointerEvent e)
     {
         if (!Interactable) return;
