@@ -12,7 +12,7 @@ using TankBattle.Platform.Rendering;
 namespace TankBattle.Game.Tests.Combat;
 
 /// <summary>What a combat level is made of; the defaults give one target ten units in front of a single-shot tank.</summary>
-internal sealed record CombatLevel
+public sealed record CombatLevel
 {
     public const string SceneName = "Nivel_1";
 
