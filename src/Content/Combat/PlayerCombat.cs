@@ -32,37 +32,18 @@ public static class PlayerCombat
         Scene scene = tankRoot.Scene;
 
         FireButtonParts fire = FireButton(controlCanvas);
-        Component gunComponent;
-        AnimationController? reload = null;
-        if (gun.Autoloader)
-        {
-            reload = ReloadIndicator(controlCanvas);
-            gunComponent = tankRoot.AddComponent(new LeopardBarrelGun
-            {
-                force = gun.MuzzleSpeed,
-                barrelEnd = muzzle,
-                shellPrefab = shell,
-                Image = fire.Ready,
-                shootButton = fire.Button,
-                shootButtonText = fire.Countdown,
-                reloadAnim = reload,
-            });
-            fire.Button.Clicked += ((LeopardBarrelGun)gunComponent).ShootGun;
-        }
-        else
-        {
-            gunComponent = tankRoot.AddComponent(new playerBarrelGun
-            {
-                timeBetweenShots = gun.ReloadSeconds,
-                force = gun.MuzzleSpeed,
-                barrelEnd = muzzle,
-                shellPrefab = shell,
-                Image = fire.Ready,
-                shootButton = fire.Button,
-                shootButtonText = fire.Countdown,
-            });
-            fire.Button.Clicked += ((playerBarrelGun)gunComponent).ShootGun;
-        }
+        AnimationController? reload = gun.Autoloader ? ReloadIndicator(controlCanvas) : null;
+        PlayerGun gunComponent = gun.Autoloader
+            ? new LeopardBarrelGun { reloadAnim = reload }
+            : new playerBarrelGun { timeBetweenShots = gun.ReloadSeconds };
+        gunComponent.force = gun.MuzzleSpeed;
+        gunComponent.barrelEnd = muzzle;
+        gunComponent.shellPrefab = shell;
+        gunComponent.Image = fire.Ready;
+        gunComponent.shootButton = fire.Button;
+        gunComponent.shootButtonText = fire.Countdown;
+        tankRoot.AddComponent(gunComponent);
+        fire.Button.Clicked += gunComponent.ShootGun;
 
         (SceneObject life, Image bar, Text figure) = LifeDisplay(controlCanvas);
         (SceneObject death, Button exit) = DeathScreen(scene, controlCanvas.Parent);

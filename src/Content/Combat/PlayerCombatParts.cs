@@ -1,4 +1,5 @@
 using TankBattle.Game.Combat;
+using TankBattle.Game.Player;
 using TankBattle.Platform.Animation;
 
 namespace TankBattle.Content.Combat;
@@ -12,7 +13,7 @@ namespace TankBattle.Content.Combat;
 /// <param name="LifeDisplay">The health bar with the health figure.</param>
 public sealed record PlayerCombatParts(
     Health Health,
-    Component Gun,
+    PlayerGun Gun,
     Button FireButton,
     SceneObject ReadyIndicator,
     Text Countdown,
