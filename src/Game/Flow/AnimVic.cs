@@ -1,3 +1,4 @@
+using TankBattle.Game.Combat;
 using TankBattle.Platform.Animation;
 
 namespace TankBattle.Game.Flow;
@@ -28,6 +29,7 @@ public sealed class AnimVic : Component
     {
         foreach (SceneObject? panel in canvas) panel?.SetActive(false);
         victory?.SetActive(true);
+        SoundManager.instance?.Victory();
         Anim?.Play(VictoryState);
     }
 }

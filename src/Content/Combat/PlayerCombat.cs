@@ -1,0 +1,141 @@
+using TankBattle.Content.Interface;
+using TankBattle.Game.Combat;
+using TankBattle.Game.Player;
+using TankBattle.Platform.Animation;
+using TankBattle.Platform.Input;
+using TankBattle.Platform.Rendering;
+
+namespace TankBattle.Content.Combat;
+
+/// <summary>
+/// Turns a tank into an armed, mortal player tank: its gun, the fire button (Space or the pad's fire button press it
+/// too), the reload display, its health with the bar and figure, and the death screen.
+/// </summary>
+public static class PlayerCombat
+{
+    public const Key FireKey = Key.Space;
+    public const string LevelMenu = "menu";
+
+    private static readonly Color Ready = new(92, 168, 76);
+    private static readonly Color LifeRed = new(200, 56, 44);
+    private static readonly Color DeathTint = new(60, 10, 8, 190);
+
+    /// <param name="tankRoot">The tank's root object; it takes the gun and <see cref="Health"/>.</param>
+    /// <param name="turret">Hidden while the tank is a wreck.</param>
+    /// <param name="muzzle">Shells start here and fly along its forward direction.</param>
+    /// <param name="controlCanvas">The playing screen: it takes the fire button, the reload display and the health bar, and is hidden at death.</param>
+    public static PlayerCombatParts Equip(SceneObject tankRoot, SceneObject turret, SceneObject muzzle, SceneObject controlCanvas,
+        PlayerGunSpec gun, float startHealth, Template? shell = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(startHealth);
+        shell ??= ShellTemplates.PlayerShell;
+        Scene scene = tankRoot.Scene;
+
+        FireButtonParts fire = FireButton(controlCanvas);
+        AnimationController? reload = gun.Autoloader ? ReloadIndicator(controlCanvas) : null;
+        PlayerGun gunComponent = gun.Autoloader
+            ? new LeopardBarrelGun { reloadAnim = reload }
+            : new playerBarrelGun { timeBetweenShots = gun.ReloadSeconds };
+        gunComponent.force = gun.MuzzleSpeed;
+        gunComponent.barrelEnd = muzzle;
+        gunComponent.shellPrefab = shell;
+        gunComponent.Image = fire.Ready;
+        gunComponent.shootButton = fire.Button;
+        gunComponent.shootButtonText = fire.Countdown;
+        tankRoot.AddComponent(gunComponent);
+        fire.Button.Clicked += gunComponent.ShootGun;
+
+        (SceneObject life, Image bar, Text figure) = LifeDisplay(controlCanvas);
+        (SceneObject death, Button exit) = DeathScreen(scene, controlCanvas.Parent);
+        Health health = tankRoot.AddComponent(new Health
+        {
+            playerTransform = tankRoot,
+            startHealth = startHealth,
+            tankParticle = Explosions.TankDestruction,
+            turret = turret,
+            canvas = controlCanvas,
+            text = death,
+            lifeText = life,
+            Camera = Camera.Main(scene)?.Owner ?? scene.FindWithTag(Camera.MainCameraTag),
+            texto = figure,
+            Exit = exit.Owner,
+            healthBar = bar,
+        });
+        return new PlayerCombatParts(health, gunComponent, fire.Button, fire.Ready, fire.Countdown, reload, life, bar, figure, death, exit);
+    }
+
+    private sealed record FireButtonParts(Button Button, SceneObject Ready, Text Countdown);
+
+    private static FireButtonParts FireButton(SceneObject canvas)
+    {
+        Scene scene = canvas.Scene;
+        SceneObject o = scene.CreateObject("FireButton", canvas);
+        var button = o.AddComponent(new Button
+        {
+            Layout = RectLayout.At(new(1f, 0f), new(190, 190), new(-140, 140)),
+            Color = Palette.Accent,
+            DisabledColor = Palette.Locked,
+        });
+        Ui.Label(o, "Caption", "FIRE", RectLayout.At(new(0.5f, 1f), new(180, 40), new(0, -28)), 30f, Palette.AccentText);
+        Ui.Label(o, "KeyHint", "Space", RectLayout.At(new(0.5f, 0f), new(180, 30), new(0, 22)), 20f, Palette.AccentText);
+        // The reload countdown; the ready lamp covers it once the gun can fire again.
+        Text countdown = Ui.Label(o, "Countdown", "", RectLayout.Centered(150, 80), 64f, Palette.Sand);
+        Image lamp = Ui.Panel(o, "Ready", RectLayout.Centered(150, 70), Ready);
+        lamp.RaycastTarget = false;
+        Ui.Label(lamp.Owner, "Text", "READY", RectLayout.Stretch(), 34f, Palette.AccentText);
+        o.AddComponent(new ButtonShortcut { Key = FireKey, Target = button, ClickOnPress = true });
+        return new FireButtonParts(button, lamp.Owner, countdown);
+    }
+
+    /// <summary>The autoloader's drum bar: it dims while the next drum settles and fills up over the drum reload.</summary>
+    private static AnimationController ReloadIndicator(SceneObject canvas)
+    {
+        Image panel = Ui.Panel(canvas, "ReloadIndicator", RectLayout.At(new(1f, 0f), new(220, 70), new(-360, 90)), Palette.Panel);
+        Ui.Label(panel.Owner, "Label", "Drums", RectLayout.At(new(0.5f, 1f), new(200, 26), new(0, -16)), 20f);
+        Image fill = Ui.Panel(panel.Owner, "Fill", RectLayout.At(new(0.5f, 0f), new(200, 24), new(0, 20)), Palette.Victory);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        Color loaded = Palette.Victory;
+        return panel.Owner.AddComponent(new AnimationController { DefaultState = "Loaded" })
+            .AddState(new AnimationState("Loaded") { Loop = true, Apply = (_, _) => (fill.FillAmount, fill.Color) = (1f, loaded) })
+            .AddState(new AnimationState(LeopardBarrelGun.SettlingState)
+            {
+                Duration = LeopardBarrelGun.SettlingSeconds,
+                Apply = (_, _) => (fill.FillAmount, fill.Color) = (1f, Palette.Locked),
+                Next = "Loaded",
+            })
+            .AddState(new AnimationState(LeopardBarrelGun.ReloadingState)
+            {
+                Duration = LeopardBarrelGun.ReloadSeconds,
+                Apply = (_, t) => (fill.FillAmount, fill.Color) = (t, LifeRed),
+                Next = "Loaded",
+            });
+    }
+
+    private static (SceneObject Life, Image Bar, Text Figure) LifeDisplay(SceneObject canvas)
+    {
+        Image panel = Ui.Panel(canvas, "LifeDisplay", RectLayout.At(new(0f, 0f), new(320, 80), new(180, 60)), Palette.Panel);
+        Text figure = Ui.Label(panel.Owner, "HealthFigure", "Health ", RectLayout.At(new(0.5f, 1f), new(300, 30), new(0, -20)), 24f,
+            alignment: TextAlignment.Left);
+        Ui.Panel(panel.Owner, "BarBack", RectLayout.At(new(0.5f, 0f), new(300, 24), new(0, 22)), Palette.Locked).RaycastTarget = false;
+        Image bar = Ui.Panel(panel.Owner, "HealthBar", RectLayout.At(new(0.5f, 0f), new(300, 24), new(0, 22)), LifeRed);
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.RaycastTarget = false;
+        return (panel.Owner, bar, figure);
+    }
+
+    /// <summary>The death screen, hidden until the tank is destroyed; its button leaves for the level menu.</summary>
+    private static (SceneObject Screen, Button Exit) DeathScreen(Scene scene, SceneObject? parent)
+    {
+        SceneObject screen = scene.CreateObject("DeathScreen", parent);
+        screen.AddComponent(new Canvas { SortOrder = 10 });
+        Ui.Panel(screen, "Tint", RectLayout.Stretch(), DeathTint);
+        Ui.Label(screen, "Title", "TANK DESTROYED", RectLayout.Centered(900, 110, 0, 90), 80f, Palette.Victory);
+        Ui.Label(screen, "Message", "Your tank is a wreck.", RectLayout.Centered(900, 50, 0, 10), 30f);
+        Button exit = Ui.Button(screen, "Exit", "Back to level menu", RectLayout.Centered(360, 80, 0, -100),
+            () => scene.Engine.Scenes.Load(LevelMenu));
+        exit.Owner.SetActive(false);
+        screen.SetActive(false);
+        return (screen, exit);
+    }
+}
