@@ -4,23 +4,12 @@ using TankBattle.Content.Tanks;
 using TankBattle.Game.Player;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Mathematics;
-using TankBattle.Platform.Physics;
 
 namespace TankBattle.Game.Tests.Player;
 
 public class ControlPanelTests
 {
-    private static (HeadlessHost Host, PlayerTankParts Parts) Deploy(PlayerTankSpec spec)
-    {
-        PlayerTankParts? parts = null;
-        HeadlessHost host = GameTestKit.Run(scene =>
-        {
-            scene.CreateObject("Ground").AddComponent(new GroundCollider());
-            scene.Clone(PlayerTankTemplates.Deployable(spec, (_, p) => parts = p), Vector3.Zero, Quaternion.Identity);
-        });
-        host.Step(10);
-        return (host, parts!);
-    }
+    private static (HeadlessHost Host, PlayerTankParts Parts) Deploy(PlayerTankSpec spec) => PlayerTankKit.Deploy(spec, settleFrames: 10);
 
     private static string Caption(Button button) => button.Owner.Find("Text")!.GetComponent<Text>()!.Value;
 

@@ -13,18 +13,7 @@ public class PlayerTankTemplateTests
 {
     public static TheoryData<int> Tanks => [.. Enumerable.Range(0, PlayerTankCatalog.All.Count)];
 
-    /// <summary>A deployed tank on flat ground at the origin, settled for half a second.</summary>
-    private static (HeadlessHost Host, PlayerTankParts Parts) Deploy(PlayerTankSpec spec)
-    {
-        PlayerTankParts? parts = null;
-        HeadlessHost host = GameTestKit.Run(scene =>
-        {
-            scene.CreateObject("Ground").AddComponent(new GroundCollider());
-            scene.Clone(PlayerTankTemplates.Deployable(spec, (_, p) => parts = p), Vector3.Zero, Quaternion.Identity);
-        });
-        host.Step(25);
-        return (host, parts!);
-    }
+    private static (HeadlessHost Host, PlayerTankParts Parts) Deploy(PlayerTankSpec spec) => PlayerTankKit.Deploy(spec, settleFrames: 25);
 
     private static float Yaw(SceneObject o) => Angles.Wrap180(o.EulerAngles.Y);
 
