@@ -1,6 +1,7 @@
 using TankBattle;
 using TankBattle.Content;
 using TankBattle.RenderCheck;
+using TankBattle.Showcase;
 
 CommandLine line;
 try
@@ -20,7 +21,7 @@ if (line.Help)
     return 0;
 }
 
-SceneList scenes = RenderCheckScene.AppendTo(GameScenes.Create());
+SceneList scenes = TankLineupScene.AppendTo(RenderCheckScene.AppendTo(GameScenes.Create()));
 if (line.Scene is { } name && scenes.IndexOf(name) < 0)
 {
     Console.Error.WriteLine($"There is no scene named '{name}'. Scenes: {string.Join(", ", scenes.Names)}.");

@@ -142,7 +142,8 @@ public sealed class InputState
     internal void EndFrame()
     {
         _heldLastFrame.Clear();
-        _heldLastFrame.UnionWith(_held);
+        // Not UnionWith: it walks its argument as an IEnumerable and boxes the enumerator, every frame a key is held.
+        foreach (Key k in _held) _heldLastFrame.Add(k);
         Array.Copy(_buttons, _buttonsLastFrame, PointerButtons);
         _pointerLastFrame = _pointerPosition;
         // Touches that ended are gone next frame unless the host reports them again.

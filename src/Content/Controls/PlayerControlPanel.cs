@@ -1,0 +1,88 @@
+using TankBattle.Content.Interface;
+using TankBattle.Game.Player;
+using TankBattle.Platform.Input;
+
+namespace TankBattle.Content.Controls;
+
+/// <summary>
+/// The in-level controls of a player tank: the stick (or four drive buttons) bottom left, four turret buttons bottom
+/// right, and room at the right edge for the fire button. Each turret button has a key that presses and lets go of it
+/// as a finger would; driving from the keyboard goes through the "Vertical" and "Horizontal" axes (W A S D, arrows).
+/// </summary>
+public static class PlayerControlPanel
+{
+    public const string ObjectName = "PlayerControls";
+    public const Key TurretLeftKey = Key.Q;
+    public const Key TurretRightKey = Key.E;
+    public const Key BarrelUpKey = Key.R;
+    public const Key BarrelDownKey = Key.F;
+
+    /// <summary>The key the fire button should take (a pad's A button arrives as it too).</summary>
+    public const Key FireKey = Key.Space;
+
+    private static readonly Vector2 TurretCluster = new(-390f, 170f);
+    private static readonly Vector2 DriveCluster = new(170f, 170f);
+    private static readonly Vector2 SmallButton = new(96f, 72f);
+    private const float ClusterStep = 92f;
+
+    /// <summary>
+    /// Builds the panel under <paramref name="tank"/> and binds it to that tank's own components: the turret buttons to
+    /// <paramref name="turret"/>, and the drive buttons (shown instead of the stick) to <paramref name="buttonDrive"/> when it is given.
+    /// </summary>
+    public static PlayerControls Build(SceneObject tank, PlayerTurretControll turret, PlayerTankDrive? buttonDrive = null)
+    {
+        SceneObject canvas = tank.Scene.CreateObject(ObjectName, tank);
+        canvas.AddComponent(new Canvas { SortOrder = 1 });
+
+        Joystick? joystick = null;
+        Button? forward = null, back = null, left = null, right = null;
+        if (buttonDrive is null)
+        {
+            SceneObject stick = tank.Scene.CreateObject("Joystick", canvas);
+            joystick = stick.AddComponent(new Joystick { Layout = RectLayout.At(Vector2.Zero, new(230f, 230f), DriveCluster), Color = new Color(255, 255, 255, 190) });
+            Ui.Label(stick, "Keys", "W A S D", RectLayout.At(new(0.5f, 1f), new(200f, 30f), new(0f, 22f)), 20f);
+        }
+        else
+        {
+            forward = ClusterButton(canvas, "DriveForward", "\u25B2 W", Vector2.Zero, DriveCluster, new(0f, 1f), buttonDrive.Forward, buttonDrive.SwitchBoolsOff);
+            back = ClusterButton(canvas, "DriveBack", "\u25BC S", Vector2.Zero, DriveCluster, new(0f, -1f), buttonDrive.Back, buttonDrive.SwitchBoolsOff);
+            left = ClusterButton(canvas, "DriveLeft", "\u25C0 A", Vector2.Zero, DriveCluster, new(-1f, 0f), buttonDrive.Left, buttonDrive.SwitchBoolsOff);
+            right = ClusterButton(canvas, "DriveRight", "\u25B6 D", Vector2.Zero, DriveCluster, new(1f, 0f), buttonDrive.Right, buttonDrive.SwitchBoolsOff);
+        }
+
+        Vector2 corner = new(1f, 0f);
+        Button turretLeft = ClusterButton(canvas, "TurretLeft", "\u25C0 Q", corner, TurretCluster, new(-1f, 0f), turret.RotateLeft, turret.RotateStop, TurretLeftKey);
+        Button turretRight = ClusterButton(canvas, "TurretRight", "\u25B6 E", corner, TurretCluster, new(1f, 0f), turret.RotateRight, turret.RotateStop, TurretRightKey);
+        Button barrelUp = ClusterButton(canvas, "BarrelUp", "\u25B2 R", corner, TurretCluster, new(0f, 1f), turret.BarrelUp, turret.RotateStop, BarrelUpKey);
+        Button barrelDown = ClusterButton(canvas, "BarrelDown", "\u25BC F", corner, TurretCluster, new(0f, -1f), turret.BarrelDown, turret.RotateStop, BarrelDownKey);
+        Ui.Label(canvas, "TurretCaption", "Turret", RectLayout.At(corner, new(200f, 30f), TurretCluster + new Vector2(0f, 1.75f * ClusterStep)), 20f);
+
+        SceneObject fireArea = Ui.Group(canvas, "FireButtonArea", RectLayout.At(corner, new(210f, 210f), new(-135f, 170f)));
+
+        return new PlayerControls
+        {
+            Canvas = canvas,
+            Joystick = joystick,
+            DriveForward = forward,
+            DriveBack = back,
+            DriveLeft = left,
+            DriveRight = right,
+            TurretLeft = turretLeft,
+            TurretRight = turretRight,
+            BarrelUp = barrelUp,
+            BarrelDown = barrelDown,
+            FireButtonArea = fireArea,
+        };
+    }
+
+    /// <summary>A button of a cross of four: pressing runs <paramref name="press"/>, letting go <paramref name="release"/>.</summary>
+    private static Button ClusterButton(SceneObject canvas, string name, string caption, Vector2 anchor, Vector2 cluster, Vector2 direction,
+        Action press, Action release, Key key = Key.None)
+    {
+        Button button = Ui.Button(canvas, name, caption, RectLayout.At(anchor, SmallButton, cluster + direction * ClusterStep));
+        button.Pressed += press;
+        button.Released += release;
+        if (key != Key.None) button.Owner.AddComponent(new ButtonShortcut { Key = key, Target = button });
+        return button;
+    }
+}

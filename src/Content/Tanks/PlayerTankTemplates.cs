@@ -1,0 +1,166 @@
+using TankBattle.Content.Controls;
+using TankBattle.Game.Player;
+using TankBattle.Platform.Audio;
+using TankBattle.Platform.Physics;
+using TankBattle.Platform.Rendering;
+
+namespace TankBattle.Content.Tanks;
+
+/// <summary>
+/// Templates of the player tanks. Cloned at a point on the ground, a tank stands on it: its root sits
+/// <see cref="PlayerTankSpec.RideHeight"/> above that point, inside the hull, so the drive's ground ray starts inside
+/// the tank's own collider (which it passes through) and meets the ground under the tracks.
+/// </summary>
+public static class PlayerTankTemplates
+{
+    public const string PlayerTag = "Player";
+    public const string AimPointName = "LeoTest";
+    public const float EngineVolume = 0.6f;
+
+    /// <summary>The tank to look at (selection turntable, pictures): the model only, no physics, drive or controls.</summary>
+    public static Template Model(PlayerTankSpec spec)
+    {
+        PlayerTankMeshes meshes = PlayerTankMeshes.For(spec);
+        return new Template(spec.Name, root =>
+        {
+            StandOnGround(root, spec);
+            BuildModel(root, spec, meshes);
+        });
+    }
+
+    /// <summary>
+    /// The tank to play: the model with a rigid body, colliders tagged "Player", its drive, the turret control, the engine
+    /// sound, the aim point "LeoTest" and its own control panel. <paramref name="equip"/> runs last, once per clone, to add
+    /// what other parts of the game put on the tank (gun, health, fire button).
+    /// </summary>
+    public static Template Deployable(PlayerTankSpec spec, Action<SceneObject, PlayerTankParts>? equip = null)
+    {
+        PlayerTankMeshes meshes = PlayerTankMeshes.For(spec);
+        return new Template(spec.Name, root =>
+        {
+            StandOnGround(root, spec);
+            PlayerTankParts parts = Equip(root, spec, meshes, BuildModel(root, spec, meshes));
+            equip?.Invoke(root, parts);
+        });
+    }
+
+    private static void StandOnGround(SceneObject root, PlayerTankSpec spec) => root.Position += root.Up * spec.RideHeight;
+
+    private sealed record ModelParts(SceneObject Turret, SceneObject Barrel, SceneObject Muzzle, SceneObject TrackR, SceneObject TrackL, SceneObject[] Wheels);
+
+    private static ModelParts BuildModel(SceneObject root, PlayerTankSpec spec, PlayerTankMeshes meshes)
+    {
+        Scene scene = root.Scene;
+        TankProportions p = spec.Shape;
+        var hull = new Material($"{spec.Name} hull") { Color = spec.HullColor };
+        var deck = new Material($"{spec.Name} deck") { Color = spec.TurretColor };
+        var turretPaint = new Material($"{spec.Name} turret") { Color = spec.TurretColor };
+        var trim = new Material($"{spec.Name} trim") { Color = spec.TrimColor };
+
+        Draw(scene.CreateObject("Hull", root), meshes.Hull, hull, deck);
+
+        SceneObject turret = scene.CreateObject("Turret", meshes.TurretPosition(p), root);
+        Draw(turret, meshes.Turret, turretPaint, trim);
+        SceneObject barrel = scene.CreateObject("Barrel", PlayerTankMeshes.BarrelPivot(p), turret);
+        Draw(barrel, meshes.Barrel, turretPaint, trim);
+        SceneObject muzzle = scene.CreateObject("Muzzle", new Vector3(0f, 0f, meshes.MuzzleDistance(p)), barrel);
+
+        var wheels = new SceneObject[p.RoadWheels];
+        float spacing = meshes.WheelSpacing(p);
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            float z = (i - (wheels.Length - 1) / 2f) * spacing;
+            wheels[i] = scene.CreateObject($"Wheel{i}", new Vector3(0f, meshes.WheelHeight, z), root);
+            Draw(wheels[i], meshes.Wheel, trim, deck);
+        }
+
+        SceneObject trackR, trackL;
+        var tint = new Color(210, 206, 198);
+        if (spec.Drive == DriveKind.Buttons)
+        {
+            // One object, four runs: the button drive's track animation moves each run's own material.
+            trackR = trackL = scene.CreateObject("Tracks", root);
+            var renderer = trackR.AddComponent(new MeshRenderer { Mesh = meshes.FourRunTracks });
+            for (int run = 0; run < 4; run++) renderer.Materials.Add(PlayerTankAssets.Treads($"{spec.Name} track run {run}", PlayerTankAssets.TreadsAlongV, tint));
+        }
+        else
+        {
+            float x = meshes.RightTrackX(p);
+            trackR = scene.CreateObject("TrackR", new Vector3(x, 0f, 0f), root);
+            trackL = scene.CreateObject("TrackL", new Vector3(-x, 0f, 0f), root);
+            // Each track its own material: the drive scrolls the two apart when the tank turns.
+            Draw(trackR, meshes.Track, PlayerTankAssets.Treads($"{spec.Name} track R", PlayerTankAssets.TreadsAlongU, tint));
+            Draw(trackL, meshes.Track, PlayerTankAssets.Treads($"{spec.Name} track L", PlayerTankAssets.TreadsAlongU, tint));
+        }
+        return new ModelParts(turret, barrel, muzzle, trackR, trackL, wheels);
+    }
+
+    private static PlayerTankParts Equip(SceneObject root, PlayerTankSpec spec, PlayerTankMeshes meshes, ModelParts model)
+    {
+        Scene scene = root.Scene;
+        TankProportions p = spec.Shape;
+        root.Tag = PlayerTag;
+        RigidBody body = root.AddComponent(new RigidBody { Mass = spec.Mass, Locks = BodyLocks.Upright, Drag = 0.5f, AngularDrag = 4f });
+        float height = meshes.DeckTop - meshes.Ground;
+        root.AddComponent(new BoxCollider { Size = new Vector3(p.OverallWidth, height, p.HullLength), Center = new Vector3(0f, meshes.Ground + height / 2f, 0f) });
+        if (p.Turret != TurretShape.Casemate)
+        {
+            root.AddComponent(new BoxCollider
+            {
+                Size = new Vector3(p.TurretWidth, p.TurretHeight, p.TurretLength),
+                Center = meshes.TurretPosition(p) + new Vector3(0f, p.TurretHeight / 2f, 0f),
+            });
+        }
+
+        AudioSource engine = root.AddComponent(new AudioSource { Clip = PlayerTankAssets.EngineHum, Loop = true, PlayOnCreate = true, Volume = EngineVolume });
+
+        TankControllerWithInputManager? joystickDrive = null;
+        PlayerTankDrive? buttonDrive = null;
+        if (spec.Drive == DriveKind.Buttons)
+        {
+            // The button drive's speed is the common factor of its fixed commands: 2.5 × speed units per second forward.
+            buttonDrive = root.AddComponent(new PlayerTankDrive { speed = spec.MoveSpeed / PlayerTankDrive.ForwardCommand });
+            model.TrackR.AddComponent(new TrackScroll { speed = spec.TrackSpeed });
+        }
+        else
+        {
+            joystickDrive = root.AddComponent(new TankControllerWithInputManager
+            {
+                movespeed = spec.MoveSpeed,
+                leftrightspeed = spec.TurnSpeed,
+                Rotor = model.Wheels,
+                rotorSpeed = spec.WheelSpeed,
+                trackSpeed = spec.TrackSpeed,
+                R = model.TrackR,
+                L = model.TrackL,
+                maxPitch = spec.MaxPitch,
+            });
+        }
+
+        PlayerTurretControll turretControl = model.Turret.AddComponent(new PlayerTurretControll { barrel = model.Barrel });
+        SceneObject aim = scene.CreateObject(AimPointName, meshes.TurretPosition(p) + new Vector3(0f, p.TurretHeight / 2f, 0f), root);
+        PlayerControls controls = PlayerControlPanel.Build(root, turretControl, buttonDrive);
+
+        return new PlayerTankParts
+        {
+            Spec = spec,
+            Root = root,
+            Body = body,
+            Turret = model.Turret,
+            Barrel = model.Barrel,
+            Muzzle = model.Muzzle,
+            AimPoint = aim,
+            TurretControl = turretControl,
+            JoystickDrive = joystickDrive,
+            ButtonDrive = buttonDrive,
+            EngineSound = engine,
+            Controls = controls,
+        };
+    }
+
+    private static void Draw(SceneObject holder, Mesh mesh, params Material[] materials)
+    {
+        var renderer = holder.AddComponent(new MeshRenderer { Mesh = mesh });
+        renderer.Materials.AddRange(materials);
+    }
+}
