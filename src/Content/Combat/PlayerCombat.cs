@@ -1,3 +1,4 @@
+using TankBattle.Content.Controls;
 using TankBattle.Content.Interface;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Player;
@@ -13,7 +14,6 @@ namespace TankBattle.Content.Combat;
 /// </summary>
 public static class PlayerCombat
 {
-    public const Key FireKey = Key.Space;
     public const string LevelMenu = "menu";
 
     private static readonly Color Ready = new(92, 168, 76);
@@ -24,14 +24,15 @@ public static class PlayerCombat
     /// <param name="turret">Hidden while the tank is a wreck.</param>
     /// <param name="muzzle">Shells start here and fly along its forward direction.</param>
     /// <param name="controlCanvas">The playing screen: it takes the fire button, the reload display and the health bar, and is hidden at death.</param>
+    /// <param name="fireButtonArea">Where on the playing screen the fire button goes; it fills the area.</param>
     public static PlayerCombatParts Equip(SceneObject tankRoot, SceneObject turret, SceneObject muzzle, SceneObject controlCanvas,
-        PlayerGunSpec gun, float startHealth, Template? shell = null)
+        SceneObject fireButtonArea, PlayerGunSpec gun, float startHealth, Template? shell = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(startHealth);
         shell ??= ShellTemplates.PlayerShell;
         Scene scene = tankRoot.Scene;
 
-        FireButtonParts fire = FireButton(controlCanvas);
+        FireButtonParts fire = FireButton(fireButtonArea);
         AnimationController? reload = gun.Autoloader ? ReloadIndicator(controlCanvas) : null;
         PlayerGun gunComponent = gun.Autoloader
             ? new LeopardBarrelGun { reloadAnim = reload }
@@ -66,13 +67,12 @@ public static class PlayerCombat
 
     private sealed record FireButtonParts(Button Button, SceneObject Ready, Text Countdown);
 
-    private static FireButtonParts FireButton(SceneObject canvas)
+    private static FireButtonParts FireButton(SceneObject area)
     {
-        Scene scene = canvas.Scene;
-        SceneObject o = scene.CreateObject("FireButton", canvas);
+        SceneObject o = area.Scene.CreateObject("FireButton", area);
         var button = o.AddComponent(new Button
         {
-            Layout = RectLayout.At(new(1f, 0f), new(190, 190), new(-140, 140)),
+            Layout = RectLayout.Stretch(10),
             Color = Palette.Accent,
             DisabledColor = Palette.Locked,
         });
@@ -83,7 +83,7 @@ public static class PlayerCombat
         Image lamp = Ui.Panel(o, "Ready", RectLayout.Centered(150, 70), Ready);
         lamp.RaycastTarget = false;
         Ui.Label(lamp.Owner, "Text", "READY", RectLayout.Stretch(), 34f, Palette.AccentText);
-        o.AddComponent(new ButtonShortcut { Key = FireKey, Target = button, ClickOnPress = true });
+        o.AddComponent(new ButtonShortcut { Key = PlayerControlPanel.FireKey, Target = button, ClickOnPress = true });
         return new FireButtonParts(button, lamp.Owner, countdown);
     }
 

@@ -106,6 +106,7 @@ public sealed class Health : Component, IEveryFrame
 
     private void SwitchControls(bool on)
     {
+        GetComponent<TankControllerWithInputManager>()?.Enabled = on;
         GetComponent<playerBarrelGun>()?.Enabled = on;
         GetComponent<LeopardBarrelGun>()?.Enabled = on;
     }

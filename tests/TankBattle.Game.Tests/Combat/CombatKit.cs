@@ -1,6 +1,7 @@
 using TankBattle.Content.Combat;
 using TankBattle.Content.Interface;
 using TankBattle.Content.Screens;
+using TankBattle.Content.Tanks;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Economy;
 using TankBattle.Game.Enemies;
@@ -45,8 +46,6 @@ internal static class CombatKit
 
     public static void Build(Scene scene, CombatLevel level)
     {
-        // The rating goes in first: the enemies read it on the same first frame.
-        scene.CreateObject("Rating").AddComponent(new DMG { dmg = level.Rating });
         scene.CreateObject(ControlJuego.ObjectName).AddComponent(new ControlJuego { nivelActual = 1 });
         scene.CreateObject("Wallet").AddComponent<CoinPrefsManager>();
         SoundManagers.Add(scene);
@@ -65,13 +64,26 @@ internal static class CombatKit
         presenter.AddComponent(new AnimationController()).AddState(new AnimationState(AnimVic.VictoryState));
         presenter.AddComponent(new AnimVic { canvas = [counter.Owner], victory = victory.Owner });
 
-        TestTankParts tank = TestTank.Create(scene, new Vector3(0f, TestTank.HullHeight, 0f));
-        PlayerCombat.Equip(tank.Root, tank.Turret, tank.Muzzle, tank.ControlCanvas, level.Gun, level.PlayerHealth);
+        // The tank goes in before the enemies: it carries the rating, which they read on the same first frame.
+        scene.Clone(PlayerTanks.Armed(Tank(level)), Vector3.Zero, Quaternion.Identity);
 
         Template enemy = EnemyTargets.Tank(startHealth: level.EnemyHealth);
         foreach (float z in level.EnemyDistances)
             scene.Clone(enemy, new Vector3(0f, EnemyTargets.HullHeight, z), Quaternion.Identity);
     }
+
+    /// <summary>The starting tank with the level's rating, gun and health.</summary>
+    public static PlayerTankSpec Tank(CombatLevel level) => PlayerTankCatalog.StartingTank with
+    {
+        DamageRating = level.Rating,
+        Autoloader = level.Gun.Autoloader,
+        ReloadSeconds = level.Gun.ReloadSeconds,
+        MuzzleSpeed = level.Gun.MuzzleSpeed,
+        StartHealth = level.PlayerHealth,
+    };
+
+    /// <summary>Height of the player tank's hull centre above the ground.</summary>
+    public static float HullHeight => PlayerTankCatalog.StartingTank.RideHeight;
 
     public static Health Player(HeadlessHost host) => host.Scene.FindComponent<Health>()!;
 

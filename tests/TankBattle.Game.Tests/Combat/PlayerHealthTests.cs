@@ -1,4 +1,5 @@
 using TankBattle.Content.Combat;
+using TankBattle.Content.Controls;
 using TankBattle.Game.Combat;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Rendering;
@@ -16,7 +17,7 @@ public class PlayerHealthTests
 
     private static void AssertAlive(HeadlessHost host, bool alive)
     {
-        Assert.Equal(alive, Shown(host, "ControlCanvas"));
+        Assert.Equal(alive, Shown(host, PlayerControlPanel.ObjectName));
         Assert.Equal(alive, Shown(host, "LifeDisplay"));
         Assert.Equal(alive, Shown(host, "Turret"));
         Assert.Equal(!alive, Shown(host, "DeathScreen"));
@@ -48,7 +49,7 @@ public class PlayerHealthTests
         Assert.Equal("Health 100", figure.Value);
 
         // Straight at the tank's nose from ten units ahead.
-        SceneObject tiger = host.Scene.Clone(ShellTemplates.TigerShell, new Vector3(0f, TestTank.HullHeight, 10f), Quaternion.Identity);
+        SceneObject tiger = host.Scene.Clone(ShellTemplates.TigerShell, new Vector3(0f, CombatKit.HullHeight, 10f), Quaternion.Identity);
         tiger.GetComponent<Platform.Physics.RigidBody>()!.Velocity = new Vector3(0f, 0f, -100f);
         host.StepSeconds(0.3);
         Assert.Equal(-100f, CombatKit.Player(host).CurrentHealth);
@@ -75,7 +76,7 @@ public class PlayerHealthTests
     {
         using HeadlessHost host = CombatKit.Start(Range with { Gun = autoloader ? PlayerGunSpec.ThreeDrums : PlayerGunSpec.SingleShot });
         Health health = CombatKit.Player(host);
-        SceneObject respawn = host.Scene.CreateObject("Respawn", new Vector3(20f, TestTank.HullHeight, 5f));
+        SceneObject respawn = host.Scene.CreateObject("Respawn", new Vector3(20f, CombatKit.HullHeight, 5f));
         respawn.Rotation = Quaternion.CreateFromAxisAngle(Platform.Mathematics.Vectors.Up, MathF.PI / 2f);
         SceneObject respawnCamera = host.Scene.CreateObject("RespawnCamera", new Vector3(20f, 6f, -7f));
         SceneObject camera = Camera.Main(host.Scene)!.Owner;
