@@ -100,7 +100,8 @@ public static class DesktopHost
             if (closing && options.ScreenshotPath is null) break;
             float seconds = timer.Tick();
             settings.Apply(application);
-            bool screenshotKey = HandleWindowKeys(overlay);
+            input.CollectPresses();
+            bool screenshotKey = HandleWindowKeys(input, overlay);
 
             bool nowFocused = Raylib.IsWindowFocused();
             if (focused && !nowFocused) engine.Input.ReleaseAll();
@@ -147,12 +148,12 @@ public static class DesktopHost
     }
 
     /// <summary>Fullscreen, the statistics panel; true when a screenshot was asked for.</summary>
-    private static bool HandleWindowKeys(FrameStatsOverlay overlay)
+    private static bool HandleWindowKeys(DesktopInput input, FrameStatsOverlay overlay)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-        return Raylib.IsKeyPressed(KeyboardKey.F12);
+        if (input.WentDown(KeyboardKey.F11) || (alt && input.WentDown(KeyboardKey.Enter))) Raylib.ToggleBorderlessWindowed();
+        if (input.WentDown(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
+        return input.WentDown(KeyboardKey.F12);
     }
 
     private static void SaveScreenshot(string path, IPlatformLog log)

@@ -16,6 +16,7 @@ internal sealed class DesktopInput
 
     private readonly GamepadInput _gamepad = new();
     private readonly HashSet<Key> _padKeys = [];
+    private readonly HashSet<KeyboardKey> _pressedSinceLastFrame = [];
     private readonly StringBuilder _typed = new();
     private readonly Touch[] _touch = new Touch[1];
     private bool _touching;
@@ -25,6 +26,19 @@ internal sealed class DesktopInput
 
     public static Vector2 ToEngine(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
 
+    /// <summary>
+    /// Collects the keys that went down since the last frame. A key pressed and let go between two frames (a quick tap
+    /// while frames are slow) then still counts as held for one frame instead of going unseen.
+    /// </summary>
+    public void CollectPresses()
+    {
+        _pressedSinceLastFrame.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _pressedSinceLastFrame.Add((KeyboardKey)k);
+    }
+
+    /// <summary>True when the key went down since the last frame, however briefly.</summary>
+    public bool WentDown(KeyboardKey key) => Raylib.IsKeyPressed(key) || _pressedSinceLastFrame.Contains(key);
+
     public void Pump(InputState input, int screenHeight)
     {
         _padKeys.Clear();
@@ -33,7 +47,7 @@ internal sealed class DesktopInput
         for (int i = 0; i < keys.Count; i++)
         {
             (Key key, KeyboardKey native) = keys[i];
-            bool held = Raylib.IsKeyDown(native) || _padKeys.Contains(key);
+            bool held = Raylib.IsKeyDown(native) || _pressedSinceLastFrame.Contains(native) || _padKeys.Contains(key);
             if (key == Key.Enter) held |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
             input.SetKey(key, held);
         }

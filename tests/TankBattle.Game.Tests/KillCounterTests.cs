@@ -1,3 +1,4 @@
+using TankBattle.Content.Controls;
 using TankBattle.Content.Levels;
 using TankBattle.Game.Flow;
 using TankBattle.Platform.Animation;
@@ -29,7 +30,7 @@ public class KillCounterTests
 
         Assert.Equal(["1", "2", "3"], texts);
         Assert.False(LevelFlowKit.IsShown(host, "PlayPanel"));
-        Assert.False(LevelFlowKit.IsShown(host, "PracticePanel"));
+        Assert.False(LevelFlowKit.IsShown(host, PlayerControlPanel.ObjectName));
         Assert.True(LevelFlowKit.IsShown(host, "VictoryPanel"));
         Assert.Equal(AnimVic.VictoryState, Presenter(host).CurrentStateName);
 

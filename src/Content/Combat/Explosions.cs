@@ -15,18 +15,21 @@ public static class Explosions
     // Twelve directions spread evenly round a sphere (the corners of an icosahedron).
     private static readonly Vector3[] Directions = MakeDirections();
 
+    private static readonly Mesh FlashMesh = Meshes.Sphere(0.5f, 5, 8);
+    private static readonly Mesh PuffMesh = Meshes.Sphere(0.45f, 4, 6);
+
     private static readonly AudioClip WreckBlast = AudioSynth.Explosion(seed: 7, name: "TankExplosion");
 
     /// <summary>Where a player's shell strikes: a short orange flash with sparks.</summary>
-    public static Template ShellHit { get; } = new("ShellExplosion", root => Build(root, FlashOrange, flashSize: 1.2f, sparks: 8, spread: 1.4f, smoke: 0, seconds: 0.5f));
+    public static Template ShellHit { get; } = new("ShellExplosion", root => Build(root, FlashOrange, flashSize: 2.4f, sparks: 10, spread: 2.2f, smoke: 3, seconds: 0.8f));
 
     /// <summary>Where an enemy's shell strikes: the same burst in red.</summary>
-    public static Template EnemyShellHit { get; } = new("EnemyShellExplosion", root => Build(root, EnemyFlash, flashSize: 1.2f, sparks: 8, spread: 1.4f, smoke: 0, seconds: 0.5f));
+    public static Template EnemyShellHit { get; } = new("EnemyShellExplosion", root => Build(root, EnemyFlash, flashSize: 2.4f, sparks: 10, spread: 2.2f, smoke: 3, seconds: 0.8f));
 
     /// <summary>A tank blowing up: a big flash, a ring of sparks, rising smoke and a deep blast.</summary>
     public static Template TankDestruction { get; } = new("TankDestruction", root =>
     {
-        Build(root, FlashOrange, flashSize: 3.5f, sparks: 12, spread: 4f, smoke: 6, seconds: 2f);
+        Build(root, FlashOrange, flashSize: 5f, sparks: 12, spread: 5f, smoke: 8, seconds: 2f);
         root.AddComponent(new AudioSource { Clip = WreckBlast, Pitch = 0.8f, PlayOnCreate = true });
     });
 
@@ -34,10 +37,10 @@ public static class Explosions
     {
         Scene scene = root.Scene;
         SceneObject flash = scene.CreateObject("Flash", root);
-        flash.AddComponent(Renderer(Meshes.Box(1f, 1f, 1f), "Flash", flashColor));
+        flash.AddComponent(Renderer(FlashMesh, "Flash", flashColor));
 
         var sparkObjects = new List<SceneObject>();
-        Mesh sparkMesh = Meshes.Box(0.18f, 0.18f, 0.18f);
+        Mesh sparkMesh = Meshes.Box(0.25f, 0.25f, 0.25f);
         for (int i = 0; i < sparks; i++)
         {
             SceneObject spark = scene.CreateObject("Spark", Directions[i % Directions.Length] * 0.01f, root);
@@ -46,7 +49,7 @@ public static class Explosions
         }
 
         var smokeObjects = new List<SceneObject>();
-        Mesh puffMesh = Meshes.Box(0.9f, 0.9f, 0.9f);
+        Mesh puffMesh = PuffMesh;
         for (int i = 0; i < smoke; i++)
         {
             Vector3 around = Directions[(i * 2) % Directions.Length] with { Y = 0.2f };

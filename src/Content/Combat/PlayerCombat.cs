@@ -90,7 +90,7 @@ public static class PlayerCombat
     /// <summary>The autoloader's drum bar: it dims while the next drum settles and fills up over the drum reload.</summary>
     private static AnimationController ReloadIndicator(SceneObject canvas)
     {
-        Image panel = Ui.Panel(canvas, "ReloadIndicator", RectLayout.At(new(1f, 0f), new(220, 70), new(-360, 90)), Palette.Panel);
+        Image panel = Ui.Panel(canvas, "ReloadIndicator", RectLayout.At(new(1f, 0f), new(220, 70), new(-135, 320)), Palette.Panel);
         Ui.Label(panel.Owner, "Label", "Drums", RectLayout.At(new(0.5f, 1f), new(200, 26), new(0, -16)), 20f);
         Image fill = Ui.Panel(panel.Owner, "Fill", RectLayout.At(new(0.5f, 0f), new(200, 24), new(0, 20)), Palette.Victory);
         fill.FillMethod = FillMethod.Horizontal;
@@ -114,7 +114,7 @@ public static class PlayerCombat
 
     private static (SceneObject Life, Image Bar, Text Figure) LifeDisplay(SceneObject canvas)
     {
-        Image panel = Ui.Panel(canvas, "LifeDisplay", RectLayout.At(new(0f, 0f), new(320, 80), new(180, 60)), Palette.Panel);
+        Image panel = Ui.Panel(canvas, "LifeDisplay", RectLayout.At(new(0.5f, 1f), new(320, 80), new(0, -60)), Palette.Panel);
         Text figure = Ui.Label(panel.Owner, "HealthFigure", "Health ", RectLayout.At(new(0.5f, 1f), new(300, 30), new(0, -20)), 24f,
             alignment: TextAlignment.Left);
         Ui.Panel(panel.Owner, "BarBack", RectLayout.At(new(0.5f, 0f), new(300, 24), new(0, 22)), Palette.Locked).RaycastTarget = false;

@@ -11,6 +11,7 @@ namespace TankBattle.Content.Combat;
 public static class ShellTemplates
 {
     public const float Radius = 0.12f;
+    public const float TracerLength = 1.8f;
 
     private static readonly Color PlayerTracer = new(255, 226, 120);
     private static readonly Color EnemyTracer = new(255, 110, 80);
@@ -38,12 +39,12 @@ public static class ShellTemplates
     {
         root.AddComponent(new RigidBody { Mass = 0.2f, ContinuousCollision = true });
         root.AddComponent(new SphereCollider { Radius = Radius });
-        // A short glowing slug along the direction of flight.
-        SceneObject slug = root.Scene.CreateObject("Slug", root);
+        // A glowing tracer streak trailing behind the shell, long enough to follow by eye at 100 units per second.
+        SceneObject slug = root.Scene.CreateObject("Slug", new Vector3(0f, 0f, -TracerLength / 2f), root);
         slug.LocalRotation = Quaternion.CreateFromAxisAngle(Vectors.Right, MathF.PI / 2f);
         slug.AddComponent(new MeshRenderer
         {
-            Mesh = Meshes.Cylinder(Radius * 0.8f, 0.45f, 8),
+            Mesh = Meshes.Cylinder(Radius, TracerLength, 8),
             Material = new Material("Tracer") { Color = tracer, Unlit = true },
             CastShadows = false,
         });

@@ -1,16 +1,20 @@
+using TankBattle.Platform.Physics;
 using TankBattle.Platform.Rendering;
 
 namespace TankBattle.Content.Levels;
 
-/// <summary>The 3D ground every test level stands on: camera, sun, fog, a textured field and its scenery.</summary>
+/// <summary>The 3D ground every test level stands on: camera, sun, fog, a textured field with its hills, and the wall.</summary>
 internal static class LevelWorld
 {
     public static readonly Color Sky = new(150, 186, 214);
-    public static readonly Color EnemyGrey = new(96, 110, 128);
-    public static readonly Color EnemyRed = new(178, 48, 40);
     public static readonly Color Stone = new(128, 116, 98);
+    public const float FieldSize = 160f;
 
-    public static void Build(Scene scene)
+    /// <summary>Where the camera rides, in the player tank's own space: up and behind, looking over the turret.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 5.5f, -11f);
+
+    /// <summary>Builds the world and returns the main camera.</summary>
+    public static SceneObject Build(Scene scene)
     {
         SceneObject camera = scene.CreateObject("Main Camera", new Vector3(0f, 7f, -14f));
         camera.Tag = Camera.MainCameraTag;
@@ -22,27 +26,34 @@ internal static class LevelWorld
         sun.AddComponent(new Light());
         scene.CreateObject("Fog").AddComponent(new Fog { Color = Sky, Start = 40f, End = 140f });
 
-        scene.CreateObject("Ground").AddComponent(new MeshRenderer
+        SceneObject ground = scene.CreateObject("Ground");
+        ground.Tag = "Ground";
+        ground.AddComponent(new MeshRenderer
         {
-            Mesh = Meshes.Terrain(160f, 160f, 32, 32, (x, z) => z > 30f ? 1.5f * MathF.Sin(x * 0.12f) * MathF.Cos(z * 0.1f) + 1.5f : 0f, textureTiles: 16f),
+            Mesh = Meshes.Terrain(FieldSize, FieldSize, 32, 32, Height, textureTiles: 16f),
             Material = new Material("Ground") { MainTexture = Textures.Ground() },
         });
+        ground.AddComponent(new TerrainCollider { Height = Height, Size = new Vector2(FieldSize, FieldSize), Resolution = 32 });
+        return camera;
     }
 
-    /// <summary>The practice target: a grey-blue block with a red band, standing where an enemy would.</summary>
-    public static void Target(SceneObject holder)
+    /// <summary>Flat where the fighting is; rolling hills from the far side of the field on.</summary>
+    private static float Height(float x, float z) => z > 30f ? 1.5f * MathF.Sin(x * 0.12f) * MathF.Cos(z * 0.1f) + 1.5f : 0f;
+
+    /// <summary>Puts the camera behind <paramref name="tank"/>, riding with it and looking the way it drives.</summary>
+    public static void Follow(SceneObject camera, SceneObject tank)
     {
-        holder.LocalPosition = new Vector3(0f, 1f, 10f);
-        holder.AddComponent(new MeshRenderer { Mesh = Meshes.Box(3f, 2f, 3f), Material = new Material("Target") { Color = EnemyGrey } });
-        holder.Scene.CreateObject("Band", new Vector3(0f, 0.4f, 0f), holder)
-            .AddComponent(new MeshRenderer { Mesh = Meshes.Box(3.05f, 0.3f, 3.05f), Material = new Material("TargetBand") { Color = EnemyRed }, CastShadows = false });
+        camera.SetParent(tank, keepWorldPose: false);
+        camera.LocalPosition = CameraOffset;
+        camera.LookAt(tank.TransformPoint(new Vector3(0f, 1.5f, 8f)));
     }
 
-    /// <summary>The wall that closes the way on until the third kill.</summary>
-    public static SceneObject Wall(Scene scene)
+    /// <summary>The wall that closes the way on until the third kill: it stops shells until it is opened.</summary>
+    public static SceneObject Wall(Scene scene, float z)
     {
-        SceneObject wall = scene.CreateObject("Wall", new Vector3(0f, 1.5f, 20f));
-        wall.AddComponent(new MeshRenderer { Mesh = Meshes.Box(24f, 3f, 1f), Material = new Material("Wall") { Color = Stone }, CastShadows = false });
+        SceneObject wall = scene.CreateObject("Wall", new Vector3(0f, 1.5f, z));
+        wall.AddComponent(new MeshRenderer { Mesh = Meshes.Box(30f, 3f, 1f), Material = new Material("Wall") { Color = Stone }, CastShadows = false });
+        wall.AddComponent(new BoxCollider { Size = new Vector3(30f, 3f, 1f) });
         return wall;
     }
 }

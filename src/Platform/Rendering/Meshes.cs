@@ -54,6 +54,37 @@ public static class Meshes
         return b.Build(name);
     }
 
+    /// <summary>
+    /// A faceted ball centred on the origin: <paramref name="rings"/> bands from pole to pole, each of
+    /// <paramref name="segments"/> flat faces (flashes, blasts, domes).
+    /// </summary>
+    public static Mesh Sphere(float radius, int rings = 6, int segments = 10, string name = "Sphere")
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(rings, 2);
+        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
+        var b = new MeshBuilder();
+        Vector3 Point(int ring, int i)
+        {
+            float latitude = MathF.PI * ring / rings - MathF.PI / 2f;
+            return Rim(radius * MathF.Cos(latitude), i, segments) + Vectors.Up * (radius * MathF.Sin(latitude));
+        }
+        for (int ring = 0; ring < rings; ring++)
+        {
+            float v0 = 1f - (float)ring / rings, v1 = 1f - (float)(ring + 1) / rings;
+            for (int i = 0; i < segments; i++)
+            {
+                Vector3 p0 = Point(ring, i), p1 = Point(ring, i + 1), p2 = Point(ring + 1, i + 1), p3 = Point(ring + 1, i);
+                float u0 = (float)i / segments, u1 = (float)(i + 1) / segments;
+                Vector3 outward = p0 + p1 + p2 + p3;
+                // The bands that touch a pole close into triangles.
+                if (ring == 0) AddTriangleFacing(b, 0, outward, p0, p2, p3, new(u0, v0), new(u1, v1), new(u0, v1));
+                else if (ring == rings - 1) AddTriangleFacing(b, 0, outward, p0, p1, p2, new(u0, v0), new(u1, v0), new(u1, v1));
+                else AddFacing(b, 0, outward, p0, p1, p2, p3, new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1));
+            }
+        }
+        return b.Build(name);
+    }
+
     /// <summary>A flat rectangle on y = 0 facing up, centred on the origin; the texture repeats <paramref name="tiles"/> times.</summary>
     public static Mesh Plane(float width, float depth, Vector2? tiles = null, string name = "Plane")
     {

@@ -4,7 +4,7 @@ namespace TankBattle.Desktop.Tests.Model;
 
 public sealed class MeshTests
 {
-    public static TheoryData<string> ClosedShapes => new() { "box", "cylinder", "cylinder with caps apart", "box put through a mirror" };
+    public static TheoryData<string> ClosedShapes => new() { "box", "cylinder", "cylinder with caps apart", "box put through a mirror", "sphere" };
 
     private static Mesh Make(string shape) => shape switch
     {
@@ -12,6 +12,7 @@ public sealed class MeshTests
         "cylinder" => Meshes.Cylinder(0.5f, 2f, 10),
         "cylinder with caps apart" => Meshes.Cylinder(0.5f, 2f, 7, capsAsSecondSubMesh: true),
         "box put through a mirror" => Mirrored(),
+        "sphere" => Meshes.Sphere(0.8f, 5, 7),
         _ => throw new ArgumentException(shape),
     };
 

@@ -32,7 +32,7 @@ public sealed class InputTests(XvfbDisplay display) : IDisposable
 
         game.Terminate(TimeSpan.FromSeconds(20));
         Assert.True(game.ExitCode == 0, game.Errors);
-        Dictionary<string, JsonElement> widgets = Widgets(game.Output);
+        Dictionary<string, JsonElement> widgets = Widgets(game.Output).ToDictionary();
         Assert.Equal("Clics: 2", widgets["Canvas/ClickButton/Text"].GetProperty("text").GetString());
         Assert.Equal("hola", widgets["Canvas/NameField"].GetProperty("text").GetString());
         Assert.Equal("***", widgets["Canvas/PasswordField"].GetProperty("text").GetString());
@@ -43,12 +43,30 @@ public sealed class InputTests(XvfbDisplay display) : IDisposable
         Assert.InRange(lowest, -1f, -0.7f);
     }
 
-    private static Dictionary<string, JsonElement> Widgets(string output)
+    [Fact]
+    public void A_quick_tap_of_the_fire_key_fires_even_when_press_and_release_fall_between_two_frames()
+    {
+        using GameProcess game = GameProcess.Start(display.Name, "--scene", "Nivel_1", "--dump-state", "--data", _folder);
+        game.WaitForLog("First frame drawn", TimeSpan.FromSeconds(30));
+        string window = XDoTool("search", "--sync", "--pid", game.ProcessId.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        XDoTool("windowfocus", "--sync", window);
+        // Press and release in one go: no frame sees the key held.
+        XDoTool("key", "--window", window, "space");
+        Thread.Sleep(400);
+
+        game.Terminate(TimeSpan.FromSeconds(20));
+        Assert.True(game.ExitCode == 0, game.Errors);
+        JsonElement countdown = Widgets(game.Output).Single(w => w.Key.EndsWith("FireButton/Countdown", StringComparison.Ordinal)).Value;
+        Assert.Equal("4", countdown.GetProperty("text").GetString());
+    }
+
+    /// <summary>The widgets of the last state dump, by path; several objects of one template share a path.</summary>
+    private static List<KeyValuePair<string, JsonElement>> Widgets(string output)
     {
         string json = output.Split('\n').Last(l => l.TrimStart().StartsWith('{'));
         using JsonDocument doc = JsonDocument.Parse(json);
-        return doc.RootElement.GetProperty("widgets").EnumerateArray()
-            .ToDictionary(w => w.GetProperty("path").GetString()!, w => w.Clone());
+        return [.. doc.RootElement.GetProperty("widgets").EnumerateArray()
+            .Select(w => KeyValuePair.Create(w.GetProperty("path").GetString()!, w.Clone()))];
     }
 
     private void Click(string window, (int X, int Y) at)
