@@ -7,8 +7,9 @@ using TankBattle.Platform.Physics;
 namespace TankBattle.Bench.Player;
 
 /// <summary>
-/// One frame with the six player tanks deployed on a slope and everything of theirs at work: the drive (wheels,
-/// tracks, engine pitch, ground ray), the turret traversing and the barrel moving, the key shortcuts and the stick.
+/// One frame with the six armed player tanks deployed on a slope and everything of theirs at work: the drive (wheels,
+/// tracks, engine pitch, ground ray), the turret traversing and the barrel moving, the key shortcuts and the stick,
+/// the health figure and the fire buttons.
 /// A frame should allocate nothing. Frames of 1/50 s, so every frame runs one physics step.
 /// </summary>
 [MemoryDiagnoser]
@@ -35,7 +36,7 @@ public class PlayerTankFrameBenchmarks
         ground.Rotation = Angles.AxisAngle(Vector3.UnitX, -4f);
         ground.AddComponent(new GroundCollider());
         foreach (PlayerTankSpec spec in PlayerTankCatalog.All)
-            scene.Clone(PlayerTankTemplates.Deployable(spec), new Vector3((spec.Index - 2.5f) * 8f, 0f, 0f), Quaternion.Identity);
+            scene.Clone(PlayerTanks.All[spec.Index], new Vector3((spec.Index - 2.5f) * 8f, 0f, 0f), Quaternion.Identity);
     }
 
     [GlobalCleanup]

@@ -63,8 +63,13 @@ public sealed class Health : Component, IEveryFrame
 
     public void EveryFrame()
     {
-        if (texto is not null) texto.Value = _figureLabel + health.ToString(CultureInfo.InvariantCulture);
+        // The text is rebuilt only when the figure changes, so a quiet frame makes no garbage.
+        if (texto is null || health.Equals(_shownHealth)) return;
+        _shownHealth = health;
+        texto.Value = _figureLabel + health.ToString(CultureInfo.InvariantCulture);
     }
+
+    private float _shownHealth = float.NaN;
 
     public void TakeHitPlayer(int amount)
     {
