@@ -42,10 +42,10 @@ internal sealed class GamepadInput : IAxisSource
         }
         _x = Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX));
         _y = -Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
-        input.SetRawAxis("Gamepad Right X", Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX)));
-        input.SetRawAxis("Gamepad Right Y", -Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)));
-        input.SetRawAxis("Gamepad Left Trigger", Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger));
-        input.SetRawAxis("Gamepad Right Trigger", Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger));
+        input.SetRawAxis(GamepadAxes.RightX, Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX)));
+        input.SetRawAxis(GamepadAxes.RightY, -Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)));
+        input.SetRawAxis(GamepadAxes.LeftTrigger, Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger));
+        input.SetRawAxis(GamepadAxes.RightTrigger, Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger));
         foreach ((GamepadButton button, Key key) in Buttons)
             if (Raylib.IsGamepadButtonDown(Pad, button)) held.Add(key);
     }

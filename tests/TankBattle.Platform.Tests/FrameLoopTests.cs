@@ -14,11 +14,11 @@ public class FrameLoopTests
         })], 1f / 50f);
         host.Start("A");
 
-        Assert.Equal(["a.create", "b.create", "a.first", "b.first", "a.physics", "b.physics", "a.every", "b.every", "a.after", "b.after"], journal);
+        Assert.Equal(["a.create", "b.create", "a.first", "b.first", "a.input", "b.input", "a.physics", "b.physics", "a.every", "b.every", "a.after", "b.after"], journal);
     }
 
     [Fact]
-    public void Within_a_frame_physics_comes_before_every_frame_then_sequences_then_after_frame_then_removal()
+    public void Within_a_frame_input_routing_then_physics_then_every_frame_then_sequences_then_after_frame_then_removal()
     {
         var journal = new List<string>();
         Recorder? recorder = null;
@@ -30,7 +30,7 @@ public class FrameLoopTests
         host.Scene.Remove(recorder.Owner);
         host.Step();
 
-        Assert.Equal(["r.physics", "r.every", "r.seq", "r.after", "r.physics", "r.every", "r.seq", "r.after", "r.removed"], journal);
+        Assert.Equal(["r.input", "r.physics", "r.every", "r.seq", "r.after", "r.input", "r.physics", "r.every", "r.seq", "r.after", "r.removed"], journal);
     }
 
     [Theory]
@@ -124,7 +124,7 @@ public class FrameLoopTests
         sleeper!.SetActive(true);
         Assert.Equal(["r.create"], journal);
         host.Step();
-        Assert.Equal(["r.create", "r.first", "r.every", "r.after"], journal.Where(e => e != "r.physics"));
+        Assert.Equal(["r.create", "r.first", "r.input", "r.every", "r.after"], journal.Where(e => e != "r.physics"));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace TankBattle.Content.Combat;
 /// </summary>
 public static class EnemyTargets
 {
-    public const float HullHeight = 0.9f;
+    public const float HullHeight = 0.6f;
     public const float BarWidth = 2f;
 
     private static readonly Color Hull = new(96, 110, 128);

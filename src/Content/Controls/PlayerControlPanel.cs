@@ -6,8 +6,9 @@ namespace TankBattle.Content.Controls;
 
 /// <summary>
 /// The in-level controls of a player tank: the stick (or four drive buttons) bottom left, four turret buttons bottom
-/// right, and room at the right edge for the fire button. Each turret button has a key that presses and lets go of it
-/// as a finger would; driving from the keyboard goes through the "Vertical" and "Horizontal" axes (W A S D, arrows).
+/// right, and room at the right edge for the fire button. Each turret button has a key, and a way of a pad's right stick,
+/// that presses and lets go of it as a finger would; driving from the keyboard or the pad's left stick goes through the
+/// "Vertical" and "Horizontal" axes (W A S D, arrows).
 /// </summary>
 public static class PlayerControlPanel
 {
@@ -51,10 +52,10 @@ public static class PlayerControlPanel
         }
 
         Vector2 corner = new(1f, 0f);
-        Button turretLeft = ClusterButton(canvas, "TurretLeft", "\u25C0 Q", corner, TurretCluster, new(-1f, 0f), turret.RotateLeft, turret.RotateStop, TurretLeftKey);
-        Button turretRight = ClusterButton(canvas, "TurretRight", "\u25B6 E", corner, TurretCluster, new(1f, 0f), turret.RotateRight, turret.RotateStop, TurretRightKey);
-        Button barrelUp = ClusterButton(canvas, "BarrelUp", "\u25B2 R", corner, TurretCluster, new(0f, 1f), turret.BarrelUp, turret.RotateStop, BarrelUpKey);
-        Button barrelDown = ClusterButton(canvas, "BarrelDown", "\u25BC F", corner, TurretCluster, new(0f, -1f), turret.BarrelDown, turret.RotateStop, BarrelDownKey);
+        Button turretLeft = ClusterButton(canvas, "TurretLeft", "\u25C0 Q", corner, TurretCluster, new(-1f, 0f), turret.RotateLeft, turret.RotateStop, TurretLeftKey, (GamepadAxes.RightX, -1f));
+        Button turretRight = ClusterButton(canvas, "TurretRight", "\u25B6 E", corner, TurretCluster, new(1f, 0f), turret.RotateRight, turret.RotateStop, TurretRightKey, (GamepadAxes.RightX, 1f));
+        Button barrelUp = ClusterButton(canvas, "BarrelUp", "\u25B2 R", corner, TurretCluster, new(0f, 1f), turret.BarrelUp, turret.RotateStop, BarrelUpKey, (GamepadAxes.RightY, 1f));
+        Button barrelDown = ClusterButton(canvas, "BarrelDown", "\u25BC F", corner, TurretCluster, new(0f, -1f), turret.BarrelDown, turret.RotateStop, BarrelDownKey, (GamepadAxes.RightY, -1f));
         Ui.Label(canvas, "TurretCaption", "Turret", RectLayout.At(corner, new(200f, 30f), TurretCluster + new Vector2(0f, 1.75f * ClusterStep)), 20f);
 
         SceneObject fireArea = Ui.Group(canvas, "FireButtonArea", RectLayout.At(corner, new(210f, 210f), new(-135f, 170f)));
@@ -77,12 +78,13 @@ public static class PlayerControlPanel
 
     /// <summary>A button of a cross of four: pressing runs <paramref name="press"/>, letting go <paramref name="release"/>.</summary>
     private static Button ClusterButton(SceneObject canvas, string name, string caption, Vector2 anchor, Vector2 cluster, Vector2 direction,
-        Action press, Action release, Key key = Key.None)
+        Action press, Action release, Key key = Key.None, (string Name, float Direction)? stick = null)
     {
         Button button = Ui.Button(canvas, name, caption, RectLayout.At(anchor, SmallButton, cluster + direction * ClusterStep));
         button.Pressed += press;
         button.Released += release;
-        if (key != Key.None) button.Owner.AddComponent(new ButtonShortcut { Key = key, Target = button });
+        if (key != Key.None || stick is not null)
+            button.Owner.AddComponent(new ButtonShortcut { Key = key, Target = button, Axis = stick?.Name, AxisDirection = stick?.Direction ?? 1f });
         return button;
     }
 }

@@ -9,7 +9,7 @@ namespace TankBattle.Platform.Hosting;
 /// <item>work posted to the main thread (network and SDK completions);</item>
 /// <item>a pending scene change (or a background load's step), then the creation steps of new components;</item>
 /// <item>first-frame steps of components that have not had one;</item>
-/// <item>the interface: pointer presses, drags and clicks;</item>
+/// <item>the interface: pointer presses, drags and clicks, then the input-routing steps (key and stick shortcuts);</item>
 /// <item>the physics steps that are due (fixed step, accumulated game time, capped), each followed by its contact and trigger events;</item>
 /// <item>every-frame steps;</item>
 /// <item>timed sequences;</item>
@@ -44,6 +44,7 @@ internal static class FrameLoop
         scene.RunFirstFrameSteps();
 
         engine.Pointer.Route(scene, engine.Input);
+        scene.RunInputRoutingHooks();
 
         RunPhysicsSteps(engine, scene);
 

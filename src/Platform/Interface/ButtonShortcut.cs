@@ -4,22 +4,38 @@ using TankBattle.Platform.Scenes;
 namespace TankBattle.Platform.Interface;
 
 /// <summary>
-/// Lets a key work a button as a finger would: the key going down presses it, the key coming up lets go.
-/// The button's own interactable state stays the only guard, so a key can never do what the button would refuse.
+/// Lets a key, or a stick pushed one way, work a button as a finger would: going down presses it, coming back lets go.
+/// The button's own interactable state stays the only guard, so a shortcut can never do what the button would refuse.
 /// </summary>
-public sealed class ButtonShortcut : Component, IEveryFrame
+public sealed class ButtonShortcut : Component, IInputRouting
 {
+    /// <summary>How far the stick must be pushed the shortcut's way to hold the button.</summary>
+    public const float AxisThreshold = 0.5f;
+
+    private bool _axisHeld;
+
     public Key Key { get; set; }
     public Button? Target { get; set; }
 
-    /// <summary>Click as the key goes down (a fire key) rather than as it comes up (a tap).</summary>
+    /// <summary>Click as the shortcut goes down (a fire key) rather than as it comes back (a tap).</summary>
     public bool ClickOnPress { get; set; }
 
-    public void EveryFrame()
+    /// <summary>An axis that also holds the button while pushed past <see cref="AxisThreshold"/> towards <see cref="AxisDirection"/>.</summary>
+    public string? Axis { get; set; }
+
+    /// <summary>+1 or -1: which way along <see cref="Axis"/> holds the button.</summary>
+    public float AxisDirection { get; set; } = 1f;
+
+    public void RouteInput()
     {
         if (Target is null) return;
         InputState input = Engine.Input;
         if (input.GetKeyDown(Key)) Target.Press(click: ClickOnPress);
         if (input.GetKeyUp(Key)) Target.Release(click: !ClickOnPress);
+        if (Axis is null) return;
+        bool held = input.GetAxis(Axis) * AxisDirection > AxisThreshold;
+        if (held && !_axisHeld) Target.Press(click: ClickOnPress);
+        else if (!held && _axisHeld) Target.Release(click: !ClickOnPress);
+        _axisHeld = held;
     }
 }

@@ -11,6 +11,7 @@ namespace TankBattle.Platform.Scenes;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = [];
+    private readonly HookList<IInputRouting> _inputRouting = new();
     private readonly HookList<IEveryFrame> _everyFrame = new();
     private readonly HookList<IPhysicsStep> _physicsStep = new();
     private readonly HookList<IAfterFrame> _afterFrame = new();
@@ -330,6 +331,8 @@ public sealed class Scene
 
     internal void RunPhysicsStepHooks() => _physicsStep.Walk(0, static (h, _) => h.PhysicsStep(), _onHookError);
 
+    internal void RunInputRoutingHooks() => _inputRouting.Walk(0, static (h, _) => h.RouteInput(), _onHookError);
+
     internal void RunEveryFrameHooks() => _everyFrame.Walk(0, static (h, _) => h.EveryFrame(), _onHookError);
 
     internal void RunAfterFrameHooks() => _afterFrame.Walk(0, static (h, _) => h.AfterFrame(), _onHookError);
@@ -359,6 +362,11 @@ public sealed class Scene
     {
         if (component.InHookLists == member) return;
         component.InHookLists = member;
+        if (component is IInputRouting inputRouting)
+        {
+            if (member) _inputRouting.Add(component, inputRouting);
+            else _inputRouting.Remove(component, inputRouting);
+        }
         if (component is IEveryFrame everyFrame)
         {
             if (member) _everyFrame.Add(component, everyFrame);

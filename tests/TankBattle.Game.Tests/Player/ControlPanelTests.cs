@@ -42,6 +42,29 @@ public class ControlPanelTests
         }
     }
 
+    [Theory]
+    [InlineData(GamepadAxes.RightX, 1f, 1f, 0f)]
+    [InlineData(GamepadAxes.RightX, -1f, -1f, 0f)]
+    [InlineData(GamepadAxes.RightY, 1f, 0f, 1f)]
+    [InlineData(GamepadAxes.RightY, -1f, 0f, -1f)]
+    [InlineData(GamepadAxes.RightX, 0.3f, 0f, 0f)]
+    public void The_pads_right_stick_works_the_turret_buttons(string axis, float push, float yawSign, float raiseSign)
+    {
+        var (host, parts) = Deploy(PlayerTankCatalog.T34);
+        using (host)
+        {
+            host.Input.SetRawAxis(axis, push);
+            host.Step(10);
+            (float yaw, float counter) pushed = (Angles.Wrap180(parts.Turret.LocalEulerAngles.Y), parts.TurretControl.counter);
+            host.Input.SetRawAxis(axis, 0f);
+            host.Step(5);
+            Assert.Equal(yawSign, MathF.Sign(pushed.yaw));
+            Assert.Equal(raiseSign, MathF.Sign(pushed.counter));
+            // Back to the middle, the turret stops.
+            Assert.Equal(pushed, (Angles.Wrap180(parts.Turret.LocalEulerAngles.Y), parts.TurretControl.counter));
+        }
+    }
+
     [Fact]
     public void Letting_go_of_one_turret_key_stops_the_other_held_one_too()
     {

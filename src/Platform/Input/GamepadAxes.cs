@@ -1,0 +1,10 @@
+namespace TankBattle.Platform.Input;
+
+/// <summary>The raw axes a gamepad feeds besides "Horizontal" and "Vertical" (its left stick); up and right are +1.</summary>
+public static class GamepadAxes
+{
+    public const string RightX = "Gamepad Right X";
+    public const string RightY = "Gamepad Right Y";
+    public const string LeftTrigger = "Gamepad Left Trigger";
+    public const string RightTrigger = "Gamepad Right Trigger";
+}
