@@ -35,8 +35,8 @@ public class PlayerTankFrameBenchmarks
         SceneObject ground = scene.CreateObject("Ground");
         ground.Rotation = Angles.AxisAngle(Vector3.UnitX, -4f);
         ground.AddComponent(new GroundCollider());
-        foreach (PlayerTankSpec spec in PlayerTankCatalog.All)
-            scene.Clone(PlayerTanks.All[spec.Index], new Vector3((spec.Index - 2.5f) * 8f, 0f, 0f), Quaternion.Identity);
+        foreach (PlayerTankData data in PlayerTankCatalog.All)
+            scene.Clone(PlayerTanks.All[data.Index], new Vector3((data.Index - 2.5f) * 8f, 0f, 0f), Quaternion.Identity);
     }
 
     [GlobalCleanup]

@@ -26,7 +26,7 @@ public static class PlayerCombat
     /// <param name="controlCanvas">The playing screen: it takes the fire button, the reload display and the health bar, and is hidden at death.</param>
     /// <param name="fireButtonArea">Where on the playing screen the fire button goes; it fills the area.</param>
     public static PlayerCombatParts Equip(SceneObject tankRoot, SceneObject turret, SceneObject muzzle, SceneObject controlCanvas,
-        SceneObject fireButtonArea, PlayerGunSpec gun, float startHealth, Template? shell = null)
+        SceneObject fireButtonArea, PlayerGunData gun, float startHealth, Template? shell = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(startHealth);
         shell ??= ShellTemplates.PlayerShell;

@@ -6,7 +6,7 @@ namespace TankBattle.Content.Tanks;
 /// </summary>
 public static class PlayerTankCatalog
 {
-    public static PlayerTankSpec StartingTank { get; } = new()
+    public static PlayerTankData StartingTank { get; } = new()
     {
         Index = 0,
         Name = "Starting tank",
@@ -25,7 +25,7 @@ public static class PlayerTankCatalog
         ReloadSeconds = 4, MuzzleSpeed = 90f,
     };
 
-    public static PlayerTankSpec Hetzer { get; } = new()
+    public static PlayerTankData Hetzer { get; } = new()
     {
         Index = 1,
         Name = "Hetzer",
@@ -44,7 +44,7 @@ public static class PlayerTankCatalog
         ReloadSeconds = 5, MuzzleSpeed = 115f,
     };
 
-    public static PlayerTankSpec KV1 { get; } = new()
+    public static PlayerTankData KV1 { get; } = new()
     {
         Index = 2,
         Name = "KV-1",
@@ -63,7 +63,7 @@ public static class PlayerTankCatalog
         ReloadSeconds = 7, MuzzleSpeed = 100f,
     };
 
-    public static PlayerTankSpec T34 { get; } = new()
+    public static PlayerTankData T34 { get; } = new()
     {
         Index = 3,
         Name = "T-34",
@@ -82,7 +82,7 @@ public static class PlayerTankCatalog
         ReloadSeconds = 6, MuzzleSpeed = 110f,
     };
 
-    public static PlayerTankSpec TigerI { get; } = new()
+    public static PlayerTankData TigerI { get; } = new()
     {
         Index = 4,
         Name = "Tiger I",
@@ -101,7 +101,7 @@ public static class PlayerTankCatalog
         ReloadSeconds = 8, MuzzleSpeed = 130f,
     };
 
-    public static PlayerTankSpec IS1 { get; } = new()
+    public static PlayerTankData IS1 { get; } = new()
     {
         Index = 5,
         Name = "IS-1",
@@ -122,5 +122,5 @@ public static class PlayerTankCatalog
     };
 
     /// <summary>The six tanks by selection index.</summary>
-    public static IReadOnlyList<PlayerTankSpec> All { get; } = [StartingTank, Hetzer, KV1, T34, TigerI, IS1];
+    public static IReadOnlyList<PlayerTankData> All { get; } = [StartingTank, Hetzer, KV1, T34, TigerI, IS1];
 }

@@ -3,7 +3,7 @@ using TankBattle.Platform.Rendering;
 namespace TankBattle.Content.Tanks;
 
 /// <summary>
-/// The meshes of one tank model, in the root's space: the root sits <see cref="PlayerTankSpec.RideHeight"/> above the
+/// The meshes of one tank model, in the root's space: the root sits <see cref="PlayerTankData.RideHeight"/> above the
 /// ground, x right, z forward. The turret's mesh is in the turret's own space (its ring at the origin), the barrel's in
 /// the barrel's (the trunnions at the origin, the bore along +z).
 /// </summary>
@@ -12,10 +12,10 @@ internal sealed class PlayerTankMeshes
     /// <summary>Length of track that one repeat of the tread texture covers.</summary>
     public const float TreadRepeat = 1.2f;
 
-    private PlayerTankMeshes(PlayerTankSpec spec)
+    private PlayerTankMeshes(PlayerTankData data)
     {
-        TankProportions p = spec.Shape;
-        Ground = -spec.RideHeight;
+        TankProportions p = data.Shape;
+        Ground = -data.RideHeight;
         TrackTop = Ground + p.TrackHeight;
         DeckTop = TrackTop + p.HullHeight;
         Hull = BuildHull(p);
@@ -27,7 +27,7 @@ internal sealed class PlayerTankMeshes
         WheelHeight = Ground + p.WheelRadius + 0.04f;
     }
 
-    public static PlayerTankMeshes For(PlayerTankSpec spec) => new(spec);
+    public static PlayerTankMeshes For(PlayerTankData data) => new(data);
 
     public float Ground { get; }
     public float TrackTop { get; }

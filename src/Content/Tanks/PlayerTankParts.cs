@@ -8,7 +8,7 @@ namespace TankBattle.Content.Tanks;
 /// <summary>The parts of one deployed player tank that guns, health and the level's screens hook onto.</summary>
 public sealed record PlayerTankParts
 {
-    public required PlayerTankSpec Spec { get; init; }
+    public required PlayerTankData Data { get; init; }
 
     /// <summary>The tank's root: tag "Player", the rigid body, the colliders, the drive and the engine sound.</summary>
     public required SceneObject Root { get; init; }

@@ -8,7 +8,7 @@ namespace TankBattle.Content.Tanks;
 
 /// <summary>
 /// Templates of the player tanks. Cloned at a point on the ground, a tank stands on it: its root sits
-/// <see cref="PlayerTankSpec.RideHeight"/> above that point, inside the hull, so the drive's ground ray starts inside
+/// <see cref="PlayerTankData.RideHeight"/> above that point, inside the hull, so the drive's ground ray starts inside
 /// the tank's own collider (which it passes through) and meets the ground under the tracks.
 /// </summary>
 public static class PlayerTankTemplates
@@ -18,13 +18,13 @@ public static class PlayerTankTemplates
     public const float EngineVolume = 0.6f;
 
     /// <summary>The tank to look at (selection turntable, pictures): the model only, no physics, drive or controls.</summary>
-    public static Template Model(PlayerTankSpec spec)
+    public static Template Model(PlayerTankData data)
     {
-        PlayerTankMeshes meshes = PlayerTankMeshes.For(spec);
-        return new Template(spec.Name, root =>
+        PlayerTankMeshes meshes = PlayerTankMeshes.For(data);
+        return new Template(data.Name, root =>
         {
-            StandOnGround(root, spec);
-            BuildModel(root, spec, meshes);
+            StandOnGround(root, data);
+            BuildModel(root, data, meshes);
         });
     }
 
@@ -33,29 +33,29 @@ public static class PlayerTankTemplates
     /// sound, the aim point "LeoTest" and its own control panel. <paramref name="equip"/> runs last, once per clone, to add
     /// what other parts of the game put on the tank (gun, health, fire button).
     /// </summary>
-    public static Template Deployable(PlayerTankSpec spec, Action<SceneObject, PlayerTankParts>? equip = null)
+    public static Template Deployable(PlayerTankData data, Action<SceneObject, PlayerTankParts>? equip = null)
     {
-        PlayerTankMeshes meshes = PlayerTankMeshes.For(spec);
-        return new Template(spec.Name, root =>
+        PlayerTankMeshes meshes = PlayerTankMeshes.For(data);
+        return new Template(data.Name, root =>
         {
-            StandOnGround(root, spec);
-            PlayerTankParts parts = Equip(root, spec, meshes, BuildModel(root, spec, meshes));
+            StandOnGround(root, data);
+            PlayerTankParts parts = Equip(root, data, meshes, BuildModel(root, data, meshes));
             equip?.Invoke(root, parts);
         });
     }
 
-    private static void StandOnGround(SceneObject root, PlayerTankSpec spec) => root.Position += root.Up * spec.RideHeight;
+    private static void StandOnGround(SceneObject root, PlayerTankData data) => root.Position += root.Up * data.RideHeight;
 
     private sealed record ModelParts(SceneObject Turret, SceneObject Barrel, SceneObject Muzzle, SceneObject TrackR, SceneObject TrackL, SceneObject[] Wheels);
 
-    private static ModelParts BuildModel(SceneObject root, PlayerTankSpec spec, PlayerTankMeshes meshes)
+    private static ModelParts BuildModel(SceneObject root, PlayerTankData data, PlayerTankMeshes meshes)
     {
         Scene scene = root.Scene;
-        TankProportions p = spec.Shape;
-        var hull = new Material($"{spec.Name} hull") { Color = spec.HullColor };
-        var deck = new Material($"{spec.Name} deck") { Color = spec.TurretColor };
-        var turretPaint = new Material($"{spec.Name} turret") { Color = spec.TurretColor };
-        var trim = new Material($"{spec.Name} trim") { Color = spec.TrimColor };
+        TankProportions p = data.Shape;
+        var hull = new Material($"{data.Name} hull") { Color = data.HullColor };
+        var deck = new Material($"{data.Name} deck") { Color = data.TurretColor };
+        var turretPaint = new Material($"{data.Name} turret") { Color = data.TurretColor };
+        var trim = new Material($"{data.Name} trim") { Color = data.TrimColor };
 
         Draw(scene.CreateObject("Hull", root), meshes.Hull, hull, deck);
 
@@ -76,12 +76,12 @@ public static class PlayerTankTemplates
 
         SceneObject trackR, trackL;
         var tint = new Color(210, 206, 198);
-        if (spec.Drive == DriveKind.Buttons)
+        if (data.Drive == DriveKind.Buttons)
         {
             // One object, four runs: the button drive's track animation moves each run's own material.
             trackR = trackL = scene.CreateObject("Tracks", root);
             var renderer = trackR.AddComponent(new MeshRenderer { Mesh = meshes.FourRunTracks });
-            for (int run = 0; run < 4; run++) renderer.Materials.Add(PlayerTankAssets.Treads($"{spec.Name} track run {run}", PlayerTankAssets.TreadsAlongV, tint));
+            for (int run = 0; run < 4; run++) renderer.Materials.Add(PlayerTankAssets.Treads($"{data.Name} track run {run}", PlayerTankAssets.TreadsAlongV, tint));
         }
         else
         {
@@ -89,18 +89,18 @@ public static class PlayerTankTemplates
             trackR = scene.CreateObject("TrackR", new Vector3(x, 0f, 0f), root);
             trackL = scene.CreateObject("TrackL", new Vector3(-x, 0f, 0f), root);
             // Each track its own material: the drive scrolls the two apart when the tank turns.
-            Draw(trackR, meshes.Track, PlayerTankAssets.Treads($"{spec.Name} track R", PlayerTankAssets.TreadsAlongU, tint));
-            Draw(trackL, meshes.Track, PlayerTankAssets.Treads($"{spec.Name} track L", PlayerTankAssets.TreadsAlongU, tint));
+            Draw(trackR, meshes.Track, PlayerTankAssets.Treads($"{data.Name} track R", PlayerTankAssets.TreadsAlongU, tint));
+            Draw(trackL, meshes.Track, PlayerTankAssets.Treads($"{data.Name} track L", PlayerTankAssets.TreadsAlongU, tint));
         }
         return new ModelParts(turret, barrel, muzzle, trackR, trackL, wheels);
     }
 
-    private static PlayerTankParts Equip(SceneObject root, PlayerTankSpec spec, PlayerTankMeshes meshes, ModelParts model)
+    private static PlayerTankParts Equip(SceneObject root, PlayerTankData data, PlayerTankMeshes meshes, ModelParts model)
     {
         Scene scene = root.Scene;
-        TankProportions p = spec.Shape;
+        TankProportions p = data.Shape;
         root.Tag = PlayerTag;
-        RigidBody body = root.AddComponent(new RigidBody { Mass = spec.Mass, Locks = BodyLocks.Upright, Drag = 0.5f, AngularDrag = 4f });
+        RigidBody body = root.AddComponent(new RigidBody { Mass = data.Mass, Locks = BodyLocks.Upright, Drag = 0.5f, AngularDrag = 4f });
         float height = meshes.DeckTop - meshes.Ground;
         root.AddComponent(new BoxCollider { Size = new Vector3(p.OverallWidth, height, p.HullLength), Center = new Vector3(0f, meshes.Ground + height / 2f, 0f) });
         if (p.Turret != TurretShape.Casemate)
@@ -116,24 +116,24 @@ public static class PlayerTankTemplates
 
         TankControllerWithInputManager? joystickDrive = null;
         PlayerTankDrive? buttonDrive = null;
-        if (spec.Drive == DriveKind.Buttons)
+        if (data.Drive == DriveKind.Buttons)
         {
             // The button drive's speed is the common factor of its fixed commands: 2.5 × speed units per second forward.
-            buttonDrive = root.AddComponent(new PlayerTankDrive { speed = spec.MoveSpeed / PlayerTankDrive.ForwardCommand });
-            model.TrackR.AddComponent(new TrackScroll { speed = spec.TrackSpeed });
+            buttonDrive = root.AddComponent(new PlayerTankDrive { speed = data.MoveSpeed / PlayerTankDrive.ForwardCommand });
+            model.TrackR.AddComponent(new TrackScroll { speed = data.TrackSpeed });
         }
         else
         {
             joystickDrive = root.AddComponent(new TankControllerWithInputManager
             {
-                movespeed = spec.MoveSpeed,
-                leftrightspeed = spec.TurnSpeed,
+                movespeed = data.MoveSpeed,
+                leftrightspeed = data.TurnSpeed,
                 Rotor = model.Wheels,
-                rotorSpeed = spec.WheelSpeed,
-                trackSpeed = spec.TrackSpeed,
+                rotorSpeed = data.WheelSpeed,
+                trackSpeed = data.TrackSpeed,
                 R = model.TrackR,
                 L = model.TrackL,
-                maxPitch = spec.MaxPitch,
+                maxPitch = data.MaxPitch,
             });
         }
 
@@ -143,7 +143,7 @@ public static class PlayerTankTemplates
 
         return new PlayerTankParts
         {
-            Spec = spec,
+            Data = data,
             Root = root,
             Body = body,
             Turret = model.Turret,

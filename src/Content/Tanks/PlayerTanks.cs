@@ -12,11 +12,11 @@ public static class PlayerTanks
     /// <summary>In selection order, the list a level's spawner clones from.</summary>
     public static IReadOnlyList<Template> All { get; } = [.. PlayerTankCatalog.All.Select(Armed)];
 
-    public static Template Armed(PlayerTankSpec spec) => PlayerTankTemplates.Deployable(spec, (root, parts) =>
+    public static Template Armed(PlayerTankData data) => PlayerTankTemplates.Deployable(data, (root, parts) =>
     {
-        root.AddComponent(new DMG { dmg = spec.DamageRating });
-        PlayerCombat.Equip(root, parts.Turret, parts.Muzzle, parts.ControlCanvas, parts.FireButtonArea, Gun(spec), spec.StartHealth);
+        root.AddComponent(new DMG { dmg = data.DamageRating });
+        PlayerCombat.Equip(root, parts.Turret, parts.Muzzle, parts.ControlCanvas, parts.FireButtonArea, Gun(data), data.StartHealth);
     });
 
-    public static PlayerGunSpec Gun(PlayerTankSpec spec) => new(spec.Autoloader, spec.ReloadSeconds, spec.MuzzleSpeed);
+    public static PlayerGunData Gun(PlayerTankData data) => new(data.Autoloader, data.ReloadSeconds, data.MuzzleSpeed);
 }

@@ -39,15 +39,15 @@ internal static class TankLineupScene
 
         SceneObject canvas = scene.CreateObject("Names");
         canvas.AddComponent(new Canvas());
-        foreach (PlayerTankSpec spec in PlayerTankCatalog.All)
+        foreach (PlayerTankData data in PlayerTankCatalog.All)
         {
             // Turned to show the front and the left side, so hull, turret, barrel and wheels all read.
-            scene.Clone(PlayerTankTemplates.Model(spec), Place(spec.Index), Angles.AxisAngle(Vectors.Up, -140f));
-            Vector3 under = camera.WorldToScreenPoint(Place(spec.Index) + new Vector3(0f, 0f, -3.5f), scene.Engine.Screen);
-            SceneObject label = scene.CreateObject($"{spec.Name} label", canvas);
+            scene.Clone(PlayerTankTemplates.Model(data), Place(data.Index), Angles.AxisAngle(Vectors.Up, -140f));
+            Vector3 under = camera.WorldToScreenPoint(Place(data.Index) + new Vector3(0f, 0f, -3.5f), scene.Engine.Screen);
+            SceneObject label = scene.CreateObject($"{data.Name} label", canvas);
             label.AddComponent(new Text
             {
-                Value = spec.Name,
+                Value = data.Name,
                 FontSize = 26f,
                 Color = Color.White,
                 Layout = RectLayout.At(Vector2.Zero, new(200f, 36f), new(under.X, under.Y)),

@@ -7,7 +7,7 @@ namespace TankBattle.Game.Tests.Combat;
 
 public class AutoloaderTests
 {
-    private static readonly CombatLevel NoEnemies = new() { EnemyDistances = [], Gun = PlayerGunSpec.ThreeDrums };
+    private static readonly CombatLevel NoEnemies = new() { EnemyDistances = [], Gun = PlayerGunData.ThreeDrums };
 
     private static AnimationController Indicator(HeadlessHost host) => host.Scene.Find("ReloadIndicator")!.GetComponent<AnimationController>()!;
 

@@ -19,7 +19,7 @@ public sealed record CombatLevel
 
     public int KillTarget { get; init; } = 1;
     public int Rating { get; init; } = 25;
-    public PlayerGunSpec Gun { get; init; } = PlayerGunSpec.SingleShot;
+    public PlayerGunData Gun { get; init; } = PlayerGunData.SingleShot;
     public float PlayerHealth { get; init; } = 100f;
 
     /// <summary>How far in front of the tank each enemy stands, one behind the other.</summary>
@@ -73,7 +73,7 @@ internal static class CombatKit
     }
 
     /// <summary>The starting tank with the level's rating, gun and health.</summary>
-    public static PlayerTankSpec Tank(CombatLevel level) => PlayerTankCatalog.StartingTank with
+    public static PlayerTankData Tank(CombatLevel level) => PlayerTankCatalog.StartingTank with
     {
         DamageRating = level.Rating,
         Autoloader = level.Gun.Autoloader,

@@ -75,7 +75,7 @@ public class PlayerGunTests
     [InlineData(-3)]
     public void A_reload_of_zero_or_less_leaves_the_gun_ready_in_the_same_frame_and_the_text_untouched(int seconds)
     {
-        using HeadlessHost host = CombatKit.Start(NoEnemies with { Gun = new PlayerGunSpec(ReloadSeconds: seconds) });
+        using HeadlessHost host = CombatKit.Start(NoEnemies with { Gun = new PlayerGunData(ReloadSeconds: seconds) });
         CombatKit.Countdown(host).Value = "old";
         Fire(host);
         Assert.Equal(1, CombatKit.Gunfire(host));

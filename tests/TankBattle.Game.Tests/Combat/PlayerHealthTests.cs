@@ -74,7 +74,7 @@ public class PlayerHealthTests
     [InlineData(true, true)]
     public void Either_extra_life_restores_health_turret_screens_and_gun_as_often_as_it_is_granted(bool autoloader, bool atRespawnPoint)
     {
-        using HeadlessHost host = CombatKit.Start(Range with { Gun = autoloader ? PlayerGunSpec.ThreeDrums : PlayerGunSpec.SingleShot });
+        using HeadlessHost host = CombatKit.Start(Range with { Gun = autoloader ? PlayerGunData.ThreeDrums : PlayerGunData.SingleShot });
         Health health = CombatKit.Player(host);
         SceneObject respawn = host.Scene.CreateObject("Respawn", new Vector3(20f, CombatKit.HullHeight, 5f));
         respawn.Rotation = Quaternion.CreateFromAxisAngle(Platform.Mathematics.Vectors.Up, MathF.PI / 2f);

@@ -21,7 +21,7 @@ public sealed class RoadOfOneKillTests : IDisposable
         { "one shot by the fire button", new CombatLevel { Rating = 100 }, false },
         {
             // Two shells of the burst destroy the first tank; its wreck no longer stops the other two, which destroy the one behind.
-            "one burst through two tanks", new CombatLevel { Rating = 50, KillTarget = 2, Gun = PlayerGunSpec.ThreeDrums, EnemyDistances = [12f, 22f] }, true
+            "one burst through two tanks", new CombatLevel { Rating = 50, KillTarget = 2, Gun = PlayerGunData.ThreeDrums, EnemyDistances = [12f, 22f] }, true
         },
     };
 

@@ -9,7 +9,7 @@ namespace TankBattle.Game.Tests.Player;
 
 public class ControlPanelTests
 {
-    private static (HeadlessHost Host, PlayerTankParts Parts) Deploy(PlayerTankSpec spec) => PlayerTankKit.Deploy(spec, settleFrames: 10);
+    private static (HeadlessHost Host, PlayerTankParts Parts) Deploy(PlayerTankData data) => PlayerTankKit.Deploy(data, settleFrames: 10);
 
     private static string Caption(Button button) => button.Owner.Find("Text")!.GetComponent<Text>()!.Value;
 
@@ -96,7 +96,7 @@ public class ControlPanelTests
             host.PointerTo(centre + new Vector2(0f, stick.ScreenRect.Height));
             float z = parts.Root.Position.Z;
             host.Step(50);
-            Assert.InRange(parts.Root.Position.Z - z, 0.9f * parts.Spec.MoveSpeed, 1.05f * parts.Spec.MoveSpeed);
+            Assert.InRange(parts.Root.Position.Z - z, 0.9f * parts.Data.MoveSpeed, 1.05f * parts.Data.MoveSpeed);
             host.PointerUp();
             host.Step();
             z = parts.Root.Position.Z;
@@ -108,8 +108,8 @@ public class ControlPanelTests
     [Fact]
     public void A_tank_with_the_button_drive_shows_drive_buttons_instead_of_the_stick_and_its_tracks_follow_them()
     {
-        PlayerTankSpec spec = PlayerTankCatalog.StartingTank with { Drive = DriveKind.Buttons };
-        var (host, parts) = Deploy(spec);
+        PlayerTankData data = PlayerTankCatalog.StartingTank with { Drive = DriveKind.Buttons };
+        var (host, parts) = Deploy(data);
         using (host)
         {
             Assert.Null(parts.Controls.Joystick);
@@ -123,7 +123,7 @@ public class ControlPanelTests
             float z = parts.Root.Position.Z;
             host.Step(50);
             Assert.True(drive.forward);
-            Assert.InRange(parts.Root.Position.Z - z, 0.95f * spec.MoveSpeed, 1.05f * spec.MoveSpeed);
+            Assert.InRange(parts.Root.Position.Z - z, 0.95f * data.MoveSpeed, 1.05f * data.MoveSpeed);
             host.PointerUp();
             host.Step();
             Assert.False(drive.forward);

@@ -6,13 +6,13 @@ namespace TankBattle.Game.Tests.Player;
 internal static class PlayerTankKit
 {
     /// <summary>A deployed tank on flat ground at the origin, left to settle for <paramref name="settleFrames"/> frames of 0.02 s.</summary>
-    public static (HeadlessHost Host, PlayerTankParts Parts) Deploy(PlayerTankSpec spec, int settleFrames)
+    public static (HeadlessHost Host, PlayerTankParts Parts) Deploy(PlayerTankData data, int settleFrames)
     {
         PlayerTankParts? parts = null;
         HeadlessHost host = GameTestKit.Run(scene =>
         {
             scene.CreateObject("Ground").AddComponent(new GroundCollider());
-            scene.Clone(PlayerTankTemplates.Deployable(spec, (_, p) => parts = p), Vector3.Zero, Quaternion.Identity);
+            scene.Clone(PlayerTankTemplates.Deployable(data, (_, p) => parts = p), Vector3.Zero, Quaternion.Identity);
         });
         host.Step(settleFrames);
         return (host, parts!);

@@ -13,7 +13,7 @@ public class PlayerTankTemplateTests
 {
     public static TheoryData<int> Tanks => [.. Enumerable.Range(0, PlayerTankCatalog.All.Count)];
 
-    private static (HeadlessHost Host, PlayerTankParts Parts) Deploy(PlayerTankSpec spec) => PlayerTankKit.Deploy(spec, settleFrames: 25);
+    private static (HeadlessHost Host, PlayerTankParts Parts) Deploy(PlayerTankData data) => PlayerTankKit.Deploy(data, settleFrames: 25);
 
     private static float Yaw(SceneObject o) => Angles.Wrap180(o.EulerAngles.Y);
 
@@ -23,20 +23,20 @@ public class PlayerTankTemplateTests
     [MemberData(nameof(Tanks))]
     public void Each_tank_drives_turns_traverses_and_raises_its_barrel_from_the_keyboard(int index)
     {
-        PlayerTankSpec spec = PlayerTankCatalog.All[index];
-        var (host, parts) = Deploy(spec);
+        PlayerTankData data = PlayerTankCatalog.All[index];
+        var (host, parts) = Deploy(data);
         using (host)
         {
             SceneObject tank = parts.Root;
-            Assert.Equal(spec.RideHeight, tank.Position.Y, 1);
+            Assert.Equal(data.RideHeight, tank.Position.Y, 1);
             Vector3 start = tank.Position;
 
             host.Hold(Key.W);
             host.Step(50);
-            Assert.InRange(tank.Position.Z - start.Z, spec.MoveSpeed * 0.97f, spec.MoveSpeed * 1.03f);
+            Assert.InRange(tank.Position.Z - start.Z, data.MoveSpeed * 0.97f, data.MoveSpeed * 1.03f);
             Assert.Equal(0f, tank.Position.X - start.X, 2);
-            Assert.Equal(spec.RideHeight, tank.Position.Y, 1);
-            Assert.Equal(spec.MaxPitch, parts.EngineSound.Pitch);
+            Assert.Equal(data.RideHeight, tank.Position.Y, 1);
+            Assert.Equal(data.MaxPitch, parts.EngineSound.Pitch);
             Assert.True(parts.EngineSound.IsPlaying && parts.EngineSound.Loop);
             Assert.NotEqual(Vector2.Zero, parts.JoystickDrive!.rendR!.Material!.MainTextureOffset);
             host.Release(Key.W);
@@ -45,7 +45,7 @@ public class PlayerTankTemplateTests
             host.Step(20);
             host.Release(Key.D);
             host.Step();
-            Assert.Equal(20 * spec.TurnSpeed, Yaw(tank), 1);
+            Assert.Equal(20 * data.TurnSpeed, Yaw(tank), 1);
             Assert.Equal(0.05f, parts.EngineSound.Pitch);
 
             float hullYaw = Yaw(tank);
@@ -64,7 +64,7 @@ public class PlayerTankTemplateTests
 
             // The muzzle sits at the barrel's end and looks where the barrel does.
             Assert.Equal(1f, Vector3.Dot(parts.Muzzle.Forward, parts.Barrel.Forward), 4);
-            Assert.True(Vector3.Dot(parts.Muzzle.Position - parts.Turret.Position, parts.Barrel.Forward) > spec.Shape.BarrelLength * 0.9f);
+            Assert.True(Vector3.Dot(parts.Muzzle.Position - parts.Turret.Position, parts.Barrel.Forward) > data.Shape.BarrelLength * 0.9f);
         }
     }
 
@@ -85,7 +85,7 @@ public class PlayerTankTemplateTests
             Assert.Same(parts.Root.GetComponent<TankControllerWithInputManager>(), parts.JoystickDrive);
             Assert.All(parts.Root.GetComponents<Collider>(), c => Assert.Equal(PlayerTankTemplates.PlayerTag, c.Tag));
             Assert.Same(parts.Body, parts.Root.GetComponents<Collider>()[0].AttachedRigidBody);
-            Assert.Equal(parts.Spec.Shape.RoadWheels, parts.JoystickDrive!.Rotor.Length);
+            Assert.Equal(parts.Data.Shape.RoadWheels, parts.JoystickDrive!.Rotor.Length);
             Assert.NotSame(parts.JoystickDrive.rendR!.Material, parts.JoystickDrive.rendL!.Material);
             Assert.Same(parts.ControlCanvas, parts.Root.Find("PlayerControls"));
             Assert.Same(parts.FireButtonArea, parts.ControlCanvas.Find("FireButtonArea"));

@@ -1,7 +1,7 @@
 namespace TankBattle.Content.Tanks;
 
 /// <summary>One player tank: its look, how it drives, how tough it is and how its gun works.</summary>
-public sealed record PlayerTankSpec
+public sealed record PlayerTankData
 {
     /// <summary>The selection index: 0 starting tank, 1 Hetzer, 2 KV-1, 3 T-34, 4 Tiger I, 5 IS-1.</summary>
     public required int Index { get; init; }
