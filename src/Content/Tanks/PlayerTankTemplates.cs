@@ -1,3 +1,4 @@
+using TankBattle.Game.Combat;
 using TankBattle.Content.Controls;
 using TankBattle.Game.Player;
 using TankBattle.Platform.Audio;
@@ -13,7 +14,8 @@ namespace TankBattle.Content.Tanks;
 /// </summary>
 public static class PlayerTankTemplates
 {
-    public const string PlayerTag = "Player";
+    /// <summary>The tag enemy shells recognise the player by.</summary>
+    public const string PlayerTag = PlayerHittingShell.PlayerTag;
     public const string AimPointName = "LeoTest";
     public const float EngineVolume = 0.6f;
 
