@@ -1,6 +1,8 @@
 using System.Globalization;
 using TankBattle.Content.Combat;
+using TankBattle.Content.Controls;
 using TankBattle.Content.Interface;
+using TankBattle.Content.Screens;
 using TankBattle.Content.Tanks;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Economy;
@@ -10,7 +12,7 @@ using TankBattle.Platform.Animation;
 namespace TankBattle.Content.Levels;
 
 /// <summary>
-/// A small level built in code: the starting tank against a row of standing enemy tanks, one per kill of the target.
+/// A small level built in code: the tank chosen in the garage against a row of standing enemy tanks, one per kill of the target.
 /// With a wall, the enemies past the third stand behind it, and the wall opens at the third kill.
 /// </summary>
 public sealed record TestLevel(int Number, int KillTarget, bool HasWall)
@@ -21,7 +23,7 @@ public sealed record TestLevel(int Number, int KillTarget, bool HasWall)
     /// <summary>Where the player's tank starts: at the origin, looking down the field (+z).</summary>
     public static readonly Vector3 SpawnPoint = Vector3.Zero;
 
-    public string SceneName => "Nivel_" + Number.ToString(CultureInfo.InvariantCulture);
+    public string SceneName => LevelMenuScene.LevelSceneName(Number);
 
     public SceneDefinition Definition() => new(SceneName, Build);
 
@@ -51,9 +53,12 @@ public sealed record TestLevel(int Number, int KillTarget, bool HasWall)
         SoundManagers.Add(scene);
         SceneObject camera = LevelWorld.Build(scene);
 
-        // The tank goes in before the enemies: it carries the damage rating that they read on their first frame.
+        // The chosen tank goes in while the level is built, before the enemies: it carries the damage rating that they
+        // read on their first frame, and the camera and the panels are wired to it here.
         SceneObject spawn = scene.CreateObject("SpawnPoint", SpawnPoint);
-        SceneObject tank = scene.Clone(PlayerTanks.All[0], spawn.Position, spawn.Rotation);
+        var spawner = spawn.AddComponent(new GameManage { PlayerList = [.. PlayerTanks.All] });
+        spawner.GenCharacter();
+        SceneObject tank = spawner.Deployed ?? throw new InvalidOperationException("The level's spawner deployed no tank.");
         LevelWorld.Follow(camera, tank);
         Health health = tank.GetComponent<Health>()!;
         health.respawnPoint = spawn;
@@ -73,6 +78,10 @@ public sealed record TestLevel(int Number, int KillTarget, bool HasWall)
         Image wallet = Ui.Panel(canvas, "WalletPanel", RectLayout.At(new(1f, 1f), new(300, 60), new(-170, -50)), Palette.Panel);
         Ui.Label(wallet.Owner, "Coins", "Coins", RectLayout.Stretch(8), 28f, Palette.Victory).Owner.AddComponent<CoinsDisplay>();
         CoinRewardPopup.Add(canvas);
+        (GameManager pause, Button pauseButton) = PausePanel.Add(scene, canvas, RectLayout.At(new(1f, 1f), new(200, 56), new(-120, -118)));
+        pause.UIControls = [tank.Find(PlayerControlPanel.ObjectName), pauseButton.Owner];
+        pause.joystick = [tank.GetComponentInChildren<Joystick>()];
+        health.Pause = pauseButton.Owner;
 
         Image victory = Ui.Panel(canvas, "VictoryPanel", RectLayout.Centered(640, 300), Palette.Panel);
         Text title = Ui.Label(victory.Owner, "Title", "Victory!", RectLayout.At(new(0.5f, 0.5f), new(600, 110), new(0, 40)), 72f, Palette.Victory);
@@ -96,6 +105,6 @@ public sealed record TestLevel(int Number, int KillTarget, bool HasWall)
         SceneObject wall = LevelWorld.Wall(scene, WallZ);
         SceneObject manager = scene.CreateObject("LevelManager");
         manager.AddComponent(new lvlmanager { Wall = wall });
-        Ui.Label(canvas, "WallHint", "The gate opens after three kills", RectLayout.At(new(1f, 1f), new(460, 40), new(-250, -110)), 22f);
+        Ui.Label(canvas, "WallHint", "The gate opens after three kills", RectLayout.At(new(0f, 1f), new(460, 40), new(240, -195)), 22f);
     }
 }
