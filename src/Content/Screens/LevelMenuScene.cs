@@ -1,5 +1,6 @@
 using System.Globalization;
 using TankBattle.Content.Interface;
+using TankBattle.Game.Economy;
 using TankBattle.Game.Flow;
 using TankBattle.Game.Settings;
 using TankBattle.Platform.Input;
@@ -25,6 +26,7 @@ public static class LevelMenuScene
         SceneObject code = scene.CreateObject(ControlJuego.ObjectName);
         var control = code.AddComponent<ControlJuego>();
         code.AddComponent<CargarYGuardar>();
+        code.AddComponent<CoinPrefsManager>();
         code.AddComponent<Ajustes>();
         code.AddComponent<ExitGame>();
         var garage = code.AddComponent<MenuSeleccion>();
@@ -32,8 +34,10 @@ public static class LevelMenuScene
 
         SceneObject canvas = Ui.Canvas(scene, "Canvas");
         Ui.Panel(canvas, "Background", RectLayout.Stretch(), Palette.Backdrop);
-        Ui.Label(canvas, "Title", "TankBattle", RectLayout.At(new(0.5f, 1f), new(800, 90), new(0, -80)), 64f);
+        Ui.Label(canvas, "Title", "Tank Battle", RectLayout.At(new(0.5f, 1f), new(800, 90), new(0, -80)), 64f);
         Ui.Label(canvas, "Subtitle", "Choose a level", RectLayout.At(new(0.5f, 1f), new(800, 50), new(0, -150)), 30f);
+        Ui.Label(canvas, "Coins", "Coins", RectLayout.At(new(1f, 1f), new(340, 50), new(-190, -60)), 30f, Palette.Victory)
+            .Owner.AddComponent<CoinsDisplay>();
         Ui.Button(canvas, "Garage", "Garage (Esc)", RectLayout.At(new(0f, 1f), new(220, 64), new(140, -60)), garage.Seleccion);
 
         const int columns = 4;
