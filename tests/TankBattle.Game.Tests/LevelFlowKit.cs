@@ -33,10 +33,12 @@ internal static class LevelFlowKit
     public static Button ButtonNamed(HeadlessHost host, string name) =>
         host.Scene.Find(name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"No active button '{name}' in {host.Scene.Name}.");
 
-    /// <summary>Clicks a button and steps until <paramref name="scene"/> is open (a level opens behind the loading screen).</summary>
+    /// <summary>Clicks a button and steps until <paramref name="scene"/> is opened anew (a level opens behind the loading screen).</summary>
     public static void ClickThrough(HeadlessHost host, string button, string scene)
     {
+        Scene before = host.Scene;
         host.Click(ButtonNamed(host, button));
-        Assert.True(host.StepUntil(() => host.Scene.Name == scene, maxFrames: 60), $"'{button}' did not lead to {scene}; still in {host.Scene.Name}");
+        Assert.True(host.StepUntil(() => host.Scene != before && host.Scene.Name == scene, maxFrames: 60),
+            $"'{button}' did not lead to {scene}; in {host.Scene.Name}");
     }
 }
