@@ -29,6 +29,7 @@ public static class LevelMenuScene
         code.AddComponent<CoinPrefsManager>();
         code.AddComponent<Ajustes>();
         code.AddComponent<ExitGame>();
+        code.AddComponent<FrameRate>();
         var garage = code.AddComponent<MenuSeleccion>();
         LevelLoader loader = LoadingScreen.Add(code);
 
