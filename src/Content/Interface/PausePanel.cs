@@ -1,3 +1,5 @@
+using TankBattle.Content.Controls;
+using TankBattle.Game.Combat;
 using TankBattle.Game.Flow;
 using TankBattle.Platform.Input;
 
@@ -13,6 +15,19 @@ public static class PausePanel
     public const string PanelName = "PausePanel";
 
     private static readonly Color Tint = new(20, 24, 18, 200);
+
+    /// <summary>
+    /// Builds the button on <paramref name="hud"/> and the panel on its own canvas for a deployed player tank: pausing
+    /// hides the tank's control panel (joystick included) and the pause button, which its health also hides at death.
+    /// </summary>
+    public static GameManager AddFor(SceneObject tank, SceneObject hud, RectLayout buttonPlace)
+    {
+        (GameManager manager, Button pause) = Add(tank.Scene, hud, buttonPlace);
+        manager.UIControls = [tank.Find(PlayerControlPanel.ObjectName), pause.Owner];
+        manager.joystick = [tank.GetComponentInChildren<Joystick>()];
+        tank.GetComponent<Health>()?.Pause = pause.Owner;
+        return manager;
+    }
 
     /// <summary>Builds the button on <paramref name="hud"/> and the panel on its own canvas; the manager's controls are the caller's to fill.</summary>
     public static (GameManager Manager, Button PauseButton) Add(Scene scene, SceneObject hud, RectLayout buttonPlace)

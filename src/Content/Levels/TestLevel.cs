@@ -1,9 +1,6 @@
-using System.Globalization;
 using TankBattle.Content.Combat;
-using TankBattle.Content.Controls;
 using TankBattle.Content.Interface;
 using TankBattle.Content.Screens;
-using TankBattle.Content.Tanks;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Economy;
 using TankBattle.Game.Flow;
@@ -53,12 +50,8 @@ public sealed record TestLevel(int Number, int KillTarget, bool HasWall)
         SoundManagers.Add(scene);
         SceneObject camera = LevelWorld.Build(scene);
 
-        // The chosen tank goes in while the level is built, before the enemies: it carries the damage rating that they
-        // read on their first frame, and the camera and the panels are wired to it here.
-        SceneObject spawn = scene.CreateObject("SpawnPoint", SpawnPoint);
-        var spawner = spawn.AddComponent(new GameManage { PlayerList = [.. PlayerTanks.All] });
-        spawner.GenCharacter();
-        SceneObject tank = spawner.Deployed ?? throw new InvalidOperationException("The level's spawner deployed no tank.");
+        // The chosen tank goes in before the enemies: they read its damage rating on their first frame.
+        (SceneObject spawn, SceneObject tank) = PlayerSpawn.Deploy(scene, SpawnPoint);
         LevelWorld.Follow(camera, tank);
         Health health = tank.GetComponent<Health>()!;
         health.respawnPoint = spawn;
@@ -78,10 +71,7 @@ public sealed record TestLevel(int Number, int KillTarget, bool HasWall)
         Image wallet = Ui.Panel(canvas, "WalletPanel", RectLayout.At(new(1f, 1f), new(300, 60), new(-170, -50)), Palette.Panel);
         Ui.Label(wallet.Owner, "Coins", "Coins", RectLayout.Stretch(8), 28f, Palette.Victory).Owner.AddComponent<CoinsDisplay>();
         CoinRewardPopup.Add(canvas);
-        (GameManager pause, Button pauseButton) = PausePanel.Add(scene, canvas, RectLayout.At(new(1f, 1f), new(200, 56), new(-120, -118)));
-        pause.UIControls = [tank.Find(PlayerControlPanel.ObjectName), pauseButton.Owner];
-        pause.joystick = [tank.GetComponentInChildren<Joystick>()];
-        health.Pause = pauseButton.Owner;
+        PausePanel.AddFor(tank, canvas, RectLayout.At(new(1f, 1f), new(200, 56), new(-120, -118)));
 
         Image victory = Ui.Panel(canvas, "VictoryPanel", RectLayout.Centered(640, 300), Palette.Panel);
         Text title = Ui.Label(victory.Owner, "Title", "Victory!", RectLayout.At(new(0.5f, 0.5f), new(600, 110), new(0, 40)), 72f, Palette.Victory);

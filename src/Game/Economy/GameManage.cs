@@ -27,7 +27,7 @@ public sealed class GameManage : Component
         if (!TankOwnership.IsOwned(Engine.Preferences, chosen) || chosen >= PlayerList.Length || PlayerList[chosen] is null)
         {
             index = 0;
-            Engine.Log.Warning($"Stored tank {chosen} is not an owned tank of this level's {PlayerList.Length}; deploying tank 0.");
+            Engine.Log.Warning($"Stored tank {chosen} is not owned or not among this level's {PlayerList.Length} tanks; deploying tank 0.");
         }
         if (index >= PlayerList.Length || PlayerList[index] is not { } template)
         {
