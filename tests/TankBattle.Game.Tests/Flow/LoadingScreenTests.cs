@@ -25,6 +25,8 @@ public class LoadingScreenTests
         LevelLoader loader = host.Scene.FindComponent<LevelLoader>()!;
         loader.LoadLevel(host.Engine.Scenes.List.IndexOf("Nivel_1"));
         Assert.True(loader.loadingScreen!.ActiveSelf);
+        host.Step(3);
+        loader.LoadLevel(host.Engine.Scenes.List.IndexOf("Nivel_2")); // a second press while loading changes nothing
 
         var shown = new List<(float Bar, string Text)>();
         while (host.Scene.Name == "Menu" && shown.Count < 40)
