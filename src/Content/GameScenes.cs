@@ -1,9 +1,13 @@
 using TankBattle.Content.Levels;
 using TankBattle.Content.Screens;
+using TankBattle.Game.Economy;
 
 namespace TankBattle.Content;
 
-/// <summary>The game's scene list in build order.</summary>
+/// <summary>
+/// The game's scene list in build order: the intro, the garage (build index 1, where the intro leads), the level menu,
+/// then the levels. Levels are opened by name, so screens can be put in before them.
+/// </summary>
 public static class GameScenes
 {
     public static IReadOnlyList<TestLevel> Levels { get; } =
@@ -12,6 +16,11 @@ public static class GameScenes
         new(2, KillTarget: 4, HasWall: true),
     ];
 
-    public static SceneList Create() =>
-        new([LevelMenuScene.Definition(Levels.Count), .. Levels.Select(l => l.Definition())]);
+    public static SceneList Create(int hetzerPrice = ShopControlScript.DefaultHetzerPrice) =>
+        new([
+            IntroScene.Definition(),
+            SelectionScene.Definition(hetzerPrice),
+            LevelMenuScene.Definition(Levels.Count),
+            .. Levels.Select(l => l.Definition()),
+        ]);
 }

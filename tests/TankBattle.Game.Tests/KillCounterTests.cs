@@ -132,7 +132,7 @@ public class KillCounterTests
             counter.UpdateKillCounterUI();
         }
         Assert.Equal("5", Counter(host).Value);
-        Assert.Equal(0, host.Engine.Scenes.PendingBuildIndex);
+        Assert.Equal(host.Engine.Scenes.List.IndexOf("Menu"), host.Engine.Scenes.PendingBuildIndex);
         Assert.False(LevelFlowKit.IsShown(host, "VictoryPanel"));
         Assert.Equal(2, host.Engine.Preferences.GetInt("Lvl"));
     }

@@ -34,16 +34,29 @@ public class LevelMenuTests
     }
 
     [Fact]
-    public void Pressing_an_open_level_button_opens_that_level_and_a_locked_one_does_nothing()
+    public void Pressing_an_open_level_button_opens_that_level_behind_the_loading_screen_and_a_locked_one_does_nothing()
     {
         using HeadlessHost host = LevelFlowKit.Host();
         host.Start("Menu");
-        host.Click(host.Scene.Find("Nivel2")!.GetComponent<Button>()!);
-        host.Step();
+        host.Click(LevelFlowKit.ButtonNamed(host, "Nivel2"));
+        host.Step(20);
         Assert.Equal("Menu", host.Scene.Name);
-        host.Click(host.Scene.Find("Nivel1")!.GetComponent<Button>()!);
+        Assert.False(LevelFlowKit.IsShown(host, "LoadingScreen"));
+
+        host.Click(LevelFlowKit.ButtonNamed(host, "Nivel1"));
+        Assert.True(LevelFlowKit.IsShown(host, "LoadingScreen"));
+        Assert.True(host.StepUntil(() => host.Scene.Name == "Nivel_1", maxFrames: 30));
+    }
+
+    [Fact]
+    public void Locked_level_buttons_show_their_lock_until_they_open()
+    {
+        using HeadlessHost host = LevelFlowKit.Host(menuButtons: 3);
+        host.Engine.Preferences.SetInt("Lvl", 1);
+        host.Start("Menu");
         host.Step();
-        Assert.Equal("Nivel_1", host.Scene.Name);
+        bool[] locks = [.. Enumerable.Range(1, 3).Select(n => host.Scene.Find($"Nivel{n}")!.Find("Locked")!.ActiveSelf)];
+        Assert.Equal([false, false, true], locks);
     }
 
     [Theory]

@@ -4,23 +4,26 @@ using TankBattle.Game.Economy;
 using TankBattle.Game.Enemies;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Mathematics;
+using TankBattle.Platform.Services;
+using TankBattle.Platform.Storage;
 
 namespace TankBattle.Game.Tests;
 
 public class WholeFlowTests
 {
     [Fact]
-    public void Menu_to_level_to_victory_to_menu_with_the_next_level_open_as_a_player_plays_it()
+    public void Intro_to_garage_to_level_to_victory_to_menu_with_the_next_level_open_as_a_player_plays_it()
     {
         using var host = new HeadlessHost(GameScenes.Create(), new HeadlessHostOptions { FrameSeconds = 0.02f });
         host.Start();
-        Assert.Equal("Menu", host.Scene.Name);
-        Button Level(int n) => host.Scene.Find($"Nivel{n}")!.GetComponent<Button>()!;
-        Assert.False(Level(2).Interactable);
-
-        host.Click(Level(1));
+        Assert.Equal("Intro", host.Scene.Name);
+        Assert.True(host.StepUntil(() => host.Scene.Name == "Seleccion", maxFrames: 6 * 50));
+        host.Tap(Key.Enter);
         host.Step();
-        Assert.Equal("Nivel_1", host.Scene.Name);
+        Assert.Equal("Menu", host.Scene.Name);
+        Assert.False(LevelFlowKit.ButtonNamed(host, "Nivel2").Interactable);
+
+        LevelFlowKit.ClickThrough(host, "Nivel1", "Nivel_1");
         List<EnemyHealth> enemies = host.Scene.FindComponents<EnemyHealth>();
         Assert.Equal(3, enemies.Count);
 
@@ -34,8 +37,60 @@ public class WholeFlowTests
         Assert.Equal(3 * EnemyHealth.Reward, CoinPrefsManager.coins);
 
         Assert.True(host.StepUntil(() => host.Scene.Name == "Menu", maxFrames: 5 * 50));
-        Assert.True(Level(2).Interactable);
+        Assert.True(LevelFlowKit.ButtonNamed(host, "Nivel2").Interactable);
         Assert.Equal(3 * EnemyHealth.Reward, host.Engine.Preferences.GetInt(CoinPrefsManager.Coins));
+    }
+
+    [Fact]
+    public void A_player_buys_the_KV_1_drives_it_in_level_1_pauses_and_leaves_for_the_garage_and_the_store_keeps_it_all()
+    {
+        const int seeded = 120_000;
+        string folder = Directory.CreateTempSubdirectory("garage-flow-").FullName;
+        try
+        {
+            PreferencesStore seed = PreferencesStore.Open(folder, new MemoryLog());
+            seed.SetInt(CoinPrefsManager.Coins, seeded);
+            seed.Save();
+            using (var host = new HeadlessHost(GameScenes.Create(), new HeadlessHostOptions { FrameSeconds = 0.02f, DataFolder = folder }))
+            {
+                host.Start();
+                host.PointerDown(new Vector2(640, 360));
+                host.Step();
+                host.PointerUp();
+                host.Step();
+                Assert.Equal("Seleccion", host.Scene.Name);
+
+                host.Click(LevelFlowKit.ButtonNamed(host, "Item2"));
+                Assert.True(host.Scene.Find("KV-1")!.ActiveSelf);
+                Assert.False(LevelFlowKit.ButtonNamed(host, "Confirm").Interactable);
+
+                host.Click(host.Scene.Find("Card KV-1")!.Find("Buy")!.GetComponent<Button>()!);
+                host.Step();
+                Assert.Equal("Seleccion", host.Scene.Name);
+                Assert.False(host.Scene.Find("Card KV-1")!.Find("Buy")!.ActiveSelf);
+                Assert.Equal("Coins: " + (seeded - 50_000), host.Scene.Find("Coins")!.GetComponent<Text>()!.Value);
+
+                LevelFlowKit.ClickThrough(host, "Confirm", "Menu");
+                LevelFlowKit.ClickThrough(host, "Nivel1", "Nivel_1");
+                Assert.Equal("KV-1", host.Scene.FindWithTag("Player")!.Name);
+
+                host.Tap(Key.Escape);
+                Assert.Equal(0f, host.Engine.Clock.TimeScale);
+                Assert.True(LevelFlowKit.IsShown(host, "PausePanel"));
+                LevelFlowKit.ClickThrough(host, "Exit", "Seleccion");
+                Assert.Equal(1f, host.Engine.Clock.TimeScale);
+                Assert.True(host.Scene.Find("KV-1")!.ActiveSelf);
+            }
+            PreferencesStore stored = PreferencesStore.Open(folder, new MemoryLog());
+            Assert.Equal(seeded - 50_000, stored.GetInt(CoinPrefsManager.Coins));
+            Assert.Equal(1, stored.GetInt("IsRifleSold"));
+            Assert.Equal(2, stored.GetInt("SelectCharacter"));
+            Assert.Equal(0, stored.GetInt("HetzerSold"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     /// <summary>Holds the traverse key that turns the turret towards <paramref name="target"/>; true once it points there.</summary>

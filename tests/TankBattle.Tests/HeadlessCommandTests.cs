@@ -41,6 +41,17 @@ public sealed class HeadlessCommandTests : IDisposable
     }
 
     [Theory]
+    [InlineData(3, "Intro")]
+    [InlineData(340, "Seleccion")] // 5.3 s of intro at 60 frames a second, then the garage
+    public void Without_a_scene_the_game_opens_the_intro_and_moves_on_to_the_garage(int frames, string scene)
+    {
+        var (exit, output, err) = Run("--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--dump-state", "--data", _data);
+        Assert.True(exit == 0, err);
+        using JsonDocument state = JsonDocument.Parse(output.TrimEnd().Split('\n')[^1]);
+        Assert.Equal(scene, state.RootElement.GetProperty("scene").GetString());
+    }
+
+    [Theory]
     [InlineData("--frames", "many")]
     [InlineData("--no-such-flag")]
     [InlineData("--headless", "--scene", "Nowhere")]

@@ -1,7 +1,6 @@
-using System.Globalization;
 using TankBattle.Content.Combat;
 using TankBattle.Content.Interface;
-using TankBattle.Content.Tanks;
+using TankBattle.Content.Screens;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Economy;
 using TankBattle.Game.Flow;
@@ -10,7 +9,7 @@ using TankBattle.Platform.Animation;
 namespace TankBattle.Content.Levels;
 
 /// <summary>
-/// A small level built in code: the starting tank against a row of standing enemy tanks, one per kill of the target.
+/// A small level built in code: the tank chosen in the garage against a row of standing enemy tanks, one per kill of the target.
 /// With a wall, the enemies past the third stand behind it, and the wall opens at the third kill.
 /// </summary>
 public sealed record TestLevel(int Number, int KillTarget, bool HasWall)
@@ -21,7 +20,7 @@ public sealed record TestLevel(int Number, int KillTarget, bool HasWall)
     /// <summary>Where the player's tank starts: at the origin, looking down the field (+z).</summary>
     public static readonly Vector3 SpawnPoint = Vector3.Zero;
 
-    public string SceneName => "Nivel_" + Number.ToString(CultureInfo.InvariantCulture);
+    public string SceneName => LevelMenuScene.LevelSceneName(Number);
 
     public SceneDefinition Definition() => new(SceneName, Build);
 
@@ -51,9 +50,8 @@ public sealed record TestLevel(int Number, int KillTarget, bool HasWall)
         SoundManagers.Add(scene);
         SceneObject camera = LevelWorld.Build(scene);
 
-        // The tank goes in before the enemies: it carries the damage rating that they read on their first frame.
-        SceneObject spawn = scene.CreateObject("SpawnPoint", SpawnPoint);
-        SceneObject tank = scene.Clone(PlayerTanks.All[0], spawn.Position, spawn.Rotation);
+        // The chosen tank goes in before the enemies: they read its damage rating on their first frame.
+        (SceneObject spawn, SceneObject tank) = PlayerSpawn.Deploy(scene, SpawnPoint);
         LevelWorld.Follow(camera, tank);
         Health health = tank.GetComponent<Health>()!;
         health.respawnPoint = spawn;
@@ -73,6 +71,7 @@ public sealed record TestLevel(int Number, int KillTarget, bool HasWall)
         Image wallet = Ui.Panel(canvas, "WalletPanel", RectLayout.At(new(1f, 1f), new(300, 60), new(-170, -50)), Palette.Panel);
         Ui.Label(wallet.Owner, "Coins", "Coins", RectLayout.Stretch(8), 28f, Palette.Victory).Owner.AddComponent<CoinsDisplay>();
         CoinRewardPopup.Add(canvas);
+        PausePanel.AddFor(tank, canvas, RectLayout.At(new(1f, 1f), new(200, 56), new(-120, -118)));
 
         Image victory = Ui.Panel(canvas, "VictoryPanel", RectLayout.Centered(640, 300), Palette.Panel);
         Text title = Ui.Label(victory.Owner, "Title", "Victory!", RectLayout.At(new(0.5f, 0.5f), new(600, 110), new(0, 40)), 72f, Palette.Victory);
@@ -96,6 +95,6 @@ public sealed record TestLevel(int Number, int KillTarget, bool HasWall)
         SceneObject wall = LevelWorld.Wall(scene, WallZ);
         SceneObject manager = scene.CreateObject("LevelManager");
         manager.AddComponent(new lvlmanager { Wall = wall });
-        Ui.Label(canvas, "WallHint", "The gate opens after three kills", RectLayout.At(new(1f, 1f), new(460, 40), new(-250, -110)), 22f);
+        Ui.Label(canvas, "WallHint", "The gate opens after three kills", RectLayout.At(new(0f, 1f), new(460, 40), new(240, -195)), 22f);
     }
 }

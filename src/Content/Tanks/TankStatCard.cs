@@ -1,0 +1,65 @@
+using System.Globalization;
+using TankBattle.Content.Combat;
+using TankBattle.Game.Enemies;
+using TankBattle.Game.Player;
+
+namespace TankBattle.Content.Tanks;
+
+/// <summary>
+/// The figures the garage shows for a tank, worked out from its data and its gun: top speed, health, what one hit
+/// takes from an enemy, the reload, and how long the gun needs to destroy a standard enemy tank (from the first shot
+/// to the last, the gun fired each time it is ready; the shells' flight is not counted).
+/// </summary>
+public sealed record TankStatCard(float SpeedKmh, float Health, int DamagePerHit, string Reload, int ShotsToDestroy, float SecondsToDestroy)
+{
+    private const float KmhPerUnitPerSecond = 3.6f;
+
+    /// <summary>An enemy tank's health as the enemy component starts it.</summary>
+    public static float StandardEnemyHealth { get; } = new EnemyHealth().startHealth;
+
+    public static TankStatCard For(PlayerTankData data) => For(data, StandardEnemyHealth);
+
+    public static TankStatCard For(PlayerTankData data, float enemyHealth)
+    {
+        PlayerGunData gun = PlayerTanks.Gun(data);
+        int damage = data.DamageRating;
+        int shots = damage > 0 ? (int)MathF.Ceiling(enemyHealth / damage) : 0;
+        return new TankStatCard(
+            data.MoveSpeed * KmhPerUnitPerSecond,
+            data.StartHealth,
+            damage,
+            ReloadText(gun),
+            shots,
+            shots > 0 ? SecondsToFire(gun, shots) : float.PositiveInfinity);
+    }
+
+    /// <summary>When the <paramref name="shots"/>-th shell leaves the barrel, counted from the first.</summary>
+    public static float SecondsToFire(PlayerGunData gun, int shots)
+    {
+        int last = shots - 1;
+        if (!gun.Autoloader) return last * gun.ReloadSeconds;
+        const int drums = 3;
+        int perDrum = LeopardBarrelGun.ShellsPerDrum;
+        float burst = (perDrum - 1) * LeopardBarrelGun.SecondsBetweenShells;
+        float drumStep = burst + LeopardBarrelGun.SettlingSeconds;
+        float cycle = (drums - 1) * drumStep + burst + LeopardBarrelGun.ReloadSeconds;
+        int cycles = last / (drums * perDrum), inCycle = last % (drums * perDrum);
+        return cycles * cycle + inCycle / perDrum * drumStep + inCycle % perDrum * LeopardBarrelGun.SecondsBetweenShells;
+    }
+
+    private static string ReloadText(PlayerGunData gun) => gun.Autoloader
+        ? $"3 drums of {LeopardBarrelGun.ShellsPerDrum}, {LeopardBarrelGun.ReloadSeconds} s"
+        : gun.ReloadSeconds.ToString(CultureInfo.InvariantCulture) + " s";
+
+    /// <summary>The card's lines, label and figure, as the garage shows them.</summary>
+    public IReadOnlyList<(string Label, string Value)> Lines() =>
+    [
+        ("Speed", SpeedKmh.ToString("0", CultureInfo.InvariantCulture) + " km/h"),
+        ("Health", Health.ToString("0", CultureInfo.InvariantCulture)),
+        ("Damage per hit", DamagePerHit.ToString(CultureInfo.InvariantCulture)),
+        ("Reload", Reload),
+        ("Enemy tank destroyed in", ShotsToDestroy == 1
+            ? "1 shot"
+            : $"{ShotsToDestroy} shots, {SecondsToDestroy.ToString("0.##", CultureInfo.InvariantCulture)} s"),
+    ];
+}
