@@ -81,6 +81,7 @@ public static class SelectionScene
             cards = cards,
             itemFrames = frames,
             ownedMarks = owned,
+            cardOwnedMarks = [.. cards.Select(card => card.Find("Owned"))],
             priceTags = prices,
         });
     }

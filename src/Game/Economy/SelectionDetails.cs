@@ -17,6 +17,9 @@ public sealed class SelectionDetails : Component, IEveryFrame
     /// <summary>Per item: shown once that tank is owned.</summary>
     public SceneObject?[] ownedMarks = [];
 
+    /// <summary>Per card: the word that stands where the buy button was, shown once that tank is owned.</summary>
+    public SceneObject?[] cardOwnedMarks = [];
+
     /// <summary>Per item: the price, shown while that tank is not owned.</summary>
     public SceneObject?[] priceTags = [];
 
@@ -24,10 +27,11 @@ public sealed class SelectionDetails : Component, IEveryFrame
 
     protected override void OnFirstFrame()
     {
-        for (int i = 0; i < Math.Max(ownedMarks.Length, priceTags.Length); i++)
+        for (int i = 0; i < TankOwnership.TankCount; i++)
         {
             bool owned = TankOwnership.IsOwned(Engine.Preferences, i);
             if (i < ownedMarks.Length) ownedMarks[i]?.SetActive(owned);
+            if (i < cardOwnedMarks.Length) cardOwnedMarks[i]?.SetActive(owned);
             if (i < priceTags.Length) priceTags[i]?.SetActive(!owned);
         }
     }

@@ -38,12 +38,14 @@ public class SelectionTests
     }
 
     [Fact]
-    public void After_buying_the_picked_T_34_the_reloaded_garage_still_shows_it_and_it_can_be_confirmed()
+    public void After_buying_the_picked_T_34_the_reloaded_garage_still_shows_it_marked_owned_and_it_can_be_confirmed()
     {
         using HeadlessHost host = GarageKit.Open(coins: 100_000);
         host.Click(LevelFlowKit.ButtonNamed(host, "Item3"));
+        Assert.False(host.Scene.Find("Card T-34")!.Find("Owned")!.ActiveSelf);
         host.Click(GarageKit.BuyButton(host, 3));
         host.Step();
+        Assert.True(host.Scene.Find("Card T-34")!.Find("Owned")!.ActiveSelf);
         Assert.Equal(["T-34"], GarageKit.ShownTanks(host));
         Assert.True(LevelFlowKit.ButtonNamed(host, "Confirm").Interactable);
         Assert.True(host.Scene.Find("Item3")!.Find("Status/Owned")!.ActiveSelf);
