@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private HashSet<long> _overlapping = [];
     private HashSet<long> _overlappingNow = [];
     private readonly List<long> _endedPairs = [];
+    private readonly HashSet<long> _untestedPairs = [];
 
     internal void OnContactBegin(Arbiter arbiter)
     {
@@ -66,6 +67,21 @@ public sealed partial class PhysicsWorld
         return ref data.Contact0;
     }
 
+    /// <summary>
+    /// Before a step: the trigger pairs whose two bodies both rest, which the library will not test in it. A body that
+    /// something wakes during the step (a shell striking a tank at rest in the water) is awake once the step is over,
+    /// yet its pairs went untested: only the state before the step says whether a missing pair has really ended.
+    /// </summary>
+    private void NoteUntestedOverlaps()
+    {
+        _untestedPairs.Clear();
+        foreach (long key in _overlapping)
+        {
+            (Collider a, Collider b) = Pair(key);
+            if (a.Link!.IsResting && b.Link!.IsResting) _untestedPairs.Add(key);
+        }
+    }
+
     /// <summary>After a step: the trigger pairs the filter saw against those of the step before.</summary>
     private void UpdateOverlaps()
     {
@@ -86,7 +102,7 @@ public sealed partial class PhysicsWorld
             if (now.Contains(key)) continue;
             (Collider a, Collider b) = Pair(key);
             // The library tests no pair of two sleeping or fixed bodies: such a pair overlaps as before.
-            if (a.Link!.IsResting && b.Link!.IsResting)
+            if (_untestedPairs.Contains(key) || (a.Link!.IsResting && b.Link!.IsResting))
             {
                 now.Add(key);
                 continue;

@@ -111,6 +111,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
             if (body.Link is not null) body.BeforeStep(seconds);
 
         _events.BeginStep();
+        NoteUntestedOverlaps();
         _world.Step(seconds, MultiThreaded);
         foreach (RigidBody body in _bodies)
             if (body.Link is not null) body.AfterStep();

@@ -21,13 +21,14 @@ internal static class EnemyKit
 
     /// <summary>
     /// A 2-unit box that stands in for the player's tank: tagged "Player", moved only by the test (set its position),
-    /// named "LeoTest" unless told otherwise, so enemy guns aim at it.
+    /// named "LeoTest" unless told otherwise, so enemy guns aim at it. Its body is a dynamic one, as a tank's is, locked
+    /// so that shells do not push it: the physics library tests no pair of two kinematic bodies.
     /// </summary>
     public static SceneObject PlayerStandIn(Scene scene, Vector3 at, string name = EnemyBarrelGun.TargetName, string tag = PlayerTag)
     {
         SceneObject player = scene.CreateObject(name, at);
         player.Tag = tag;
-        player.AddComponent(new RigidBody { IsKinematic = true, UseGravity = false });
+        player.AddComponent(new RigidBody { UseGravity = false, Locks = BodyLocks.Position | BodyLocks.Rotation });
         player.AddComponent(new BoxCollider { Size = new Vector3(2f, 2f, 2f) });
         return player;
     }

@@ -49,6 +49,29 @@ public class TriggerTests
         Assert.Equal(12f, crossing.Body.Owner.Position.X, 0.01f);
     }
 
+    [Fact]
+    public void A_body_asleep_inside_a_trigger_that_something_wakes_stays_inside_it()
+    {
+        TouchLog? volume = null;
+        RigidBody? resting = null;
+        using HeadlessHost host = Start(scene =>
+        {
+            volume = Box(scene, "Volume", Vector3.Zero, new Vector3(6f, 6f, 6f), withBody: false, trigger: true).AddComponent<TouchLog>();
+            resting = Box(scene, "Resting", Vector3.Zero, new Vector3(1f, 1f, 1f)).GetComponent<RigidBody>()!;
+            resting.UseGravity = false;
+        });
+        Assert.True(host.StepUntil(() => resting!.IsSleeping, maxFrames: 500));
+
+        SceneObject ball = Box(host.Scene, "Ball", new Vector3(0f, 0f, -10f), new Vector3(0.3f, 0.3f, 0.3f));
+        RigidBody ballBody = ball.GetComponent<RigidBody>()!;
+        ballBody.UseGravity = false;
+        ballBody.Velocity = new Vector3(0f, 0f, 20f);
+        host.Step(40);
+
+        Assert.False(resting!.IsSleeping);
+        Assert.Equal(["enter Resting"], volume!.Events.Where(e => e.EndsWith("Resting", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("switched off", true)]
     [InlineData("deactivated", true)]
