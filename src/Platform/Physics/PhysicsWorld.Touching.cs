@@ -68,9 +68,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Before a step: the trigger pairs whose two bodies both rest, which the library will not test in it. A body that
-    /// something wakes during the step (a shell striking a tank at rest in the water) is awake once the step is over,
-    /// yet its pairs went untested: only the state before the step says whether a missing pair has really ended.
+    /// Before a step: the trigger pairs whose two bodies both rest, which the library will not test in it. Only the
+    /// state before the step tells whether a pair the step did not see has really ended: a body that something wakes
+    /// in the step (a shell striking a tank at rest in the water) is awake after it, yet its pairs went untested; a
+    /// body that the game moved away and that falls asleep in the same step was tested, and has left.
     /// </summary>
     private void NoteUntestedOverlaps()
     {
@@ -102,7 +103,7 @@ public sealed partial class PhysicsWorld
             if (now.Contains(key)) continue;
             (Collider a, Collider b) = Pair(key);
             // The library tests no pair of two sleeping or fixed bodies: such a pair overlaps as before.
-            if (_untestedPairs.Contains(key) || (a.Link!.IsResting && b.Link!.IsResting))
+            if (_untestedPairs.Contains(key))
             {
                 now.Add(key);
                 continue;
