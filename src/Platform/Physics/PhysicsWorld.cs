@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         };
         _filter = new TriggerFilter(_world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _filter;
+        _world.BroadPhaseFilter = new TriggerTerrainFilter();
         _events = new PhysicsEventQueue(scene);
         _rayFilter = AcceptsRayTarget;
         _rayResultFilter = static result => result.Normal.LengthSquared() > 0f;

@@ -51,7 +51,7 @@ public class EnemyGunneryTests
         Assert.True(gun!.IsShooting);
         Assert.Equal(1, EnemyKit.Gunfire(host));
         SceneObject shell = host.Scene.FindComponent<EnemyShell>()!.Owner;
-        Assert.Equal(Vectors.Forward * 100f, shell.GetComponent<RigidBody>()!.Velocity, new Vector3Comparer(1f));
+        Assert.Equal(Vectors.Forward * 100f, shell.GetComponent<RigidBody>()!.Velocity, new VectorTolerance(1f));
 
         host.StepSeconds(fireRate - 0.1);
         Assert.Equal(1, EnemyKit.Gunfire(host));
@@ -163,12 +163,5 @@ public class EnemyGunneryTests
         host.StepSeconds(7);
         Assert.Equal(shots, EnemyKit.Gunfire(host));
         Assert.Equal(turned, gun.Owner.LocalRotation);
-    }
-
-    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
-    {
-        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
-
-        public int GetHashCode(Vector3 v) => 0;
     }
 }

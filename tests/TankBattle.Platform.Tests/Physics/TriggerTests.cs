@@ -50,6 +50,27 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_trigger_sweeping_over_terrain_overlaps_nothing_of_it_while_solid_bodies_still_stand_on_it()
+    {
+        TouchLog? sweep = null;
+        RigidBody? block = null;
+        using HeadlessHost host = Start(scene =>
+        {
+            SceneObject terrain = scene.CreateObject("Terrain");
+            terrain.AddComponent(new TerrainCollider { Size = new Vector2(40f, 40f), Resolution = 8, Height = (x, z) => MathF.Sin(x * 0.3f) });
+            SceneObject mover = scene.CreateObject("Mover", new Vector3(-15f, 0f, 0f));
+            mover.AddComponent(new RigidBody { UseGravity = false, Velocity = new Vector3(10f, 0f, 0f) });
+            mover.AddComponent(new SphereCollider { Radius = 4f, IsTrigger = true });
+            sweep = mover.AddComponent<TouchLog>();
+            block = Box(scene, "Block", new Vector3(5f, 3f, 0f), new Vector3(1f, 1f, 1f)).GetComponent<RigidBody>()!;
+        });
+        host.Step(150);
+        Assert.DoesNotContain(sweep!.Events, e => e.EndsWith("Terrain", StringComparison.Ordinal));
+        Assert.Contains("enter Block", sweep.Events);
+        Assert.InRange(block!.Owner.Position.Y, -1.5f, 1.5f);
+    }
+
+    [Fact]
     public void A_body_asleep_inside_a_trigger_that_something_wakes_stays_inside_it()
     {
         TouchLog? volume = null;
