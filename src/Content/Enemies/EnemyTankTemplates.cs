@@ -43,12 +43,12 @@ public static class EnemyTankTemplates
             Size = new Vector3(p.HullWidth, meshes.DeckTop - hullBottom, p.HullLength),
             Center = new Vector3(0f, (meshes.DeckTop + hullBottom) / 2f, 0f),
         });
-        Draw(scene.CreateObject("Hull", root), meshes.Hull, hullPaint, deck);
+        TankModel.Draw(scene.CreateObject("Hull", root), meshes.Hull, hullPaint, deck);
 
         BoxCollider Track(string name, float x)
         {
             SceneObject track = scene.CreateObject(name, new Vector3(x, 0f, 0f), root);
-            Draw(track, meshes.Track, trim);
+            TankModel.Draw(track, meshes.Track, trim);
             return track.AddComponent(new BoxCollider
             {
                 Size = new Vector3(p.TrackWidth, p.TrackHeight, p.TrackLength),
@@ -58,18 +58,13 @@ public static class EnemyTankTemplates
         BoxCollider right = Track("TrackR", meshes.RightTrackX(p));
         BoxCollider left = Track("TrackL", -meshes.RightTrackX(p));
 
-        float spacing = meshes.WheelSpacing(p);
-        for (int i = 0; i < p.RoadWheels; i++)
-        {
-            float z = (i - (p.RoadWheels - 1) / 2f) * spacing;
-            Draw(scene.CreateObject($"Wheel{i}", new Vector3(0f, meshes.WheelHeight, z), root), meshes.Wheel, trim, deck);
-        }
+        TankModel.RoadWheels(root, meshes, p, trim, deck);
 
         SceneObject turret = scene.CreateObject("Turret", meshes.TurretPosition(p), root);
         turret.Tag = TurretTag;
-        Draw(turret, meshes.Turret, deck, trim);
-        SceneObject bandObject = scene.CreateObject("Band", new Vector3(0f, p.TurretHeight * 0.4f, 0f), turret);
-        Draw(bandObject, Meshes.Box(p.TurretWidth * 1.03f, p.TurretHeight * 0.22f, p.TurretLength * 1.03f), band);
+        TankModel.Draw(turret, meshes.Turret, deck, trim);
+        SceneObject bandObject = scene.CreateObject("Band", new Vector3(0f, p.TurretHeight * 0.42f, 0f), turret);
+        TankModel.Draw(bandObject, Meshes.Box(p.TurretWidth * 1.04f, p.TurretHeight * 0.3f, p.TurretLength * 1.04f), band);
         BoxCollider turretCollider = turret.AddComponent(new BoxCollider
         {
             Size = new Vector3(p.TurretWidth, p.TurretHeight, p.TurretLength),
@@ -85,7 +80,7 @@ public static class EnemyTankTemplates
         });
 
         SceneObject barrel = scene.CreateObject("Barrel", PlayerTankMeshes.BarrelPivot(p), turret);
-        Draw(barrel, meshes.Barrel, deck, trim);
+        TankModel.Draw(barrel, meshes.Barrel, deck, trim);
         SceneObject muzzle = scene.CreateObject("Muzzle", new Vector3(0f, 0f, meshes.MuzzleDistance(p)), barrel);
         turret.AddComponent(new EnemyBarrelGun
         {
@@ -119,11 +114,5 @@ public static class EnemyTankTemplates
             speedMove = kind.MoveSpeed,
             speedRotate = kind.TurnRate,
         });
-    }
-
-    private static void Draw(SceneObject holder, Mesh mesh, params Material[] materials)
-    {
-        var renderer = holder.AddComponent(new MeshRenderer { Mesh = mesh });
-        renderer.Materials.AddRange(materials);
     }
 }

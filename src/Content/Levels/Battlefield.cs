@@ -29,11 +29,11 @@ public sealed record Battlefield(int Number = 3, int KillTarget = 8)
     public static readonly WanderArea Hills = new(-40f, 40f, 45f, 65f);
 
     public static readonly Vector3 TigerStart = new(-20f, 2f, 55f);
-    public static readonly Vector3 PillboxAt = new(30f, 0f, -12f);
+    public static readonly Vector3 PillboxAt = new(22f, 0f, -12f);
     public static readonly Vector3 PondAt = new(-18f, 0f, -14f);
     public static readonly Vector2 PondSize = new(16f, 12f);
 
-    public static IReadOnlyList<Vector3> SpawnPoints { get; } = [new(-24f, 0f, 18f), new(24f, 0f, 18f), new(0f, 0f, 26f)];
+    public static IReadOnlyList<Vector3> SpawnPoints { get; } = [new(-16f, 0f, 8f), new(16f, 0f, 10f), new(0f, 0f, 18f)];
 
     public static IReadOnlyList<EnemyTankKind> SpawnedKinds { get; } = [EnemyTanks.Light, EnemyTanks.Heavy];
 
@@ -61,7 +61,7 @@ public sealed record Battlefield(int Number = 3, int KillTarget = 8)
 
         Village(scene);
         AlertZone(scene, hud.Canvas);
-        SpotterBalloon.Add(scene, [new(-40f, 22f), new(0f, 28f), new(40f, 20f)]);
+        SpotterBalloon.Add(scene, [new(-16f, 10f), new(4f, 12f), new(18f, 9f)]);
         FieldWall(scene);
     }
 
@@ -72,7 +72,7 @@ public sealed record Battlefield(int Number = 3, int KillTarget = 8)
         SceneObject marker = scene.CreateObject("AimMarker");
         marker.AddComponent(new MeshRenderer
         {
-            Mesh = Meshes.Sphere(0.35f, 4, 8),
+            Mesh = Meshes.Sphere(0.6f, 4, 8),
             Material = new Material("AimMarker") { Color = new Color(255, 60, 40), Unlit = true },
             CastShadows = false,
         });

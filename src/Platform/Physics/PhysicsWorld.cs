@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         };
         _filter = new TriggerFilter(_world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _filter;
-        _world.BroadPhaseFilter = new TriggerTerrainFilter();
+        _world.BroadPhaseFilter = new TriggerPairFilter();
         _events = new PhysicsEventQueue(scene);
         _rayFilter = AcceptsRayTarget;
         _rayResultFilter = static result => result.Normal.LengthSquared() > 0f;
