@@ -50,7 +50,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_trigger_sweeping_over_terrain_and_through_another_trigger_overlaps_neither_but_meets_a_solid_body()
+    public void A_trigger_sweeping_over_the_ground_and_through_another_trigger_overlaps_neither_but_meets_a_solid_body()
     {
         TouchLog? sweep = null;
         RigidBody? block = null;
@@ -64,9 +64,11 @@ public class TriggerTests
             sweep = mover.AddComponent<TouchLog>();
             block = Box(scene, "Block", new Vector3(5f, 3f, 0f), new Vector3(1f, 1f, 1f)).GetComponent<RigidBody>()!;
             Box(scene, "OtherVolume", new Vector3(-5f, 2f, 0f), new Vector3(2f, 2f, 2f), withBody: false, trigger: true);
+            Ground(scene, y: -2f).Name = "Slab";
         });
         host.Step(150);
-        Assert.DoesNotContain(sweep!.Events, e => e.EndsWith("Terrain", StringComparison.Ordinal) || e.EndsWith("OtherVolume", StringComparison.Ordinal));
+        Assert.DoesNotContain(sweep!.Events, e => e.EndsWith("Terrain", StringComparison.Ordinal) || e.EndsWith("Slab", StringComparison.Ordinal)
+            || e.EndsWith("OtherVolume", StringComparison.Ordinal));
         Assert.Contains("enter Block", sweep.Events);
         Assert.InRange(block!.Owner.Position.Y, -1.5f, 1.5f);
     }
