@@ -5,10 +5,6 @@ public readonly record struct WanderArea(float MinX, float MaxX, float MinZ, flo
 {
     public static WanderArea Default { get; } = new(-50f, 50f, -50f, 50f);
 
-    /// <summary>A square of half-width <paramref name="halfSize"/> round <paramref name="centre"/> (x and z).</summary>
-    public static WanderArea Around(Vector2 centre, float halfSize) =>
-        new(centre.X - halfSize, centre.X + halfSize, centre.Y - halfSize, centre.Y + halfSize);
-
     public bool Contains(Vector3 point, float margin = 0f) =>
         point.X >= MinX - margin && point.X <= MaxX + margin && point.Z >= MinZ - margin && point.Z <= MaxZ + margin;
 }

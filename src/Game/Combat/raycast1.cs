@@ -13,13 +13,9 @@ public sealed class raycast1 : Component, IEveryFrame
     /// <summary>The marker.</summary>
     public SceneObject? punto;
 
-    /// <summary>The last hit; default until the first one.</summary>
-    public RayHit LastHit => puntoDeImpacto;
-
     public void EveryFrame()
     {
-        if (!PhysicsWorld.Of(Scene).RayCast(Owner.Position, Owner.Forward, out RayHit hit)) return;
-        puntoDeImpacto = hit;
-        punto?.Position = hit.Point;
+        if (!PhysicsWorld.Of(Scene).RayCast(Owner.Position, Owner.Forward, out puntoDeImpacto)) return;
+        punto?.Position = puntoDeImpacto.Point;
     }
 }

@@ -77,7 +77,7 @@ public sealed class EnemyBarrelGun : Component, IEveryFrame, ITriggerListener
     }
 
     /// <summary>The angle between two rotations in degrees, 0 when they are all but equal.</summary>
-    public static float AngleDegrees(Quaternion a, Quaternion b)
+    private static float AngleDegrees(Quaternion a, Quaternion b)
     {
         float dot = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
         return dot > 0.999999f ? 0f : 2f * MathF.Acos(dot) * 57.29578f;

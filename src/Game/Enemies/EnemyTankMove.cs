@@ -90,7 +90,7 @@ public sealed class EnemyTankMove : Component, IEveryFrame, IPhysicsStep, IConta
     /// Turns <paramref name="current"/> towards the direction of <paramref name="target"/> by at most
     /// <paramref name="maxRadians"/>, keeping its length; it stops at the target's direction.
     /// </summary>
-    public static Vector3 RotateTowards(Vector3 current, Vector3 target, float maxRadians)
+    private static Vector3 RotateTowards(Vector3 current, Vector3 target, float maxRadians)
     {
         float length = current.Length();
         if (length < 1e-6f || target.LengthSquared() < 1e-12f) return current;

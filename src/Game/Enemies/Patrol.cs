@@ -22,9 +22,6 @@ public sealed class Patrol : Component, IEveryFrame
 
     private int randomSpot;
 
-    /// <summary>The spot the object is heading for or waiting at.</summary>
-    public int CurrentSpot => randomSpot;
-
     protected override void OnFirstFrame()
     {
         waitTime = startWaitTime;

@@ -26,7 +26,7 @@ public static class GroundAlignment
     }
 
     /// <summary>The shortest turn that takes direction <paramref name="from"/> onto <paramref name="to"/> (both unit length).</summary>
-    public static Quaternion FromTo(Vector3 from, Vector3 to)
+    private static Quaternion FromTo(Vector3 from, Vector3 to)
     {
         Vector3 axis = Vector3.Cross(from, to);
         float cos = Vector3.Dot(from, to);
