@@ -13,13 +13,10 @@ namespace TankBattle.Content.Combat;
 public static class EnemyTargets
 {
     public const float HullHeight = 0.6f;
-    public const float BarWidth = 2f;
 
     private static readonly Color Hull = new(96, 110, 128);
     private static readonly Color Band = new(178, 48, 40);
     private static readonly Color Tracks = new(48, 50, 54);
-    private static readonly Color BarBack = new(30, 30, 30, 220);
-    private static readonly Color BarFill = new(214, 60, 48);
 
     public static Template Tank(string name = "EnemyTank", float startHealth = 100f) => new(name, root => Build(root, startHealth));
 
@@ -49,7 +46,7 @@ public static class EnemyTargets
         barrel.LocalRotation = Quaternion.CreateFromAxisAngle(Vectors.Right, MathF.PI / 2f);
         barrel.AddComponent(Renderer(Meshes.Cylinder(0.11f, 1.8f, 8), "EnemyBarrel", Hull));
 
-        Image bar = HealthBarAbove(root);
+        Image bar = WorldHealthBar.Add(root, height: 2f);
         root.AddComponent(new EnemyHealth
         {
             startHealth = startHealth,
@@ -63,21 +60,6 @@ public static class EnemyTargets
             collider3 = left,
             collider4 = right,
         });
-    }
-
-    private static Image HealthBarAbove(SceneObject root)
-    {
-        Scene scene = root.Scene;
-        SceneObject holder = scene.CreateObject("HealthBar", new Vector3(0f, 2f, 0f), root);
-        holder.AddComponent<HealthBar>();
-        // Not under a canvas, so the image is not drawn itself: it holds the fraction that the fill block shows.
-        var image = holder.AddComponent(new Image { FillMethod = FillMethod.Horizontal, RaycastTarget = false });
-        scene.CreateObject("Back", new Vector3(0f, 0f, 0.02f), holder)
-            .AddComponent(Renderer(Meshes.Box(BarWidth + 0.1f, 0.3f, 0.02f), "BarBack", BarBack));
-        SceneObject fill = scene.CreateObject("Fill", holder);
-        fill.AddComponent(Renderer(Meshes.Box(BarWidth, 0.2f, 0.03f), "BarFill", BarFill));
-        holder.AddComponent(new WorldBarFill { Source = image, Fill = fill, Width = BarWidth });
-        return image;
     }
 
     private static MeshRenderer Renderer(Mesh mesh, string name, Color color) =>

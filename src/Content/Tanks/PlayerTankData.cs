@@ -52,7 +52,7 @@ public sealed record PlayerTankData
     public required float MuzzleSpeed { get; init; }
 
     /// <summary>How far the hull's origin sits above the ground when the tank stands on it.</summary>
-    public float RideHeight => Shape.TrackHeight * 0.5f;
+    public float RideHeight => Shape.RideHeight;
 
     public override string ToString() => Name;
 }

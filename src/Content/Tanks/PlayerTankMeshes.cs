@@ -12,10 +12,9 @@ internal sealed class PlayerTankMeshes
     /// <summary>Length of track that one repeat of the tread texture covers.</summary>
     public const float TreadRepeat = 1.2f;
 
-    private PlayerTankMeshes(PlayerTankData data)
+    private PlayerTankMeshes(TankProportions p)
     {
-        TankProportions p = data.Shape;
-        Ground = -data.RideHeight;
+        Ground = -p.RideHeight;
         TrackTop = Ground + p.TrackHeight;
         DeckTop = TrackTop + p.HullHeight;
         Hull = BuildHull(p);
@@ -27,7 +26,10 @@ internal sealed class PlayerTankMeshes
         WheelHeight = Ground + p.WheelRadius + 0.04f;
     }
 
-    public static PlayerTankMeshes For(PlayerTankData data) => new(data);
+    public static PlayerTankMeshes For(PlayerTankData data) => new(data.Shape);
+
+    /// <summary>The meshes of any tank of this shape; enemy tanks are built from them too.</summary>
+    public static PlayerTankMeshes For(TankProportions shape) => new(shape);
 
     public float Ground { get; }
     public float TrackTop { get; }

@@ -59,22 +59,15 @@ public static class PlayerTankTemplates
         var turretPaint = new Material($"{data.Name} turret") { Color = data.TurretColor };
         var trim = new Material($"{data.Name} trim") { Color = data.TrimColor };
 
-        Draw(scene.CreateObject("Hull", root), meshes.Hull, hull, deck);
+        TankModel.Draw(scene.CreateObject("Hull", root), meshes.Hull, hull, deck);
 
         SceneObject turret = scene.CreateObject("Turret", meshes.TurretPosition(p), root);
-        Draw(turret, meshes.Turret, turretPaint, trim);
+        TankModel.Draw(turret, meshes.Turret, turretPaint, trim);
         SceneObject barrel = scene.CreateObject("Barrel", PlayerTankMeshes.BarrelPivot(p), turret);
-        Draw(barrel, meshes.Barrel, turretPaint, trim);
+        TankModel.Draw(barrel, meshes.Barrel, turretPaint, trim);
         SceneObject muzzle = scene.CreateObject("Muzzle", new Vector3(0f, 0f, meshes.MuzzleDistance(p)), barrel);
 
-        var wheels = new SceneObject[p.RoadWheels];
-        float spacing = meshes.WheelSpacing(p);
-        for (int i = 0; i < wheels.Length; i++)
-        {
-            float z = (i - (wheels.Length - 1) / 2f) * spacing;
-            wheels[i] = scene.CreateObject($"Wheel{i}", new Vector3(0f, meshes.WheelHeight, z), root);
-            Draw(wheels[i], meshes.Wheel, trim, deck);
-        }
+        SceneObject[] wheels = TankModel.RoadWheels(root, meshes, p, trim, deck);
 
         SceneObject trackR, trackL;
         var tint = new Color(210, 206, 198);
@@ -91,8 +84,8 @@ public static class PlayerTankTemplates
             trackR = scene.CreateObject("TrackR", new Vector3(x, 0f, 0f), root);
             trackL = scene.CreateObject("TrackL", new Vector3(-x, 0f, 0f), root);
             // Each track its own material: the drive scrolls the two apart when the tank turns.
-            Draw(trackR, meshes.Track, PlayerTankAssets.Treads($"{data.Name} track R", PlayerTankAssets.TreadsAlongU, tint));
-            Draw(trackL, meshes.Track, PlayerTankAssets.Treads($"{data.Name} track L", PlayerTankAssets.TreadsAlongU, tint));
+            TankModel.Draw(trackR, meshes.Track, PlayerTankAssets.Treads($"{data.Name} track R", PlayerTankAssets.TreadsAlongU, tint));
+            TankModel.Draw(trackL, meshes.Track, PlayerTankAssets.Treads($"{data.Name} track L", PlayerTankAssets.TreadsAlongU, tint));
         }
         return new ModelParts(turret, barrel, muzzle, trackR, trackL, wheels);
     }
@@ -158,11 +151,5 @@ public static class PlayerTankTemplates
             EngineSound = engine,
             Controls = controls,
         };
-    }
-
-    private static void Draw(SceneObject holder, Mesh mesh, params Material[] materials)
-    {
-        var renderer = holder.AddComponent(new MeshRenderer { Mesh = mesh });
-        renderer.Materials.AddRange(materials);
     }
 }

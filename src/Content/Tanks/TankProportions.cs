@@ -35,4 +35,7 @@ public sealed record TankProportions
     public float OverallWidth => HullWidth + 2f * TrackWidth;
 
     public float TrackLength => HullLength * 1.02f;
+
+    /// <summary>How far the hull's origin sits above the ground when the tank stands on it.</summary>
+    public float RideHeight => TrackHeight * 0.5f;
 }

@@ -3,7 +3,7 @@ using TankBattle.Platform.Physics;
 
 namespace TankBattle.Game.Combat;
 
-/// <summary>The player's shell: it hurts enemy tanks, each by the damage rating the tank copied when it started.</summary>
+/// <summary>The player's shell: it hurts enemy tanks and fixed turrets, each by the damage rating it copied when it started.</summary>
 public sealed class ShellScript : Shell
 {
     public const string DestroyedLogLine = "shell destroyed";
@@ -15,6 +15,7 @@ public sealed class ShellScript : Shell
     protected override void ResolveHit(in Contact contact)
     {
         contact.Struck.GetComponent<EnemyHealth>()?.TakeHit();
+        contact.Struck.GetComponent<BaseTurret>()?.TakeHitBase();
     }
 
     protected override void AfterRemoval() => Engine.Log.Info(DestroyedLogLine);

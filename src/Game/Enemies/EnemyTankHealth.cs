@@ -73,6 +73,8 @@ public abstract class EnemyTankHealth : Component
         }
         CoinPrefsManager.Change(Engine, KillReward);
         AfterPayment();
+        // The turret, and the gun with it, is already hidden; the hull stops where it is.
+        GetComponent<EnemyTankMove>()?.Enabled = false;
         StartSequence(nameof(TankDestroyed), TankDestroyed());
     }
 

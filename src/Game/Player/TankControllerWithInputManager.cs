@@ -1,7 +1,7 @@
 using System.Numerics;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Mathematics;
-using TankBattle.Platform.Physics;
+using TankBattle.Game.Tanks;
 using TankBattle.Platform.Rendering;
 
 namespace TankBattle.Game.Player;
@@ -15,8 +15,6 @@ public sealed class TankControllerWithInputManager : Component, IEveryFrame
 {
     public const float TravelThreshold = 0.1f;
     public const float TurnThreshold = 0.8f;
-    public const float GroundRayLength = 5f;
-    public const float GroundBlendRate = 7.5f;
 
     /// <summary>Travel speed, scene units per second (positive forward).</summary>
     public float move;
@@ -56,7 +54,7 @@ public sealed class TankControllerWithInputManager : Component, IEveryFrame
     {
         (move, leftright) = TankControllerWithInputManagerII.DriveStep(Owner, Engine, movespeed, leftrightspeed);
         ShowMotion();
-        AlignToGround();
+        GroundAlignment.Align(Owner, Clock.DeltaTime);
     }
 
     /// <summary>Five tests one after another; a later one overrides the offsets and pitch an earlier one set.</summary>
@@ -93,27 +91,5 @@ public sealed class TankControllerWithInputManager : Component, IEveryFrame
     private void SetPitch(float pitch)
     {
         if (audiosource is not null) audiosource.Pitch = pitch;
-    }
-
-    /// <summary>Blends the hull towards the surface under it; more than <see cref="GroundRayLength"/> up, it stays as it is.</summary>
-    private void AlignToGround()
-    {
-        if (Scene.Physics is not PhysicsWorld world) return;
-        SceneObject tank = Owner;
-        Vector3 up = tank.Up;
-        if (!world.RayCast(tank.Position, -up, out RayHit hit, GroundRayLength)) return;
-        Quaternion current = tank.Rotation;
-        Quaternion target = FromTo(up, hit.Normal) * current;
-        tank.Rotation = Quaternion.Lerp(current, target, MathF.Min(Clock.DeltaTime * GroundBlendRate, 1f));
-    }
-
-    /// <summary>The shortest turn that takes direction <paramref name="from"/> onto <paramref name="to"/> (both unit length).</summary>
-    private static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        Vector3 axis = Vector3.Cross(from, to);
-        float cos = Vector3.Dot(from, to);
-        // Opposite directions have no single shortest turn; a tank's up never points into the ground it stands on.
-        if (cos <= -0.9999f) return Quaternion.Identity;
-        return Quaternion.Normalize(new Quaternion(axis, 1f + cos));
     }
 }

@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private HashSet<long> _overlapping = [];
     private HashSet<long> _overlappingNow = [];
     private readonly List<long> _endedPairs = [];
+    private readonly HashSet<long> _untestedPairs = [];
 
     internal void OnContactBegin(Arbiter arbiter)
     {
@@ -66,6 +67,22 @@ public sealed partial class PhysicsWorld
         return ref data.Contact0;
     }
 
+    /// <summary>
+    /// Before a step: the trigger pairs whose two bodies both rest, which the library will not test in it. Only the
+    /// state before the step tells whether a pair the step did not see has really ended: a body that something wakes
+    /// in the step (a shell striking a tank at rest in the water) is awake after it, yet its pairs went untested; a
+    /// body that the game moved away and that falls asleep in the same step was tested, and has left.
+    /// </summary>
+    private void NoteUntestedOverlaps()
+    {
+        _untestedPairs.Clear();
+        foreach (long key in _overlapping)
+        {
+            (Collider a, Collider b) = Pair(key);
+            if (a.Link!.IsResting && b.Link!.IsResting) _untestedPairs.Add(key);
+        }
+    }
+
     /// <summary>After a step: the trigger pairs the filter saw against those of the step before.</summary>
     private void UpdateOverlaps()
     {
@@ -86,7 +103,7 @@ public sealed partial class PhysicsWorld
             if (now.Contains(key)) continue;
             (Collider a, Collider b) = Pair(key);
             // The library tests no pair of two sleeping or fixed bodies: such a pair overlaps as before.
-            if (a.Link!.IsResting && b.Link!.IsResting)
+            if (_untestedPairs.Contains(key))
             {
                 now.Add(key);
                 continue;

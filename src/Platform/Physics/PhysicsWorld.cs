@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         };
         _filter = new TriggerFilter(_world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _filter;
+        _world.BroadPhaseFilter = new TriggerPairFilter();
         _events = new PhysicsEventQueue(scene);
         _rayFilter = AcceptsRayTarget;
         _rayResultFilter = static result => result.Normal.LengthSquared() > 0f;
@@ -111,6 +112,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
             if (body.Link is not null) body.BeforeStep(seconds);
 
         _events.BeginStep();
+        NoteUntestedOverlaps();
         _world.Step(seconds, MultiThreaded);
         foreach (RigidBody body in _bodies)
             if (body.Link is not null) body.AfterStep();

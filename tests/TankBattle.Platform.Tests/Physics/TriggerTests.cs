@@ -49,6 +49,53 @@ public class TriggerTests
         Assert.Equal(12f, crossing.Body.Owner.Position.X, 0.01f);
     }
 
+    [Fact]
+    public void A_trigger_sweeping_over_the_ground_and_through_another_trigger_overlaps_neither_but_meets_a_solid_body()
+    {
+        TouchLog? sweep = null;
+        RigidBody? block = null;
+        using HeadlessHost host = Start(scene =>
+        {
+            SceneObject terrain = scene.CreateObject("Terrain");
+            terrain.AddComponent(new TerrainCollider { Size = new Vector2(40f, 40f), Resolution = 8, Height = (x, z) => MathF.Sin(x * 0.3f) });
+            SceneObject mover = scene.CreateObject("Mover", new Vector3(-15f, 0f, 0f));
+            mover.AddComponent(new RigidBody { UseGravity = false, Velocity = new Vector3(10f, 0f, 0f) });
+            mover.AddComponent(new SphereCollider { Radius = 4f, IsTrigger = true });
+            sweep = mover.AddComponent<TouchLog>();
+            block = Box(scene, "Block", new Vector3(5f, 3f, 0f), new Vector3(1f, 1f, 1f)).GetComponent<RigidBody>()!;
+            Box(scene, "OtherVolume", new Vector3(-5f, 2f, 0f), new Vector3(2f, 2f, 2f), withBody: false, trigger: true);
+            Ground(scene, y: -2f).Name = "Slab";
+        });
+        host.Step(150);
+        Assert.DoesNotContain(sweep!.Events, e => e.EndsWith("Terrain", StringComparison.Ordinal) || e.EndsWith("Slab", StringComparison.Ordinal)
+            || e.EndsWith("OtherVolume", StringComparison.Ordinal));
+        Assert.Contains("enter Block", sweep.Events);
+        Assert.InRange(block!.Owner.Position.Y, -1.5f, 1.5f);
+    }
+
+    [Fact]
+    public void A_body_asleep_inside_a_trigger_that_something_wakes_stays_inside_it()
+    {
+        TouchLog? volume = null;
+        RigidBody? resting = null;
+        using HeadlessHost host = Start(scene =>
+        {
+            volume = Box(scene, "Volume", Vector3.Zero, new Vector3(6f, 6f, 6f), withBody: false, trigger: true).AddComponent<TouchLog>();
+            resting = Box(scene, "Resting", Vector3.Zero, new Vector3(1f, 1f, 1f)).GetComponent<RigidBody>()!;
+            resting.UseGravity = false;
+        });
+        Assert.True(host.StepUntil(() => resting!.IsSleeping, maxFrames: 500));
+
+        SceneObject ball = Box(host.Scene, "Ball", new Vector3(0f, 0f, -10f), new Vector3(0.3f, 0.3f, 0.3f));
+        RigidBody ballBody = ball.GetComponent<RigidBody>()!;
+        ballBody.UseGravity = false;
+        ballBody.Velocity = new Vector3(0f, 0f, 20f);
+        host.Step(40);
+
+        Assert.False(resting!.IsSleeping);
+        Assert.Equal(["enter Resting"], volume!.Events.Where(e => e.EndsWith("Resting", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("switched off", true)]
     [InlineData("deactivated", true)]

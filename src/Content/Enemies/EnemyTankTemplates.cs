@@ -1,0 +1,118 @@
+using TankBattle.Content.Combat;
+using TankBattle.Content.Tanks;
+using TankBattle.Game.Enemies;
+using TankBattle.Platform.Physics;
+using TankBattle.Platform.Rendering;
+
+namespace TankBattle.Content.Enemies;
+
+/// <summary>
+/// Builds an enemy tank from its kind. Cloned at a point on the ground, the tank stands on it. The root carries the
+/// rigid body, the hull's collider, the health and the wandering drive; each track has a collider; the turret
+/// (tagged "Turret") carries its collider, the range volume and the gun, and the barrel's muzzle is where shells leave.
+/// </summary>
+public static class EnemyTankTemplates
+{
+    public const string TurretTag = Alerta.TurretTag;
+
+    /// <summary>How far above and below the turret's ring the range volume reaches, so that flat ground stays out of it.</summary>
+    private const float RangeBottomAboveGround = 0.3f;
+    private const float RangeHeight = 4f;
+    private const float BarAboveTurret = 1.3f;
+
+    public static Template Build(EnemyTankKind kind, WanderArea area)
+    {
+        PlayerTankMeshes meshes = PlayerTankMeshes.For(kind.Shape);
+        return new Template(kind.Name, root => Fill(root, kind, area, meshes));
+    }
+
+    private static void Fill(SceneObject root, EnemyTankKind kind, WanderArea area, PlayerTankMeshes meshes)
+    {
+        Scene scene = root.Scene;
+        TankProportions p = kind.Shape;
+        root.Position += root.Up * p.RideHeight;
+        var hullPaint = new Material($"{kind.Name} hull") { Color = kind.HullColor };
+        var deck = new Material($"{kind.Name} deck") { Color = kind.TurretColor };
+        var trim = new Material($"{kind.Name} trim") { Color = kind.TrimColor };
+        var band = new Material($"{kind.Name} band") { Color = kind.BandColor };
+
+        RigidBody body = root.AddComponent(new RigidBody { Mass = kind.Mass, Locks = BodyLocks.Upright, Drag = 1f, AngularDrag = 4f });
+        float hullBottom = meshes.Ground + p.TrackHeight * 0.3f;
+        BoxCollider hull = root.AddComponent(new BoxCollider
+        {
+            Size = new Vector3(p.HullWidth, meshes.DeckTop - hullBottom, p.HullLength),
+            Center = new Vector3(0f, (meshes.DeckTop + hullBottom) / 2f, 0f),
+        });
+        TankModel.Draw(scene.CreateObject("Hull", root), meshes.Hull, hullPaint, deck);
+
+        BoxCollider Track(string name, float x)
+        {
+            SceneObject track = scene.CreateObject(name, new Vector3(x, 0f, 0f), root);
+            TankModel.Draw(track, meshes.Track, trim);
+            return track.AddComponent(new BoxCollider
+            {
+                Size = new Vector3(p.TrackWidth, p.TrackHeight, p.TrackLength),
+                Center = new Vector3(0f, (meshes.Ground + meshes.TrackTop) / 2f, 0f),
+            });
+        }
+        BoxCollider right = Track("TrackR", meshes.RightTrackX(p));
+        BoxCollider left = Track("TrackL", -meshes.RightTrackX(p));
+
+        TankModel.RoadWheels(root, meshes, p, trim, deck);
+
+        SceneObject turret = scene.CreateObject("Turret", meshes.TurretPosition(p), root);
+        turret.Tag = TurretTag;
+        TankModel.Draw(turret, meshes.Turret, deck, trim);
+        SceneObject bandObject = scene.CreateObject("Band", new Vector3(0f, p.TurretHeight * 0.42f, 0f), turret);
+        TankModel.Draw(bandObject, Meshes.Box(p.TurretWidth * 1.04f, p.TurretHeight * 0.3f, p.TurretLength * 1.04f), band);
+        BoxCollider turretCollider = turret.AddComponent(new BoxCollider
+        {
+            Size = new Vector3(p.TurretWidth, p.TurretHeight, p.TurretLength),
+            Center = new Vector3(0f, p.TurretHeight / 2f, 0f),
+        });
+        float ringAboveGround = p.TrackHeight + p.HullHeight;
+        turret.AddComponent(new CylinderCollider
+        {
+            IsTrigger = true,
+            Radius = kind.Range,
+            Height = RangeHeight,
+            Center = new Vector3(0f, RangeBottomAboveGround + RangeHeight / 2f - ringAboveGround, 0f),
+        });
+
+        SceneObject barrel = scene.CreateObject("Barrel", PlayerTankMeshes.BarrelPivot(p), turret);
+        TankModel.Draw(barrel, meshes.Barrel, deck, trim);
+        SceneObject muzzle = scene.CreateObject("Muzzle", new Vector3(0f, 0f, meshes.MuzzleDistance(p)), barrel);
+        turret.AddComponent(new EnemyBarrelGun
+        {
+            fireRate = kind.FireRate,
+            force = kind.MuzzleSpeed,
+            barrelEnd = muzzle,
+            enemyShellPrefab = kind.Shell,
+            enemyTankHull = root,
+        });
+
+        Image bar = WorldHealthBar.Add(root, meshes.DeckTop + p.TurretHeight + BarAboveTurret, width: Math.Max(WorldHealthBar.DefaultWidth, p.HullWidth));
+        root.AddComponent(new EnemyHealth
+        {
+            startHealth = kind.StartHealth,
+            enemyTankParticle = Explosions.TankDestruction,
+            turret = turret,
+            enemyTank = root,
+            healthBar = bar,
+            tankRB = body,
+            collider1 = hull,
+            collider2 = turretCollider,
+            collider3 = right,
+            collider4 = left,
+        });
+        root.AddComponent(new EnemyTankMove
+        {
+            posMinX = area.MinX,
+            posMaxX = area.MaxX,
+            posMinZ = area.MinZ,
+            posMaxZ = area.MaxZ,
+            speedMove = kind.MoveSpeed,
+            speedRotate = kind.TurnRate,
+        });
+    }
+}

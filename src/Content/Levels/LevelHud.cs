@@ -1,0 +1,49 @@
+using TankBattle.Content.Combat;
+using TankBattle.Content.Interface;
+using TankBattle.Game.Economy;
+using TankBattle.Game.Flow;
+using TankBattle.Platform.Animation;
+
+namespace TankBattle.Content.Levels;
+
+/// <summary>
+/// The interface every level shows over the play: the level's kill counter against its target, the wallet, the coin
+/// pop-up of a kill, and the victory panel with its presentation, wired to the level's <see cref="UIManager"/>.
+/// </summary>
+/// <param name="Canvas">The HUD's canvas; a level adds its own hints to it.</param>
+/// <param name="PlayPanel">The kill counter's panel, hidden at victory.</param>
+public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text KillCounter, SceneObject VictoryPanel, AnimVic Presenter)
+{
+    /// <param name="title">The level's name as the HUD shows it ("Level 2").</param>
+    /// <param name="playScreen">The player's playing screen, hidden with the HUD's own play panel at victory.</param>
+    public static LevelHud Build(Scene scene, string title, int killTarget, SceneObject? playScreen)
+    {
+        SceneObject canvas = Ui.Canvas(scene, "HUD");
+        Image play = Ui.Panel(canvas, "PlayPanel", RectLayout.At(new(0f, 1f), new(360, 150), new(200, -95)), Palette.Panel);
+        Ui.Label(play.Owner, "Level", title, RectLayout.At(new(0.5f, 1f), new(340, 40), new(0, -25)), 26f);
+        Ui.Label(play.Owner, "KillsLabel", "Enemies destroyed", RectLayout.At(new(0.5f, 0.5f), new(340, 34), new(0, 0)), 22f);
+        Text counter = Ui.Label(play.Owner, "KillCounter", "0", RectLayout.At(new(0.5f, 0f), new(160, 50), new(-40, 32)), 40f, Palette.Victory);
+        Ui.Label(play.Owner, "Target", $"/ {killTarget}", RectLayout.At(new(0.5f, 0f), new(120, 50), new(60, 32)), 30f);
+        Image wallet = Ui.Panel(canvas, "WalletPanel", RectLayout.At(new(1f, 1f), new(300, 60), new(-170, -50)), Palette.Panel);
+        Ui.Label(wallet.Owner, "Coins", "Coins", RectLayout.Stretch(8), 28f, Palette.Victory).Owner.AddComponent<CoinsDisplay>();
+        CoinRewardPopup.Add(canvas);
+
+        Image victory = Ui.Panel(canvas, "VictoryPanel", RectLayout.Centered(640, 300), Palette.Panel);
+        Text heading = Ui.Label(victory.Owner, "Title", "Victory!", RectLayout.At(new(0.5f, 0.5f), new(600, 110), new(0, 40)), 72f, Palette.Victory);
+        Ui.Label(victory.Owner, "Message", $"{title} complete", RectLayout.At(new(0.5f, 0.5f), new(600, 50), new(0, -60)), 30f);
+
+        scene.CreateObject("UIManager").AddComponent(new UIManager { killCounter_TMP = counter, lvlKills = killTarget });
+
+        SceneObject presenter = scene.CreateObject("AnimVic");
+        presenter.AddComponent(new AnimationController { DefaultState = "Idle" })
+            .AddState(new AnimationState("Idle") { Loop = true })
+            .AddState(new AnimationState(AnimVic.VictoryState)
+            {
+                Duration = 0.6f,
+                // The title grows in from nothing with a little overshoot.
+                Apply = (_, t) => heading.FontSize = 72f * (t < 0.8f ? 1.15f * t / 0.8f : 1.15f - 0.15f * (t - 0.8f) / 0.2f),
+            });
+        AnimVic vic = presenter.AddComponent(new AnimVic { canvas = [play.Owner, playScreen], victory = victory.Owner });
+        return new LevelHud(canvas, play.Owner, counter, victory.Owner, vic);
+    }
+}
