@@ -16,11 +16,17 @@ public static class GameScenes
         new(2, KillTarget: 4, HasWall: true),
     ];
 
+    /// <summary>The last level: the battlefield with spawned, wandering and firing enemies, a pillbox and a pond.</summary>
+    public static Battlefield Field { get; } = new(Number: Levels.Count + 1);
+
+    public static int LevelCount => Levels.Count + 1;
+
     public static SceneList Create(int hetzerPrice = ShopControlScript.DefaultHetzerPrice) =>
         new([
             IntroScene.Definition(),
             SelectionScene.Definition(hetzerPrice),
-            LevelMenuScene.Definition(Levels.Count),
+            LevelMenuScene.Definition(LevelCount),
             .. Levels.Select(l => l.Definition()),
+            Field.Definition(LevelMenuScene.LevelSceneName(Field.Number)),
         ]);
 }

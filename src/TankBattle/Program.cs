@@ -22,7 +22,6 @@ if (line.Help)
 }
 
 SceneList scenes = TankLineupScene.AppendTo(RenderCheckScene.AppendTo(GameScenes.Create()));
-scenes = new SceneList([.. scenes.Names.Select((_, i) => scenes[i]), new TankBattle.Content.Levels.Battlefield().Definition()]);
 if (line.Scene is { } name && scenes.IndexOf(name) < 0)
 {
     Console.Error.WriteLine($"There is no scene named '{name}'. Scenes: {string.Join(", ", scenes.Names)}.");

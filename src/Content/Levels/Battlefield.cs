@@ -13,9 +13,11 @@ namespace TankBattle.Content.Levels;
 /// wandering over the middle of the field, a heavy Tiger guarding the hills, a pillbox covering the east lane, a pond
 /// that drowns, a village of huts, crates and fences, a spotter balloon, and a stone wall round the field.
 /// </summary>
-public sealed record Battlefield(int Number = 3, int KillTarget = 8)
+public sealed record Battlefield(int Number = 3, int KillTarget = Battlefield.SpawnedEnemies + 1)
 {
     public const string Name = "Battlefield";
+
+    /// <summary>The tanks the spawner sends in; with the Tiger they are every kill the field holds.</summary>
     public const int SpawnedEnemies = 6;
     public const float WallHeight = 2.5f;
 
@@ -39,11 +41,13 @@ public sealed record Battlefield(int Number = 3, int KillTarget = 8)
 
     public SceneDefinition Definition(string sceneName = Name) => new(sceneName, Build);
 
+    private string Title => $"Level {Number}";
+
     private void Build(Scene scene)
     {
         // The tank goes in before any enemy: it carries the damage rating that they read on their first frame.
-        LevelPlayer player = LevelPlayer.Build(scene, Number, LevelPlayer.StartingTank, PlayerStart, Quaternion.Identity);
-        LevelHud hud = LevelHud.Build(scene, Name, KillTarget, player.Health.canvas);
+        LevelPlayer player = LevelPlayer.Build(scene, Number, PlayerStart);
+        LevelHud hud = LevelHud.Build(scene, Title, KillTarget, player);
         AimMarker(player.Tank);
 
         SceneObject spawner = scene.CreateObject("EnemySpawnManager");

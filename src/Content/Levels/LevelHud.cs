@@ -8,15 +8,16 @@ namespace TankBattle.Content.Levels;
 
 /// <summary>
 /// The interface every level shows over the play: the level's kill counter against its target, the wallet, the coin
-/// pop-up of a kill, and the victory panel with its presentation, wired to the level's <see cref="UIManager"/>.
+/// pop-up of a kill, the pause button with its panel, and the victory panel with its presentation, wired to the
+/// level's <see cref="UIManager"/>.
 /// </summary>
 /// <param name="Canvas">The HUD's canvas; a level adds its own hints to it.</param>
 /// <param name="PlayPanel">The kill counter's panel, hidden at victory.</param>
 public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text KillCounter, SceneObject VictoryPanel, AnimVic Presenter)
 {
     /// <param name="title">The level's name as the HUD shows it ("Level 2").</param>
-    /// <param name="playScreen">The player's playing screen, hidden with the HUD's own play panel at victory.</param>
-    public static LevelHud Build(Scene scene, string title, int killTarget, SceneObject? playScreen)
+    /// <param name="player">The deployed player: its playing screen hides with the HUD's own play panel at victory, and pausing hides its controls.</param>
+    public static LevelHud Build(Scene scene, string title, int killTarget, LevelPlayer player)
     {
         SceneObject canvas = Ui.Canvas(scene, "HUD");
         Image play = Ui.Panel(canvas, "PlayPanel", RectLayout.At(new(0f, 1f), new(360, 150), new(200, -95)), Palette.Panel);
@@ -27,6 +28,7 @@ public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text Ki
         Image wallet = Ui.Panel(canvas, "WalletPanel", RectLayout.At(new(1f, 1f), new(300, 60), new(-170, -50)), Palette.Panel);
         Ui.Label(wallet.Owner, "Coins", "Coins", RectLayout.Stretch(8), 28f, Palette.Victory).Owner.AddComponent<CoinsDisplay>();
         CoinRewardPopup.Add(canvas);
+        PausePanel.AddFor(player.Tank, canvas, RectLayout.At(new(1f, 1f), new(200, 56), new(-120, -118)));
 
         Image victory = Ui.Panel(canvas, "VictoryPanel", RectLayout.Centered(640, 300), Palette.Panel);
         Text heading = Ui.Label(victory.Owner, "Title", "Victory!", RectLayout.At(new(0.5f, 0.5f), new(600, 110), new(0, 40)), 72f, Palette.Victory);
@@ -43,7 +45,7 @@ public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text Ki
                 // The title grows in from nothing with a little overshoot.
                 Apply = (_, t) => heading.FontSize = 72f * (t < 0.8f ? 1.15f * t / 0.8f : 1.15f - 0.15f * (t - 0.8f) / 0.2f),
             });
-        AnimVic vic = presenter.AddComponent(new AnimVic { canvas = [play.Owner, playScreen], victory = victory.Owner });
+        AnimVic vic = presenter.AddComponent(new AnimVic { canvas = [play.Owner, player.Health.canvas], victory = victory.Owner });
         return new LevelHud(canvas, play.Owner, counter, victory.Owner, vic);
     }
 }

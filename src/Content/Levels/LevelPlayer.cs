@@ -1,5 +1,4 @@
 using TankBattle.Content.Combat;
-using TankBattle.Content.Tanks;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Economy;
 using TankBattle.Game.Flow;
@@ -8,18 +7,17 @@ namespace TankBattle.Content.Levels;
 
 /// <summary>
 /// What every level scene starts with: its flow objects (<see cref="ControlJuego"/> on "ControlJuego", the progress
-/// file, the wallet), its sound service, the 3D world, and the player's tank at the spawn point with the camera
-/// riding behind it and the respawn point and camera set.
+/// file, the wallet), its sound service, the 3D world, and the tank chosen in the garage at the spawn point with the
+/// camera riding behind it and the respawn point and camera set.
 /// </summary>
 /// <param name="Tank">The player's tank root.</param>
 public sealed record LevelPlayer(SceneObject Tank, Health Health, SceneObject Camera, SceneObject SpawnPoint)
 {
     /// <summary>
-    /// Builds the level's common objects and clones <paramref name="tank"/> at <paramref name="spawnAt"/>, turned by
-    /// <paramref name="spawnRotation"/>. Call it before any enemy goes in: the tank carries the damage rating that
-    /// enemies read on their first frame.
+    /// Builds the level's common objects and deploys the chosen tank at <paramref name="spawnAt"/>. Call it before any
+    /// enemy goes in: the tank carries the damage rating that enemies read on their first frame.
     /// </summary>
-    public static LevelPlayer Build(Scene scene, int levelNumber, Template tank, Vector3 spawnAt, Quaternion spawnRotation)
+    public static LevelPlayer Build(Scene scene, int levelNumber, Vector3 spawnAt)
     {
         SceneObject code = scene.CreateObject(ControlJuego.ObjectName);
         code.AddComponent(new ControlJuego { nivelActual = levelNumber });
@@ -28,9 +26,7 @@ public sealed record LevelPlayer(SceneObject Tank, Health Health, SceneObject Ca
         SoundManagers.Add(scene);
         SceneObject camera = LevelWorld.Build(scene);
 
-        SceneObject spawn = scene.CreateObject("SpawnPoint", spawnAt);
-        spawn.Rotation = spawnRotation;
-        SceneObject player = scene.Clone(tank, spawn.Position, spawn.Rotation);
+        (SceneObject spawn, SceneObject player) = PlayerSpawn.Deploy(scene, spawnAt);
         LevelWorld.Follow(camera, player);
         Health health = player.GetComponent<Health>()!;
         health.respawnPoint = spawn;
@@ -38,7 +34,4 @@ public sealed record LevelPlayer(SceneObject Tank, Health Health, SceneObject Ca
         health.respawnCamera = scene.CreateObject("RespawnCamera", spawn.TransformPoint(LevelWorld.CameraOffset));
         return new LevelPlayer(player, health, camera, spawn);
     }
-
-    /// <summary>The starting tank, as a level deploys it.</summary>
-    public static Template StartingTank => PlayerTanks.All[0];
 }

@@ -3,6 +3,7 @@ using TankBattle.Content.Tanks;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Economy;
 using TankBattle.Game.Enemies;
+using TankBattle.Game.Flow;
 
 namespace TankBattle.Game.Tests.Economy;
 
@@ -27,6 +28,22 @@ public class DeploymentTests
         Assert.Equal(new Vector3(0f, data.RideHeight, 0f), tank.Position, new ToleranceComparer(0.05f));
         Assert.All(host.Scene.FindComponents<EnemyHealth>(), e => Assert.Equal(data.DamageRating, e.cDmg));
         Assert.DoesNotContain(host.Log.Lines, l => l.Contains("deploying tank 0", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("Nivel_1")]
+    [InlineData("Nivel_2")]
+    [InlineData("Nivel_3")]  // the battlefield: its enemies are spawned seconds into the play
+    public void Every_level_of_the_menu_deploys_the_chosen_tank_with_a_pause_button_and_arms_its_enemies_against_it(string level)
+    {
+        using HeadlessHost host = GarageKit.Open(level, selected: 2, flags: [("IsRifleSold", 1)]);
+        host.StepSeconds(12f);
+        Assert.Equal(PlayerTankCatalog.KV1.Name, Assert.Single(host.Scene.FindComponents<Health>()).Owner.Name);
+        Assert.NotNull(host.Scene.Find(TankBattle.Content.Interface.PausePanel.ButtonName));
+        Assert.Equal(level, ControlJuego.InScene(host.Scene) is { } control ? $"Nivel_{control.nivelActual}" : null);
+        IEnumerable<EnemyTankHealth> enemies = host.Scene.FindComponents<EnemyTankHealth>();
+        Assert.NotEmpty(enemies);
+        Assert.All(enemies, e => Assert.Equal(PlayerTankCatalog.KV1.DamageRating, e.cDmg));
     }
 
     [Theory]
