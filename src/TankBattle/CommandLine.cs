@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankBattle.Game.Economy;
 
 namespace TankBattle;
 
@@ -18,6 +19,7 @@ internal sealed record CommandLine
     public int Height { get; init; } = 720;
     public string? Screenshot { get; init; }
     public string? Quality { get; init; }
+    public int HetzerPrice { get; init; } = ShopControlScript.DefaultHetzerPrice;
 
     public const string Usage = """
         Usage: TankBattle [options]
@@ -32,6 +34,7 @@ internal sealed record CommandLine
           --scene NAME        open this scene first (default: the first in the scene list)
           --data DIR          keep saves and settings in DIR instead of the user's data folder
           --seed N            seed for random draws (default 1)
+          --hetzer-price N    the Hetzer's price in the shop, in coins (default 25000)
           --dump-state        print the final state as one line of JSON on standard output
           --help              show this text
         """;
@@ -58,6 +61,7 @@ internal sealed record CommandLine
                 "--scene" => line with { Scene = Value(args, ref i) },
                 "--data" => line with { DataFolder = Value(args, ref i) },
                 "--seed" => line with { Seed = ParseSeed(Value(args, ref i)) },
+                "--hetzer-price" => line with { HetzerPrice = ParseInt(flag, Value(args, ref i), min: 0) },
                 _ => throw new CommandLineException($"Unknown option '{flag}'."),
             };
         }

@@ -52,6 +52,22 @@ public sealed class HeadlessCommandTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, "25 000 coins")]
+    [InlineData("40000", "40 000 coins")]
+    public void The_garage_prices_the_Hetzer_from_its_setting(string? price, string shown)
+    {
+        string[] setting = price is null ? [] : ["--hetzer-price", price];
+        var (exit, output, err) = Run(["--headless", "--scene", "Seleccion", "--frames", "3", "--dump-state", "--data", _data, .. setting]);
+        Assert.True(exit == 0, err);
+        using JsonDocument state = JsonDocument.Parse(output.TrimEnd().Split('\n')[^1]);
+        string? hetzerPrice = state.RootElement.GetProperty("widgets").EnumerateArray()
+            .Single(w => w.GetProperty("path").GetString()!.EndsWith("Item1/Status/Price", StringComparison.Ordinal))
+            .GetProperty("text").GetString();
+        Assert.Equal(shown, hetzerPrice);
+    }
+
+    [Theory]
+    [InlineData("--hetzer-price", "-5")]
     [InlineData("--frames", "many")]
     [InlineData("--no-such-flag")]
     [InlineData("--headless", "--scene", "Nowhere")]
