@@ -134,14 +134,7 @@ public sealed class Scene
     }
 
     /// <summary>Every scene object not yet removed, parents before children.</summary>
-    public IEnumerable<SceneObject> AllObjects()
-    {
-        for (int i = 0; i < _roots.Count; i++)
-        {
-            if (_roots[i].IsRemoved) continue;
-            foreach (SceneObject o in _roots[i].SelfAndDescendants()) yield return o;
-        }
-    }
+    public IEnumerable<SceneObject> AllObjects() => SceneObject.Preorder(_roots, skipRemovedTops: true);
 
     // ---- removal ---------------------------------------------------------------------------
 

@@ -195,12 +195,25 @@ public sealed class SceneObject
     }
 
     /// <summary>This object and every descendant, parents before children.</summary>
-    public IEnumerable<SceneObject> SelfAndDescendants()
+    public IEnumerable<SceneObject> SelfAndDescendants() => Preorder([this], skipRemovedTops: false);
+
+    /// <summary>
+    /// Every object under <paramref name="tops"/>, each top followed by its descendants, parents before children. One
+    /// stack serves the whole walk, so a search of a large scene costs the same few allocations as one of a small scene.
+    /// </summary>
+    internal static IEnumerable<SceneObject> Preorder(IReadOnlyList<SceneObject> tops, bool skipRemovedTops)
     {
-        yield return this;
-        foreach (SceneObject child in _children)
-            foreach (SceneObject d in child.SelfAndDescendants())
-                yield return d;
+        var pending = new Stack<SceneObject>();
+        for (int t = 0; t < tops.Count; t++)
+        {
+            if (skipRemovedTops && tops[t].IsRemoved) continue;
+            pending.Push(tops[t]);
+            while (pending.TryPop(out SceneObject? o))
+            {
+                yield return o;
+                for (int i = o._children.Count - 1; i >= 0; i--) pending.Push(o._children[i]);
+            }
+        }
     }
 
     // ---- activation ------------------------------------------------------------------------
