@@ -1,0 +1,29 @@
+using TankBattle.Game.Settings;
+
+namespace TankBattle.Content.Interface;
+
+/// <summary>Registers a screen's texts with its one <see cref="Idioma"/>, created on first use.</summary>
+public static class ScreenLanguage
+{
+    public const string ObjectName = "Idioma";
+
+    public static Idioma Of(Scene scene) =>
+        scene.FindComponent<Idioma>() ?? scene.CreateObject(ObjectName).AddComponent(new Idioma());
+
+    /// <summary>The widget's current text is its English one; <paramref name="spanish"/> is shown in Spanish.</summary>
+    public static Text AlsoInSpanish(this Text widget, string spanish)
+    {
+        Idioma idioma = Of(widget.Scene);
+        idioma.text.Add(widget);
+        idioma.TextoIngles.Add(widget.Value);
+        idioma.TextoEspañol.Add(spanish);
+        return widget;
+    }
+
+    /// <summary>Registers the caption of a button built by <see cref="Ui.Button"/>.</summary>
+    public static Button AlsoInSpanish(this Button button, string spanish)
+    {
+        button.Owner.Find("Text")!.GetComponent<Text>()!.AlsoInSpanish(spanish);
+        return button;
+    }
+}
