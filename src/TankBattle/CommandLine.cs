@@ -20,6 +20,8 @@ internal sealed record CommandLine
     public string? Screenshot { get; init; }
     public string? Quality { get; init; }
     public int HetzerPrice { get; init; } = ShopControlScript.DefaultHetzerPrice;
+    /// <summary>Settings given with <c>--set Key=Value</c>, in order; they win over the settings file.</summary>
+    public IReadOnlyList<KeyValuePair<string, string?>> Settings { get; init; } = [];
 
     public const string Usage = """
         Usage: TankBattle [options]
@@ -35,6 +37,7 @@ internal sealed record CommandLine
           --data DIR          keep saves and settings in DIR instead of the user's data folder
           --seed N            seed for random draws (default 1)
           --hetzer-price N    the Hetzer's price in the shop, in coins (default 25000)
+          --set KEY=VALUE     a setting (e.g. --set Ads:Enabled=false); wins over settings.json in the data folder
           --dump-state        print the final state as one line of JSON on standard output
           --help              show this text
         """;
@@ -62,6 +65,7 @@ internal sealed record CommandLine
                 "--data" => line with { DataFolder = Value(args, ref i) },
                 "--seed" => line with { Seed = ParseSeed(Value(args, ref i)) },
                 "--hetzer-price" => line with { HetzerPrice = ParseInt(flag, Value(args, ref i), min: 0) },
+                "--set" => line with { Settings = [.. line.Settings, ParseSetting(Value(args, ref i))] },
                 _ => throw new CommandLineException($"Unknown option '{flag}'."),
             };
         }
@@ -78,6 +82,14 @@ internal sealed record CommandLine
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= min
             ? n
             : throw new CommandLineException($"Option '{flag}' needs a whole number of at least {min}, not '{text}'.");
+
+    private static KeyValuePair<string, string?> ParseSetting(string text)
+    {
+        int equals = text.IndexOf('=', StringComparison.Ordinal);
+        return equals > 0
+            ? new(text[..equals].Trim(), text[(equals + 1)..])
+            : throw new CommandLineException($"Option '--set' needs KEY=VALUE, not '{text}'.");
+    }
 
     private static ulong ParseSeed(string text) =>
         ulong.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out ulong n)

@@ -24,6 +24,7 @@ internal static class DesktopRun
         };
         string? state = null;
         DesktopRunResult result = DesktopHost.Run(scenes, options, new ConsoleLog(),
+            onEngineReady: engine => GameServices.Register(engine, line, options.DataFolder),
             onLastFrame: engine => state = line.DumpState ? StateDump.ToJson(engine) : null);
         if (state is not null) Console.Out.WriteLine(state);
         return result.ExitCode;

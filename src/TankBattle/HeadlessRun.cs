@@ -12,14 +12,16 @@ internal static class HeadlessRun
 
     public static int Run(CommandLine line, SceneList scenes)
     {
+        string dataFolder = line.DataFolder ?? DataFolders.Default();
         using var host = new HeadlessHost(scenes, new HeadlessHostOptions
         {
-            DataFolder = line.DataFolder ?? DataFolders.Default(),
+            DataFolder = dataFolder,
             Seed = line.Seed,
             FrameSeconds = FrameSeconds,
             RethrowComponentErrors = false,
             ForwardLog = new ConsoleLog(),
         });
+        GameServices.Register(host.Engine, line, dataFolder);
         if (line.Scene is { } name) host.Engine.Start(name);
         else host.Engine.Start();
         for (int i = 0; i < (line.Frames ?? 1) && !host.Application.QuitRequested; i++) host.Step();

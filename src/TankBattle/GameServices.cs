@@ -1,0 +1,15 @@
+using Microsoft.Extensions.Configuration;
+using TankBattle.Platform.Hosting;
+using TankBattle.Services.Configuration;
+
+namespace TankBattle;
+
+/// <summary>Reads the game's settings and plugs the services they configure into an engine before its first scene.</summary>
+internal static class GameServices
+{
+    public static IConfiguration Register(Engine engine, CommandLine line, string dataFolder)
+    {
+        IConfiguration settings = GameSettings.Load(dataFolder, line.Settings, engine.Log);
+        return settings;
+    }
+}
