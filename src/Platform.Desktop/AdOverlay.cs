@@ -76,7 +76,7 @@ internal sealed class AdOverlay(FontSet fonts) : IAdScreen
         Raylib.DrawRectangleRec(bar, Dim);
         Raylib.DrawRectangleRec(bar with { Width = bar.Width * playback.Progress }, Accent);
         string countdown = Countdown(playback.Request.Kind == AdKind.Rewarded ? captions.RewardCountdown : captions.EndCountdown, playback.SecondsLeft);
-        DrawCentered(countdown, new Rectangle(0, height - 110 * scale, width, 40 * scale), 30 * scale, Sand);
+        DrawCentered(countdown, new Rectangle(0, height - 100 * scale, width, 36 * scale), 30 * scale, Sand);
     }
 
     private static Rectangle WayOutRect(int width, int height)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Input;
 using TankBattle.Platform.Rendering;
 using TankBattle.Platform.Scenes;
 using TankBattle.Platform.Services;
@@ -119,6 +120,8 @@ public static class DesktopHost
             inputHeldByAd = ads.Showing || (inputHeldByAd && DesktopInput.AnythingHeld());
             if (inputHeldByAd) input.PumpIdle(engine.Input);
             else input.Pump(engine.Input, height);
+            foreach ((int frame, Key key) in options.Presses)
+                if (frame == frames + 1 && !inputHeldByAd) engine.Input.SetKey(key, true);
             engine.RunFrame(seconds);
             audio.Update(engine.Audio, paused: !focused || engine.Audio.Muted);
 

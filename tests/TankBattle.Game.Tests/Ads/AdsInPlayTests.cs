@@ -107,6 +107,7 @@ public class AdsInPlayTests
             Assert.Equal("Android_Interstitial", ads.Loads[^1]);
             Assert.True(host.StepUntil(() => host.Scene.Name == "Menu" && !ads.Showing, maxFrames: 5 * 50));
             Assert.Equal(1f, host.Engine.Clock.TimeScale);
+            Assert.Empty(host.Log.Errors);
         }
     }
 
