@@ -1,3 +1,4 @@
+using TankBattle.Content.Interface;
 using TankBattle.Game.Ads;
 using TankBattle.Platform.Services.Ads;
 
@@ -19,5 +20,13 @@ internal static class AdManagerSetup
         manager._androidAdFull = ids.AndroidInterstitial;
         manager._iOsAdFull = ids.IosInterstitial;
         return manager;
+    }
+
+    /// <summary>The line where <paramref name="manager"/> tells the player that an ad paid nothing; hidden until then.</summary>
+    public static void AddMessage(AdManager manager, SceneObject parent, RectLayout layout, float fontSize)
+    {
+        Text message = Ui.Label(parent, MessageName, "", layout, fontSize, Palette.Victory);
+        message.Owner.SetActive(false);
+        manager.adMessage = message;
     }
 }

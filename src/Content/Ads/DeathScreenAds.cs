@@ -23,9 +23,7 @@ public static class DeathScreenAds
         Button atSpawn = Ui.Button(deathScreen, SpawnButton, "Watch an ad: extra life at the start (2)", RectLayout.Centered(460, 52, 240, -32), manager.ShowAdSpawn)
             .AlsoInSpanish("Ver un anuncio: vida extra en el inicio (2)")
             .WithKey(SpawnKey);
-        Text message = Ui.Label(deathScreen, AdManagerSetup.MessageName, "", RectLayout.Centered(900, 40, 0, -170), 26f, Palette.Victory);
-        message.Owner.SetActive(false);
-        manager.adMessage = message;
+        AdManagerSetup.AddMessage(manager, deathScreen, RectLayout.Centered(900, 40, 0, -170), 26f);
         return (here, atSpawn);
     }
 }

@@ -19,9 +19,7 @@ public static class MenuAds
         Ui.Button(canvas, WatchButton, "Watch an ad for 500 coins (V)", RectLayout.At(new(1f, 1f), new(380, 56), new(-210, -120)), manager.ShowAd)
             .AlsoInSpanish("Ver un anuncio por 500 monedas (V)")
             .WithKey(WatchKey);
-        Text message = Ui.Label(canvas, AdManagerSetup.MessageName, "", RectLayout.At(new(1f, 1f), new(560, 34), new(-290, -170)), 20f, Palette.Victory);
-        message.Owner.SetActive(false);
-        manager.adMessage = message;
+        AdManagerSetup.AddMessage(manager, canvas, RectLayout.At(new(1f, 1f), new(560, 34), new(-290, -170)), 20f);
         return manager;
     }
 }
