@@ -1,4 +1,6 @@
+using TankBattle.Content;
 using TankBattle.Content.Ads;
+using TankBattle.Content.Screens;
 using TankBattle.Game.Ads;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Economy;
@@ -130,6 +132,31 @@ public class AdsInPlayTests
             Assert.Equal(AdManager.SkippedMessage.English, host.Scene.Find(MessageObject)!.GetComponent<Text>()!.Value);
             LevelFlowKit.ClickThrough(host, "Exit", "Menu");
         }
+    }
+
+    public static TheoryData<string> LevelScenes() => [.. Enumerable.Range(1, GameScenes.LevelCount).Select(LevelMenuScene.LevelSceneName)];
+
+    [Theory]
+    [MemberData(nameof(LevelScenes))]
+    public void Every_level_has_one_ad_manager_and_its_death_screen_offers_both_extra_lives(string level)
+    {
+        using var host = new HeadlessHost(GameScenes.Create(), new HeadlessHostOptions { FrameSeconds = 0.02f });
+        var ads = new ScriptedAdService(host.Engine);
+        host.Engine.Services.Register<IAdService>(ads);
+        host.Engine.Services.Register(new AdSettings().Ids);
+        host.Start(level);
+        host.Step(3);
+
+        AdslvlManager manager = Assert.Single(host.Scene.FindComponents<AdslvlManager>());
+        Assert.Same(manager, AdslvlManager.instance);
+        Assert.Equal(["rewardedVideo", "Android_Interstitial"], ads.Loads);
+
+        Health.instance!.Destroyed();
+        host.Step();
+        ads.Next(ScriptedShow.Completes(frames: 100));
+        host.Click(LevelFlowKit.ButtonNamed(host, DeathScreenAds.SpawnButton));
+        Assert.True(manager is { showAd: true, hasSpawn: true });
+        Assert.True(LevelFlowKit.ButtonNamed(host, DeathScreenAds.HereButton).Interactable);
     }
 
     private const string MessageObject = "AdMessage";
