@@ -87,6 +87,8 @@ internal sealed class AudioPlayer : IDisposable
         Raylib.SetSoundVolume(sound, source.EffectiveVolume * volumeScale);
         Raylib.SetSoundPitch(sound, source.Pitch);
         Raylib.PlaySound(sound);
+        // A sound started while everything is held waits with the rest.
+        if (_paused) Raylib.PauseSound(sound);
         _voices.Add(new Voice(source, sound, oneShot, volumeScale));
     }
 

@@ -2,9 +2,11 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Input;
 using TankBattle.Platform.Rendering;
 using TankBattle.Platform.Scenes;
 using TankBattle.Platform.Services;
+using TankBattle.Platform.Services.Ads;
 using TankBattle.Platform.Storage;
 
 namespace TankBattle.Platform.Desktop;
@@ -67,6 +69,7 @@ public static class DesktopHost
         using var renderer = new SceneRenderer(gpu);
         var painter = new InterfacePainter(fonts, gpu);
         var overlay = new FrameStatsOverlay(fonts);
+        var ads = new AdOverlay(fonts);
         var input = new DesktopInput();
         var timer = new FrameTimer();
 
@@ -81,6 +84,7 @@ public static class DesktopHost
         var bindings = KeyBindingsFile.Load(application.DataFolder, log);
         engine.Input.SetBindings(bindings);
         input.Attach(engine.Input);
+        engine.Services.Register<IAdScreen>(ads);
         onEngineReady?.Invoke(engine);
         if (options.FirstScene is { } first) engine.Start(first);
         else engine.Start();
@@ -94,6 +98,7 @@ public static class DesktopHost
         long frames = 0, steadyStartBytes = 0;
         double firstFrameMs = 0, steadyStartSeconds = 0;
         bool focused = true;
+        bool inputHeldByAd = false;
         while (true)
         {
             bool closing = Raylib.WindowShouldClose() || application.QuitRequested || Volatile.Read(ref stopRequested);
@@ -109,13 +114,21 @@ public static class DesktopHost
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             engine.Screen = new ScreenInfo(width, height);
-            input.Pump(engine.Input, height);
+            // An ad takes every input while it is up, and what the player still holds when it goes stays away from the
+            // game until let go, so the Escape that closed an ad does not also open the pause panel.
+            ads.Update(seconds, input, width, height);
+            inputHeldByAd = ads.Showing || (inputHeldByAd && DesktopInput.AnythingHeld());
+            if (inputHeldByAd) input.PumpIdle(engine.Input);
+            else input.Pump(engine.Input, height);
+            foreach ((int frame, Key key) in options.Presses)
+                if (frame == frames + 1 && !inputHeldByAd) engine.Input.SetKey(key, true);
             engine.RunFrame(seconds);
-            audio.Update(engine.Audio, paused: !focused);
+            audio.Update(engine.Audio, paused: !focused || engine.Audio.Muted);
 
             Raylib.BeginDrawing();
             renderer.Draw(engine.ActiveScene, engine.Quality.Current, width, height);
             painter.Draw(engine.ActiveScene, engine.Input, width, height, engine.Clock.RealTime, engine.Services.Get<PictureLibrary>());
+            ads.Draw(width, height);
             overlay.Record(seconds, renderer.DrawCalls);
             overlay.Draw();
             frames++;

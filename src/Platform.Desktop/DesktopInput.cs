@@ -69,6 +69,33 @@ internal sealed class DesktopInput
         if (_typed.Length > 0) input.AddTypedText(_typed.ToString());
     }
 
+    /// <summary>
+    /// Tells the game that the player does nothing, while something over the game (an ad) takes the input: every key,
+    /// button, stick and touch let go, and typed text dropped.
+    /// </summary>
+    public void PumpIdle(InputState input)
+    {
+        _gamepad.Release(input);
+        IReadOnlyList<(Key Key, KeyboardKey Native)> keys = KeyboardMap.Pairs;
+        for (int i = 0; i < keys.Count; i++) input.SetKey(keys[i].Key, false);
+        for (int b = 0; b < 3; b++) input.SetPointerButton(b, false);
+        input.SetRawAxis("Mouse X", 0f);
+        input.SetRawAxis("Mouse Y", 0f);
+        input.SetRawAxis("Mouse ScrollWheel", 0f);
+        PumpTouch(input, input.PointerPosition, down: false);
+        while (Raylib.GetCharPressed() != 0) { }
+    }
+
+    /// <summary>Whether the player still holds a key, a mouse button or a pad button.</summary>
+    public static bool AnythingHeld()
+    {
+        IReadOnlyList<(Key Key, KeyboardKey Native)> keys = KeyboardMap.Pairs;
+        for (int i = 0; i < keys.Count; i++)
+            if (Raylib.IsKeyDown(keys[i].Native)) return true;
+        return Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right)
+            || Raylib.IsMouseButtonDown(MouseButton.Middle) || GamepadInput.AnyButtonHeld();
+    }
+
     private void PumpTouch(InputState input, Vector2 pointer, bool down)
     {
         if (!down && !_touching)

@@ -1,3 +1,5 @@
+using TankBattle.Platform.Input;
+
 namespace TankBattle.Platform.Desktop;
 
 /// <summary>How the desktop host opens its window and what it runs.</summary>
@@ -20,6 +22,9 @@ public sealed record DesktopOptions
 
     /// <summary>Write a PNG of the last frame here before closing.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Keys pressed for one frame as if by the player, at the frames given (counted from 1), for pictures of a screen's later states.</summary>
+    public IReadOnlyList<(int Frame, Key Key)> Presses { get; init; } = [];
 
     /// <summary>The quality level to start on, by name; null keeps the engine's default.</summary>
     public string? Quality { get; init; }

@@ -50,5 +50,24 @@ internal sealed class GamepadInput : IAxisSource
             if (Raylib.IsGamepadButtonDown(Pad, button)) held.Add(key);
     }
 
+    /// <summary>Reads as a pad left alone (an ad holds the input).</summary>
+    public void Release(InputState input)
+    {
+        _x = _y = 0f;
+        input.SetRawAxis(GamepadAxes.RightX, 0f);
+        input.SetRawAxis(GamepadAxes.RightY, 0f);
+        input.SetRawAxis(GamepadAxes.LeftTrigger, 0f);
+        input.SetRawAxis(GamepadAxes.RightTrigger, 0f);
+    }
+
+    /// <summary>Whether any pad button is held.</summary>
+    public static bool AnyButtonHeld()
+    {
+        if (!Raylib.IsGamepadAvailable(Pad)) return false;
+        foreach ((GamepadButton button, Key _) in Buttons)
+            if (Raylib.IsGamepadButtonDown(Pad, button)) return true;
+        return false;
+    }
+
     private static float Dead(float v) => Math.Abs(v) < DeadZone ? 0f : Math.Clamp(v, -1f, 1f);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TankBattle.Game.Economy;
+using TankBattle.Platform.Input;
 
 namespace TankBattle;
 
@@ -22,6 +23,8 @@ internal sealed record CommandLine
     public int HetzerPrice { get; init; } = ShopControlScript.DefaultHetzerPrice;
     /// <summary>Settings given with <c>--set Key=Value</c>, in order; they win over the settings file.</summary>
     public IReadOnlyList<KeyValuePair<string, string?>> Settings { get; init; } = [];
+    /// <summary>Keys given with <c>--press KEY@FRAME</c>, pressed for that one frame in a window.</summary>
+    public IReadOnlyList<(int Frame, Key Key)> Presses { get; init; } = [];
 
     public const string Usage = """
         Usage: TankBattle [options]
@@ -38,6 +41,7 @@ internal sealed record CommandLine
           --seed N            seed for random draws (default 1)
           --hetzer-price N    the Hetzer's price in the shop, in coins (default 25000)
           --set KEY=VALUE     a setting (e.g. --set Ads:Enabled=false); wins over settings.json in the data folder
+          --press KEY@FRAME   in a window, press a key for one frame (e.g. --press V@90); may be repeated
           --dump-state        print the final state as one line of JSON on standard output
           --help              show this text
         """;
@@ -65,6 +69,7 @@ internal sealed record CommandLine
                 "--data" => line with { DataFolder = Value(args, ref i) },
                 "--seed" => line with { Seed = ParseSeed(Value(args, ref i)) },
                 "--hetzer-price" => line with { HetzerPrice = ParseInt(flag, Value(args, ref i), min: 0) },
+                "--press" => line with { Presses = [.. line.Presses, ParsePress(Value(args, ref i))] },
                 "--set" => line with { Settings = [.. line.Settings, ParseSetting(Value(args, ref i))] },
                 _ => throw new CommandLineException($"Unknown option '{flag}'."),
             };
@@ -89,6 +94,16 @@ internal sealed record CommandLine
         return equals > 0
             ? new(text[..equals].Trim(), text[(equals + 1)..])
             : throw new CommandLineException($"Option '--set' needs KEY=VALUE, not '{text}'.");
+    }
+
+    private static (int Frame, Key Key) ParsePress(string text)
+    {
+        int at = text.LastIndexOf('@');
+        return at > 0
+            && Enum.TryParse(text[..at], ignoreCase: true, out Key key) && Enum.IsDefined(key)
+            && int.TryParse(text[(at + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) && frame >= 1
+            ? (frame, key)
+            : throw new CommandLineException($"Option '--press' needs KEY@FRAME (a key name and a frame of 1 or more), not '{text}'.");
     }
 
     private static ulong ParseSeed(string text) =>

@@ -21,6 +21,7 @@ internal static class DesktopRun
             Frames = line.Frames,
             ScreenshotPath = line.Screenshot,
             Quality = line.Quality,
+            Presses = line.Presses,
         };
         string? state = null;
         DesktopRunResult result = DesktopHost.Run(scenes, options, new ConsoleLog(),

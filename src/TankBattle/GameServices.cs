@@ -1,5 +1,9 @@
 using Microsoft.Extensions.Configuration;
+using TankBattle.Content.Ads;
+using TankBattle.Game.Settings;
 using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Services.Ads;
+using TankBattle.Services.Ads;
 using TankBattle.Services.Configuration;
 
 namespace TankBattle;
@@ -10,6 +14,21 @@ internal static class GameServices
     public static IConfiguration Register(Engine engine, CommandLine line, string dataFolder)
     {
         IConfiguration settings = GameSettings.Load(dataFolder, line.Settings, engine.Log);
+        RegisterAds(engine, settings, line.Headless);
         return settings;
+    }
+
+    /// <summary>
+    /// In a window, the local ad service shows its ads on the host's ad screen; with no window, the scripted service
+    /// completes every ad at once.
+    /// </summary>
+    private static void RegisterAds(Engine engine, IConfiguration settings, bool headless)
+    {
+        AdSettings ads = AdSettings.From(settings, engine.Application.Platform, engine.Log);
+        engine.Services.Register(ads.Ids);
+        IAdService service = headless
+            ? new ScriptedAdService(engine)
+            : new LocalAdService(engine, ads, engine.Services.Get<IAdScreen>(), () => AdOverlayCaptions.For(Idioma.Stored(engine)));
+        engine.Services.Register(service);
     }
 }

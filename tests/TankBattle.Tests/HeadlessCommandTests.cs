@@ -70,6 +70,9 @@ public sealed class HeadlessCommandTests : IDisposable
     [InlineData("--hetzer-price", "-5")]
     [InlineData("--frames", "many")]
     [InlineData("--no-such-flag")]
+    [InlineData("--press", "V")]
+    [InlineData("--press", "Nokey@5")]
+    [InlineData("--press", "V@0")]
     [InlineData("--headless", "--scene", "Nowhere")]
     public void Bad_command_lines_say_what_is_wrong_and_exit_non_zero(params string[] args)
     {

@@ -1,3 +1,4 @@
+using TankBattle.Content.Ads;
 using TankBattle.Content.Combat;
 using TankBattle.Content.Interface;
 using TankBattle.Game.Economy;
@@ -34,6 +35,7 @@ public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text Ki
         Text heading = Ui.Label(victory.Owner, "Title", "Victory!", RectLayout.At(new(0.5f, 0.5f), new(600, 110), new(0, 40)), 72f, Palette.Victory);
         Ui.Label(victory.Owner, "Message", $"{title} complete", RectLayout.At(new(0.5f, 0.5f), new(600, 50), new(0, -60)), 30f);
 
+        DeathScreenAds.Add(player.Health.text!, LevelAds.Add(scene));
         scene.CreateObject("UIManager").AddComponent(new UIManager { killCounter_TMP = counter, lvlKills = killTarget });
 
         SceneObject presenter = scene.CreateObject("AnimVic");

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankBattle.Content.Ads;
 using TankBattle.Content.Interface;
 using TankBattle.Game.Economy;
 using TankBattle.Game.Flow;
@@ -39,6 +40,7 @@ public static class LevelMenuScene
         Ui.Label(canvas, "Subtitle", "Choose a level", RectLayout.At(new(0.5f, 1f), new(800, 50), new(0, -150)), 30f);
         Ui.Label(canvas, "Coins", "Coins", RectLayout.At(new(1f, 1f), new(340, 50), new(-190, -60)), 30f, Palette.Victory)
             .Owner.AddComponent<CoinsDisplay>();
+        MenuAds.Add(canvas);
         Ui.Button(canvas, "Garage", "Garage (Esc)", RectLayout.At(new(0f, 1f), new(220, 64), new(140, -60)), garage.Seleccion);
 
         const int columns = 4;

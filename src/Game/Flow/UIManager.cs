@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankBattle.Game.Ads;
 
 namespace TankBattle.Game.Flow;
 
@@ -36,6 +37,7 @@ public sealed class UIManager : Component
     private IEnumerator<Wait> WaitTime()
     {
         yield return Wait.Seconds(VictoryWaitSeconds);
+        AdslvlManager.instance?.ShowAdFull();
         controlJuego?.DesbloquearNivel();
     }
 }

@@ -30,6 +30,9 @@ public sealed class AudioOutput(GameClock clock)
 
     public bool DeliversRequests { get; set; }
 
+    /// <summary>While set (an ad is up), the host holds every sound of the game; each goes on where it was once it is cleared.</summary>
+    public bool Muted { get; set; }
+
     /// <summary>The last starts, oldest first.</summary>
     public IReadOnlyCollection<PlayedSound> Recent => _recent;
 
