@@ -1,5 +1,7 @@
 using Microsoft.Extensions.Configuration;
+using TankBattle.Game.Settings;
 using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Services;
 using TankBattle.Services.Configuration;
 
 namespace TankBattle;
@@ -10,6 +12,8 @@ internal static class GameServices
     public static IConfiguration Register(Engine engine, CommandLine line, string dataFolder)
     {
         IConfiguration settings = GameSettings.Load(dataFolder, line.Settings, engine.Log);
+        engine.Services.Register(new PageAddresses(settings[PageAddresses.StorePageSetting], settings[PageAddresses.WebPageSetting]));
+        StoredSettings.Apply(engine);
         return settings;
     }
 }

@@ -1,0 +1,22 @@
+using TankBattle.Platform.Animation;
+
+namespace TankBattle.Game.Settings;
+
+/// <summary>Follows both flags of <see cref="BotonIV.instance"/> through "b_showMenuIV" and "b_showMenuV".</summary>
+public sealed class DropDownIV : Component, IEveryFrame
+{
+    public AnimationController? buttonAnim;
+    public bool botonIV;
+    public bool botonV;
+
+    protected override void OnFirstFrame() => buttonAnim = GetComponent<AnimationController>();
+
+    public void EveryFrame()
+    {
+        if (BotonIV.instance is not { } toggle) return;
+        botonIV = toggle.showMenuIV;
+        botonV = toggle.showMenuV;
+        buttonAnim?.SetBool("b_showMenuIV", botonIV);
+        buttonAnim?.SetBool("b_showMenuV", botonV);
+    }
+}
