@@ -26,4 +26,15 @@ public static class ScreenLanguage
         button.Owner.Find("Text")!.GetComponent<Text>()!.AlsoInSpanish(spanish);
         return button;
     }
+
+    /// <summary>
+    /// For a text that a component composes from a label (the balance behind "Coins"): the label is set now in the
+    /// stored language and again whenever the language changes, and the component does the rest.
+    /// </summary>
+    public static Text LabelledIn(this Text widget, Phrase label)
+    {
+        widget.Value = label.In(Idioma.Stored(widget.Engine));
+        widget.Owner.AddComponent(new LanguageFollower { OnChange = language => widget.Value = label.In(language) });
+        return widget;
+    }
 }

@@ -5,6 +5,9 @@ namespace TankBattle.Game.Settings;
 /// <summary>Follows both flags of <see cref="BotonIV.instance"/> through "b_showMenuIV" and "b_showMenuV".</summary>
 public sealed class DropDownIV : Component, IEveryFrame
 {
+    public const string ShowMenuIVParameter = "b_showMenuIV";
+    public const string ShowMenuVParameter = "b_showMenuV";
+
     public AnimationController? buttonAnim;
     public bool botonIV;
     public bool botonV;
@@ -16,7 +19,7 @@ public sealed class DropDownIV : Component, IEveryFrame
         if (BotonIV.instance is not { } toggle) return;
         botonIV = toggle.showMenuIV;
         botonV = toggle.showMenuV;
-        buttonAnim?.SetBool("b_showMenuIV", botonIV);
-        buttonAnim?.SetBool("b_showMenuV", botonV);
+        buttonAnim?.SetBool(ShowMenuIVParameter, botonIV);
+        buttonAnim?.SetBool(ShowMenuVParameter, botonV);
     }
 }
