@@ -33,8 +33,9 @@ public static class ScreenLanguage
     /// </summary>
     public static Text LabelledIn(this Text widget, Phrase label)
     {
-        widget.Value = label.In(Idioma.Stored(widget.Engine));
-        widget.Owner.AddComponent(new LanguageFollower { OnChange = language => widget.Value = label.In(language) });
+        int language = Idioma.Stored(widget.Engine);
+        widget.Value = label.In(language);
+        widget.Owner.AddComponent(new LanguageFollower { Language = language, OnChange = l => widget.Value = label.In(l) });
         return widget;
     }
 }

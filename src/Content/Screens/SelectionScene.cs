@@ -135,9 +135,9 @@ public static class SelectionScene
         {
             float y = -88 - 34 * i;
             (Phrase label, Phrase value) = lines[i];
-            Ui.Label(card.Owner, label.English, label.English, RectLayout.At(new(0f, 1f), new(240, 32), new(140, y)), 22f, alignment: TextAlignment.Left)
+            Ui.Label(card.Owner, label.English, label.English, RectLayout.At(new(0f, 1f), new(250, 32), new(145, y)), 22f, alignment: TextAlignment.Left)
                 .AlsoInSpanish(label.Spanish);
-            Ui.Label(card.Owner, label.English + " value", value.English, RectLayout.At(new(1f, 1f), new(190, 32), new(-110, y)), 22f, alignment: TextAlignment.Right)
+            Ui.Label(card.Owner, label.English + " value", value.English, RectLayout.At(new(1f, 1f), new(180, 32), new(-100, y)), 22f, alignment: TextAlignment.Right)
                 .AlsoInSpanish(value.Spanish);
         }
         RectLayout buyPlace = RectLayout.At(new(0.5f, 0f), new(420, 62), new(0, 42));

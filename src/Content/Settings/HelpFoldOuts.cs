@@ -10,7 +10,7 @@ namespace TankBattle.Content.Settings;
 /// </summary>
 public static class HelpFoldOuts
 {
-    public const float Width = 300f;
+    public const float Width = 340f;
 
     /// <summary>The garage's menus; <paramref name="code"/> is its scene object "Code", which holds the first toggle.</summary>
     public static void ForGarage(SceneObject canvas, SceneObject code)
@@ -23,7 +23,7 @@ public static class HelpFoldOuts
              "1 a 6: ver un tanque\nB: comprar el tanque\nIntro: elegir un nivel\nEsc: cerrar un panel, salir"),
             FoldOut<Boton>.ShowMenuParameter, boton.ButtonShowMenu)).Owner.AddComponent<DropDown>();
         FoldOutMenu.Build(place, "ShopNotes", Width, new FoldOutMenu.Part("ShopMenu", Width / 2 + 5, ("The shop", "La tienda"),
-            ("A tank bought is yours for good.\nEach enemy destroyed pays\n3000 coins.",
+            ("Tanks you buy stay yours.\nEvery enemy destroyed\npays 3000 coins.",
              "Un tanque comprado es tuyo\npara siempre. Cada enemigo\ndestruido paga 3000 monedas."),
             FoldOut<Boton>.ShowMenuParameter, botonII.ButtonShowMenuII)).Owner.AddComponent<DropDownII>();
     }
@@ -45,7 +45,7 @@ public static class HelpFoldOuts
                 DropDownIV.ShowMenuIVParameter, botonIV.ButtonShowMenuIV),
             new FoldOutMenu.Part("TipsMenu", Width + 10, ("Battle tips", "Consejos"),
                 ("Fire when the gun is loaded.\nKeep out of deep water.\nEsc pauses the battle.",
-                 "Dispara con el cañón cargado.\nNo te quedes en el agua.\nEsc pausa la batalla."),
+                 "Dispara con el cañón cargado.\nNo te quedes en el agua.\nEsc pone la batalla en pausa."),
                 DropDownIV.ShowMenuVParameter, botonIV.ButtonShowMenuV));
         two.Owner.AddComponent<DropDownIV>();
     }

@@ -53,8 +53,10 @@ internal static class SettingsPanel
             stepper.newQuality = index;
             stepper.Qualitys();
         };
-        code.AddComponent(new LanguageFollower
+        // On the screen's language object, which is never hidden, so the names follow a switch while the panel is closed too.
+        ScreenLanguage.Of(scene).Owner.AddComponent(new LanguageFollower
         {
+            Language = language,
             OnChange = l =>
             {
                 ShowLevelNames(dropdown, scene, l);

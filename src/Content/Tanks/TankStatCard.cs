@@ -53,7 +53,7 @@ public sealed record TankStatCard(float SpeedKmh, float Health, int DamagePerHit
         if (!gun.Autoloader) return Same(gun.ReloadSeconds.ToString(CultureInfo.InvariantCulture) + " s");
         int perDrum = LeopardBarrelGun.ShellsPerDrum;
         float reload = LeopardBarrelGun.ReloadSeconds;
-        return new($"3 drums of {perDrum}, {reload} s", $"3 tambores de {perDrum}, {reload} s");
+        return new($"3 drums of {perDrum}, {reload} s", $"3 cargas de {perDrum}, {reload} s");
     }
 
     /// <summary>The card's lines, label and figure, in both languages, as the garage shows them.</summary>
@@ -66,7 +66,7 @@ public sealed record TankStatCard(float SpeedKmh, float Health, int DamagePerHit
             (new("Health", "Vida"), Same(Health.ToString("0", CultureInfo.InvariantCulture))),
             (new("Damage per hit", "Daño por impacto"), Same(DamagePerHit.ToString(CultureInfo.InvariantCulture))),
             (new("Reload", "Recarga"), Reload),
-            (new("Enemy tank destroyed in", "Tanque enemigo destruido en"), ShotsToDestroy == 1
+            (new("Enemy destroyed in", "Enemigo destruido en"), ShotsToDestroy == 1
                 ? new("1 shot", "1 disparo")
                 : new($"{ShotsToDestroy} shots, {seconds} s", $"{ShotsToDestroy} disparos, {seconds} s")),
         ];
