@@ -5,7 +5,7 @@ namespace TankBattle.Content.Settings;
 internal static class PanelLook
 {
     public static readonly Color Tint = new(16, 20, 14, 190);
-    public static readonly Color Box = new(46, 54, 40, 245);
+    public static readonly Color Box = new(46, 54, 40);
     public static readonly Color Row = new(64, 74, 54, 255);
     public const int SettingsOrder = 40;
     public const int AccountOrder = 41;
