@@ -7,12 +7,12 @@ namespace TankBattle.Content.Settings;
 /// The notice panel, opened from the settings panel and shown over it: the one-time gift of coins, the game's page in
 /// the store and its web page. It closes with the settings panel, so the back key takes both away at once.
 /// </summary>
-internal static class NoticePanel
+public static class NoticePanel
 {
     public const string PanelName = "NoticePanel";
     public const string GiftButtonName = "Gift";
 
-    public static InAppNotifications Build(SceneObject settingsPanel)
+    internal static InAppNotifications Build(SceneObject settingsPanel)
     {
         Scene scene = settingsPanel.Scene;
         SceneObject panel = scene.CreateObject(PanelName, settingsPanel);
@@ -23,7 +23,8 @@ internal static class NoticePanel
             RectLayout.At(new(0.5f, 1f), new(600, 80), new(0, -130)), 24f).AlsoInSpanish("Un regalo para cada jugador nuevo: 100 000 monedas.\nSe puede recoger una vez en este ordenador.");
         Button gift = Ui.Button(box, GiftButtonName, "Take the gift", RectLayout.At(new(0.5f, 0.5f), new(420, 60), new(0, 20))).AlsoInSpanish("Recoger el regalo");
 
-        SceneObject code = scene.CreateObject("NoticeCode", settingsPanel);
+        // Outside the hidden panels, so that the gift button is set when the screen opens.
+        SceneObject code = scene.CreateObject("NoticeCode");
         var notices = code.AddComponent(new InAppNotifications { notificationPanel = panel, coinsBtn = gift });
         var links = code.AddComponent<Links>();
         gift.Clicked += notices.FreeCoins;

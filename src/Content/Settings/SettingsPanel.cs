@@ -30,7 +30,8 @@ internal static class SettingsPanel
         (SceneObject panel, SceneObject box) = PanelLook.Overlay(scene, SettingsMenu.SettingsPanelName, PanelLook.SettingsOrder, 820, 600, "Settings", "Ajustes");
         int language = Idioma.Stored(scene.Engine);
 
-        SceneObject code = scene.CreateObject("SettingsCode", panel);
+        // Outside the hidden panel, so that the stored volumes reach the mixers when the screen opens.
+        SceneObject code = scene.CreateObject("SettingsCode");
         (Slider effects, SliderPercent effectsPercent) = VolumeRow(box, "Effects", 20, "Effects volume", "Volumen de efectos");
         (Slider music, SliderPercent musicPercent) = VolumeRow(box, "Music", -60, "Music volume", "Volumen de la música");
         var graphics = code.AddComponent(new Graphics
@@ -128,8 +129,9 @@ internal static class SettingsPanel
     private static (Slider Slider, SliderPercent Percent) VolumeRow(SceneObject box, string name, float y, string english, string spanish)
     {
         RowLabel(box, name, y, english, spanish);
-        var percent = Ui.Label(box, name + "Percent", "100%", RectLayout.At(new(0.5f, 0.5f), new(90, 44), new(ControlLeft + 440, y)), 26f)
-            .Owner.AddComponent(new SliderPercent { Volume = 1f });
+        Text shown = Ui.Label(box, name + "Percent", "100%", RectLayout.At(new(0.5f, 0.5f), new(90, 44), new(ControlLeft + 440, y)), 26f);
+        // Given its text now: a restored volume updates it while the panel is still hidden.
+        var percent = shown.Owner.AddComponent(new SliderPercent { Volume = 1f, percentageText = shown });
         var slider = box.Scene.CreateObject(name + "Slider", box).AddComponent(new Slider
         {
             Layout = RectLayout.At(new(0.5f, 0.5f), new(370, 36), new(ControlLeft + 195, y)),
