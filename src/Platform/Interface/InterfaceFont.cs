@@ -77,16 +77,21 @@ public sealed class InterfaceFont
     public float Measure(string text, float size)
     {
         float widest = 0f;
-        int longestBytes = 0;
+        int mostLetters = 0;
         foreach (string line in text.Split('\n'))
         {
-            int units = 0;
-            foreach (Rune rune in line.EnumerateRunes()) units += _advances.GetValueOrDefault(rune.Value, _missingAdvance);
+            int units = 0, letters = 0;
+            foreach (Rune rune in line.EnumerateRunes())
+            {
+                units += _advances.GetValueOrDefault(rune.Value, _missingAdvance);
+                letters++;
+            }
             widest = Math.Max(widest, units);
-            longestBytes = Math.Max(longestBytes, Encoding.UTF8.GetByteCount(line));
+            mostLetters = Math.Max(mostLetters, letters);
         }
-        if (longestBytes == 0) return 0f;
-        return widest * size / BaseSize + (longestBytes - 1) * size / 32f;
+        if (mostLetters == 0) return 0f;
+        // As the host measures: the spacing follows the line with the most letters, which need not be the widest.
+        return widest * size / BaseSize + (mostLetters - 1) * size / 32f;
     }
 
     private static InterfaceFont? Read(byte[] data)
