@@ -34,6 +34,7 @@ public static class LevelMenuScene
         code.AddComponent<FrameRate>();
         var garage = code.AddComponent<MenuSeleccion>();
         LevelLoader loader = LoadingScreen.Add(code);
+        MenuMusic.Add(scene);
 
         SceneObject canvas = Ui.Canvas(scene, "Canvas");
         Ui.Panel(canvas, "Background", RectLayout.Stretch(), Palette.Backdrop);

@@ -56,6 +56,7 @@ public static class SelectionScene
         code.AddComponent<ExitGame>();
         code.AddComponent<FrameRate>();
 
+        MenuMusic.Add(scene);
         Stage.Build(scene, cameraAt: new Vector3(4.2f, 4.6f, -15f), lookAt: new Vector3(4.2f, 0.1f, 0f));
         SceneObject tanks = scene.CreateObject(TanksName);
         foreach (PlayerTankData data in PlayerTankCatalog.All) Turntable(scene, tanks, data);

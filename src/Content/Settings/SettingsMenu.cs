@@ -32,6 +32,7 @@ public static class SettingsMenu
         ajustes.PanelAccount = account;
         ajustes.PanelInfo = info;
         ajustes.Boton = open.Owner;
+        ajustes.Owner.AddComponent(new KeysBehindPanels { Panels = [settings, account, info] });
         return new SettingsPanels(ajustes, open.Owner, settings, account, accountContent, info);
     }
 }

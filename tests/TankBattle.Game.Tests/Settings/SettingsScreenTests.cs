@@ -1,5 +1,6 @@
 using TankBattle.Content;
 using TankBattle.Content.Interface;
+using TankBattle.Content.Screens;
 using TankBattle.Content.Settings;
 using TankBattle.Game.Economy;
 using TankBattle.Game.Settings;
@@ -47,6 +48,19 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void The_garage_s_keys_rest_while_the_settings_are_open()
+    {
+        using HeadlessHost host = Open("Seleccion", h => h.Engine.Preferences.SetInt(CoinPrefsManager.Coins, 1_000_000));
+        host.Tap(Key.Digit2);
+        host.Click(Widget<Button>(host, SettingsMenu.OpenButtonName));
+        host.Tap(Key.B);
+        Assert.Equal(1_000_000, CoinPrefsManager.coins);
+        host.Tap(Key.Escape);
+        host.Tap(Key.B);
+        Assert.True(CoinPrefsManager.coins < 1_000_000);
+    }
+
+    [Fact]
     public void A_drag_on_the_help_panel_turns_one_page_and_lights_the_next_dot_a_second_later()
     {
         using HeadlessHost host = Open("Seleccion");
@@ -86,7 +100,7 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
-    public void Stored_volumes_come_back_on_the_sliders_with_their_percentages_and_a_slider_changes_what_is_heard()
+    public void Stored_volumes_come_back_on_the_sliders_with_their_percentages_and_each_slider_turns_its_own_sounds()
     {
         using HeadlessHost host = Open("Menu", h =>
         {
@@ -102,6 +116,11 @@ public sealed class SettingsScreenTests
         Widget<Slider>(host, "EffectsSlider").Value = AudioMixer.SilentDecibels;
         Assert.Equal(("0%", 0f), (Widget<Text>(host, "EffectsPercent").Value, source.EffectiveVolume));
         Assert.True(before > 0f);
+
+        AudioSource music = Widget<AudioSource>(host, MenuMusic.ObjectName);
+        Assert.Equal((MenuMusic.Volume, true), (music.EffectiveVolume, music.IsPlaying));
+        Widget<Slider>(host, "MusicSlider").Value = AudioMixer.SilentDecibels;
+        Assert.Equal(0f, music.EffectiveVolume);
     }
 
     [Fact]
