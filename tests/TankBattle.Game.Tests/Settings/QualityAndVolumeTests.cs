@@ -136,4 +136,34 @@ public sealed class QualityAndVolumeTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(false, 1, 0f, 0f)]  // nothing stored: the host's own level and the mixers at their 0 dB
+    [InlineData(true, 0, -20f, -80f)]
+    public void The_stored_quality_and_volumes_are_put_into_effect_at_start(bool stored, int level, float effects, float music)
+    {
+        using var host = new HeadlessHost(new SceneList([new SceneDefinition("Test", _ => { })]));
+        var prefs = host.Engine.Preferences;
+        if (stored)
+        {
+            prefs.SetInt(Graphics.Graphic, level);
+            prefs.SetFloat(Graphics.Volume, effects);
+            prefs.SetFloat(Graphics.Volume2, music);
+        }
+        StoredSettings.Apply(host.Engine);
+        Assert.Equal(level, host.Engine.Quality.CurrentIndex);
+        Assert.Equal(effects, Parameter(host.Engine.Mixers.Effects, AudioMixers.EffectsVolume));
+        Assert.Equal(music, Parameter(host.Engine.Mixers.Music, AudioMixers.MusicVolume));
+    }
+
+    [Fact]
+    public void A_stored_value_of_the_wrong_kind_is_left_alone()
+    {
+        using var host = new HeadlessHost(new SceneList([new SceneDefinition("Test", _ => { })]));
+        host.Engine.Preferences.SetString(Graphics.Graphic, "0");
+        host.Engine.Preferences.SetInt(Graphics.Volume, -80);
+        StoredSettings.Apply(host.Engine);
+        Assert.Equal(1, host.Engine.Quality.CurrentIndex);
+        Assert.Equal(0f, Parameter(host.Engine.Mixers.Effects, AudioMixers.EffectsVolume));
+    }
 }
