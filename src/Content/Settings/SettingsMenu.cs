@@ -12,20 +12,19 @@ public static class SettingsMenu
     public const string OpenButtonName = "SettingsButton";
     public const string SettingsPanelName = "PanelAjustes";
     public const string AccountPanelName = "PanelAccount";
-    public const string AccountContentName = "AccountContent";
     public const string InfoPanelName = "PanelInfo";
 
     /// <summary>
     /// Builds the settings button at <paramref name="place"/> on <paramref name="parent"/> and the three panels, and
     /// hands them to <paramref name="ajustes"/>.
     /// </summary>
-    public static SettingsPanels Build(Ajustes ajustes, SceneObject parent, RectLayout place)
+    public static void Build(Ajustes ajustes, SceneObject parent, RectLayout place)
     {
         Scene scene = ajustes.Scene;
         Button open = Ui.Button(parent, OpenButtonName, "Settings", place, ajustes.Configuracion).AlsoInSpanish("Ajustes");
 
         SceneObject settings = SettingsPanel.Build(scene, ajustes);
-        (SceneObject account, SceneObject accountContent) = AccountPanel.Build(scene, ajustes);
+        SceneObject account = AccountPanel.Build(scene, ajustes);
         SceneObject info = InfoPanel.Build(scene, ajustes);
 
         ajustes.PanelAjustes = settings;
@@ -33,6 +32,5 @@ public static class SettingsMenu
         ajustes.PanelInfo = info;
         ajustes.Boton = open.Owner;
         ajustes.Owner.AddComponent(new KeysBehindPanels { Panels = [settings, account, info] });
-        return new SettingsPanels(ajustes, open.Owner, settings, account, accountContent, info);
     }
 }

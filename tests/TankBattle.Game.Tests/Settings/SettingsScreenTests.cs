@@ -61,6 +61,27 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void The_account_panel_shows_what_the_account_screen_put_in_it_and_the_back_key_returns_to_the_settings()
+    {
+        Text? form = null;
+        var host = new HeadlessHost(GameScenes.Create(), new HeadlessHostOptions { FrameSeconds = 1f / 50f });
+        using (host)
+        {
+            host.Start("Menu");
+            AccountPanel.Fill(host.Scene, content => form = content.Scene.CreateObject("SignIn", content).AddComponent(new Text { Value = "sign in" }));
+            host.Step();
+            Assert.False(form!.IsActiveAndEnabled);
+            host.Click(Widget<Button>(host, SettingsMenu.OpenButtonName));
+            host.Click(Widget<Button>(host, "Account"));
+            Assert.Equal((2, true), (Ajustes.instance!.Panels, form.IsActiveAndEnabled));
+            host.Tap(Key.Escape);
+            Assert.Equal((1, false, true), (Ajustes.instance.Panels, form.IsActiveAndEnabled, Named(host, SettingsMenu.SettingsPanelName).ActiveSelf));
+        }
+        using HeadlessHost bare = GameTestKit.Run(_ => { });
+        Assert.Throws<InvalidOperationException>(() => AccountPanel.Fill(bare.Scene, _ => { }));
+    }
+
+    [Fact]
     public void A_drag_on_the_help_panel_turns_one_page_and_lights_the_next_dot_a_second_later()
     {
         using HeadlessHost host = Open("Seleccion");
