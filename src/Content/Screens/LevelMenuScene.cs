@@ -43,7 +43,7 @@ public static class LevelMenuScene
         Ui.Label(canvas, "Coins", "", RectLayout.At(new(1f, 1f), new(340, 50), new(-190, -60)), 30f, Palette.Victory)
             .LabelledIn(SelectionScene.CoinsLabel).Owner.AddComponent<CoinsDisplay>();
         Ui.Button(canvas, "Garage", "Garage (Esc)", RectLayout.At(new(0f, 1f), new(220, 64), new(140, -60)), garage.Seleccion).AlsoInSpanish("Garaje (Esc)");
-        SettingsMenu.Build(ajustes, canvas, RectLayout.At(new(1f, 1f), new(180, 64), new(-120, -140)));
+        SettingsMenu.Build(ajustes, canvas, RectLayout.At(new(0f, 1f), new(220, 64), new(140, -140)));
         HelpFoldOuts.ForLevelMenu(canvas);
 
         const int columns = 4;
