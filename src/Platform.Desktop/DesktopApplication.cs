@@ -15,6 +15,9 @@ internal sealed class DesktopApplication(string dataFolder, IPlatformLog log) : 
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>The command that hands an address to the system's browser; on Windows the shell opens it instead.</summary>
+    public string? Opener { get; init; } = OperatingSystem.IsWindows() ? null : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
     public void OpenAddress(string address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out Uri? uri) || uri.Scheme is not ("http" or "https" or "mailto"))
@@ -22,16 +25,18 @@ internal sealed class DesktopApplication(string dataFolder, IPlatformLog log) : 
             log.Warning($"Not opening '{address}': only web and mail addresses are opened.");
             return;
         }
+        // The address goes to the opener as one argument, never through a shell that would read it as a command.
+        var start = Opener is null
+            ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
+            : new ProcessStartInfo(Opener) { ArgumentList = { uri.AbsoluteUri }, UseShellExecute = false };
         try
         {
-            var start = OperatingSystem.IsWindows()
-                ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
-                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open", uri.AbsoluteUri) { UseShellExecute = false };
             using Process? process = Process.Start(start);
+            log.Info($"Opening {uri.AbsoluteUri} in the system's browser.");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            log.Warning($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            log.Warning($"Could not open {uri.AbsoluteUri}: {e.Message} (is {Opener ?? "a browser"} installed?)");
         }
     }
 }

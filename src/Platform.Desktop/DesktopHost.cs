@@ -79,13 +79,14 @@ public static class DesktopHost
             Screen = new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
             Options = new EngineOptions { RethrowComponentErrors = false },
         });
-        if (options.Quality is { } quality && !engine.Quality.SetLevel(quality))
-            log.Warning($"There is no quality level '{quality}'; levels: {string.Join(", ", engine.Quality.Names)}.");
         var bindings = KeyBindingsFile.Load(application.DataFolder, log);
         engine.Input.SetBindings(bindings);
         input.Attach(engine.Input);
         engine.Services.Register<IAdScreen>(ads);
         onEngineReady?.Invoke(engine);
+        // After the game's own start-up, which puts the stored quality into effect: the command line wins.
+        if (options.Quality is { } quality && !engine.Quality.SetLevel(quality))
+            log.Warning($"There is no quality level '{quality}'; levels: {string.Join(", ", engine.Quality.Names)}.");
         if (options.FirstScene is { } first) engine.Start(first);
         else engine.Start();
 

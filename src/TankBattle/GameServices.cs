@@ -2,6 +2,7 @@ using Microsoft.Extensions.Configuration;
 using TankBattle.Content.Ads;
 using TankBattle.Game.Settings;
 using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Services;
 using TankBattle.Platform.Services.Ads;
 using TankBattle.Services.Ads;
 using TankBattle.Services.Configuration;
@@ -14,6 +15,8 @@ internal static class GameServices
     public static IConfiguration Register(Engine engine, CommandLine line, string dataFolder)
     {
         IConfiguration settings = GameSettings.Load(dataFolder, line.Settings, engine.Log);
+        engine.Services.Register(new PageAddresses(settings[PageAddresses.StorePageSetting], settings[PageAddresses.WebPageSetting]));
+        StoredSettings.Apply(engine);
         RegisterAds(engine, settings, line.Headless);
         return settings;
     }

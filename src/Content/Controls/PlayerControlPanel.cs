@@ -56,7 +56,7 @@ public static class PlayerControlPanel
         Button turretRight = ClusterButton(canvas, "TurretRight", "\u25B6 E", corner, TurretCluster, new(1f, 0f), turret.RotateRight, turret.RotateStop, TurretRightKey, (GamepadAxes.RightX, 1f));
         Button barrelUp = ClusterButton(canvas, "BarrelUp", "\u25B2 R", corner, TurretCluster, new(0f, 1f), turret.BarrelUp, turret.RotateStop, BarrelUpKey, (GamepadAxes.RightY, 1f));
         Button barrelDown = ClusterButton(canvas, "BarrelDown", "\u25BC F", corner, TurretCluster, new(0f, -1f), turret.BarrelDown, turret.RotateStop, BarrelDownKey, (GamepadAxes.RightY, -1f));
-        Ui.Label(canvas, "TurretCaption", "Turret", RectLayout.At(corner, new(200f, 30f), TurretCluster + new Vector2(0f, 1.75f * ClusterStep)), 20f);
+        Ui.Label(canvas, "TurretCaption", "Turret", RectLayout.At(corner, new(200f, 30f), TurretCluster + new Vector2(0f, 1.75f * ClusterStep)), 20f).AlsoInSpanish("Torreta");
 
         SceneObject fireArea = Ui.Group(canvas, "FireButtonArea", RectLayout.At(corner, new(210f, 210f), new(-135f, 170f)));
 

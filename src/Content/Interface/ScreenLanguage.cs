@@ -26,4 +26,16 @@ public static class ScreenLanguage
         button.Owner.Find("Text")!.GetComponent<Text>()!.AlsoInSpanish(spanish);
         return button;
     }
+
+    /// <summary>
+    /// For a text that a component composes from a label (the balance behind "Coins"): the label is set now in the
+    /// stored language and again whenever the language changes, and the component does the rest.
+    /// </summary>
+    public static Text LabelledIn(this Text widget, Phrase label)
+    {
+        int language = Idioma.Stored(widget.Engine);
+        widget.Value = label.In(language);
+        widget.Owner.AddComponent(new LanguageFollower { Language = language, OnChange = l => widget.Value = label.In(l) });
+        return widget;
+    }
 }

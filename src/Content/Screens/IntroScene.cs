@@ -14,6 +14,7 @@ public static class IntroScene
 
     private static void Build(Scene scene)
     {
+        ScreenLanguage.Of(scene);
         SceneObject code = scene.CreateObject("Intro");
         code.AddComponent<IntroScript>();
         code.AddComponent<FrameRate>();
@@ -25,8 +26,10 @@ public static class IntroScene
         SceneObject canvas = Ui.Canvas(scene, "Canvas");
         Image band = Ui.Panel(canvas, "TitleBand", RectLayout.At(new(0.5f, 1f), new(1280, 210), new(0, -150)), Palette.Panel);
         band.RaycastTarget = false;
-        Ui.Label(band.Owner, "Title", "TANK BATTLE", RectLayout.At(new(0.5f, 0.5f), new(1200, 120), new(0, 22)), 110f, Palette.Victory);
-        Ui.Label(band.Owner, "Subtitle", "Choose your tank, win the field, earn the next one", RectLayout.At(new(0.5f, 0.5f), new(1200, 40), new(0, -62)), 30f);
-        Ui.Label(canvas, "Hint", "Touch the screen or press any key to start", RectLayout.At(new(0.5f, 0f), new(1000, 50), new(0, 60)), 28f);
+        Ui.Label(band.Owner, "Title", "TANK BATTLE", RectLayout.At(new(0.5f, 0.5f), new(1200, 120), new(0, 22)), 110f, Palette.Victory).AlsoInSpanish("BATALLA DE TANQUES");
+        Ui.Label(band.Owner, "Subtitle", "Choose your tank, win the field, earn the next one", RectLayout.At(new(0.5f, 0.5f), new(1200, 40), new(0, -62)), 30f)
+            .AlsoInSpanish("Elige tu tanque, gana el campo, consigue el siguiente");
+        Ui.Label(canvas, "Hint", "Touch the screen or press any key to start", RectLayout.At(new(0.5f, 0f), new(1000, 50), new(0, 60)), 28f)
+            .AlsoInSpanish("Toca la pantalla o pulsa una tecla para empezar");
     }
 }

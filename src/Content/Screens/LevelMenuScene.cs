@@ -1,6 +1,7 @@
 using System.Globalization;
 using TankBattle.Content.Ads;
 using TankBattle.Content.Interface;
+using TankBattle.Content.Settings;
 using TankBattle.Game.Economy;
 using TankBattle.Game.Flow;
 using TankBattle.Game.Settings;
@@ -24,24 +25,28 @@ public static class LevelMenuScene
 
     private static void Build(Scene scene, int levelCount)
     {
+        ScreenLanguage.Of(scene);
         SceneObject code = scene.CreateObject(ControlJuego.ObjectName);
         var control = code.AddComponent<ControlJuego>();
         code.AddComponent<CargarYGuardar>();
         code.AddComponent<CoinPrefsManager>();
-        code.AddComponent<Ajustes>();
+        var ajustes = code.AddComponent<Ajustes>();
         code.AddComponent<ExitGame>();
         code.AddComponent<FrameRate>();
         var garage = code.AddComponent<MenuSeleccion>();
         LevelLoader loader = LoadingScreen.Add(code);
+        MenuMusic.Add(scene);
 
         SceneObject canvas = Ui.Canvas(scene, "Canvas");
         Ui.Panel(canvas, "Background", RectLayout.Stretch(), Palette.Backdrop);
-        Ui.Label(canvas, "Title", "Tank Battle", RectLayout.At(new(0.5f, 1f), new(800, 90), new(0, -80)), 64f);
-        Ui.Label(canvas, "Subtitle", "Choose a level", RectLayout.At(new(0.5f, 1f), new(800, 50), new(0, -150)), 30f);
-        Ui.Label(canvas, "Coins", "Coins", RectLayout.At(new(1f, 1f), new(340, 50), new(-190, -60)), 30f, Palette.Victory)
-            .Owner.AddComponent<CoinsDisplay>();
+        Ui.Label(canvas, "Title", "Tank Battle", RectLayout.At(new(0.5f, 1f), new(800, 90), new(0, -80)), 64f).AlsoInSpanish("Batalla de tanques");
+        Ui.Label(canvas, "Subtitle", "Choose a level", RectLayout.At(new(0.5f, 1f), new(800, 50), new(0, -150)), 30f).AlsoInSpanish("Elige un nivel");
+        Ui.Label(canvas, "Coins", "", RectLayout.At(new(1f, 1f), new(340, 50), new(-190, -60)), 30f, Palette.Victory)
+            .LabelledIn(SelectionScene.CoinsLabel).Owner.AddComponent<CoinsDisplay>();
         MenuAds.Add(canvas);
-        Ui.Button(canvas, "Garage", "Garage (Esc)", RectLayout.At(new(0f, 1f), new(220, 64), new(140, -60)), garage.Seleccion);
+        Ui.Button(canvas, "Garage", "Garage (Esc)", RectLayout.At(new(0f, 1f), new(220, 64), new(140, -60)), garage.Seleccion).AlsoInSpanish("Garaje (Esc)");
+        SettingsMenu.Build(ajustes, canvas, RectLayout.At(new(0f, 1f), new(220, 64), new(140, -140)));
+        HelpFoldOuts.ForLevelMenu(canvas);
 
         const int columns = 4;
         int rows = (levelCount + columns - 1) / columns;
@@ -54,16 +59,16 @@ public static class LevelMenuScene
             float x = (i % columns - (inRow - 1) / 2f) * 220f;
             float y = ((rows - 1) / 2f - i / columns) * 120f;
             Button button = Ui.Button(grid, $"Nivel{level}", $"Level {level}", RectLayout.Centered(190, 90, x, y),
-                () => OpenLevel(scene, loader, control, level), interactable: false);
+                () => OpenLevel(scene, loader, control, level), interactable: false).AlsoInSpanish($"Nivel {level}");
             if (level <= 9) button.WithKey(Key.Digit1 + i);
             Text caption = button.Owner.Children[0].GetComponent<Text>()!;
             caption.Layout = RectLayout.At(new(0.5f, 1f), new(190, 40), new(0, -32));
-            SceneObject locked = Ui.Label(button.Owner, "Locked", "locked", RectLayout.At(new(0.5f, 0f), new(190, 30), new(0, 24)), 20f).Owner;
+            SceneObject locked = Ui.Label(button.Owner, "Locked", "locked", RectLayout.At(new(0.5f, 0f), new(190, 30), new(0, 24)), 20f).AlsoInSpanish("bloqueado").Owner;
             button.Owner.AddComponent(new LockMark { button = button, mark = locked });
             buttons[i] = button;
         }
         control.botonesMenu = buttons;
-        Ui.Label(canvas, "Hint", "Win a level to open the next one", RectLayout.At(new(0.5f, 0f), new(900, 40), new(0, 70)), 24f);
+        Ui.Label(canvas, "Hint", "Win a level to open the next one", RectLayout.At(new(0.5f, 1f), new(900, 40), new(0, -195)), 24f).AlsoInSpanish("Gana un nivel para abrir el siguiente");
     }
 
     /// <summary>Opens a level behind the loading screen; a level missing from the scene list goes the plain way, which logs it.</summary>

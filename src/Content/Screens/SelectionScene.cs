@@ -1,5 +1,6 @@
 using System.Globalization;
 using TankBattle.Content.Interface;
+using TankBattle.Content.Settings;
 using TankBattle.Content.Tanks;
 using TankBattle.Game.Economy;
 using TankBattle.Game.Flow;
@@ -24,6 +25,8 @@ public static class SelectionScene
     public const int PictureWidth = 200;
     public const int PictureHeight = 104;
 
+    public static readonly Phrase CoinsLabel = new("Coins", "Monedas");
+
     private static readonly Color ItemColor = new(64, 74, 54);
     private static readonly Color Owned = new(140, 200, 110);
 
@@ -46,12 +49,14 @@ public static class SelectionScene
 
     private static void Build(Scene scene, int hetzerPrice)
     {
+        ScreenLanguage.Of(scene);
         SceneObject code = scene.CreateObject("Code");
         code.AddComponent<CoinPrefsManager>();
-        code.AddComponent<Ajustes>();
+        var ajustes = code.AddComponent<Ajustes>();
         code.AddComponent<ExitGame>();
         code.AddComponent<FrameRate>();
 
+        MenuMusic.Add(scene);
         Stage.Build(scene, cameraAt: new Vector3(4.2f, 4.6f, -15f), lookAt: new Vector3(4.2f, 0.1f, 0f));
         SceneObject tanks = scene.CreateObject(TanksName);
         foreach (PlayerTankData data in PlayerTankCatalog.All) Turntable(scene, tanks, data);
@@ -60,18 +65,20 @@ public static class SelectionScene
 
         SceneObject canvas = Ui.Canvas(scene, "Canvas");
         Image top = Ui.Panel(canvas, "TopBar", RectLayout.At(new(0.5f, 1f), new(1280, 80), new(0, -40)), Palette.Panel);
-        Ui.Label(top.Owner, "Title", "Garage", RectLayout.At(new(0.5f, 0.5f), new(400, 60)), 46f, Palette.Victory);
-        Ui.Label(top.Owner, "Coins", "Coins", RectLayout.At(new(1f, 0.5f), new(340, 50), new(-190, 0)), 30f, Palette.Victory)
-            .Owner.AddComponent<CoinsDisplay>();
+        Ui.Label(top.Owner, "Title", "Garage", RectLayout.At(new(0.5f, 0.5f), new(400, 60)), 46f, Palette.Victory).AlsoInSpanish("Garaje");
+        Ui.Label(top.Owner, "Coins", "", RectLayout.At(new(1f, 0.5f), new(340, 50), new(-190, 0)), 30f, Palette.Victory)
+            .LabelledIn(CoinsLabel).Owner.AddComponent<CoinsDisplay>();
         SceneObject quit = Ui.Button(top.Owner, "Quit", "Quit (Esc)", RectLayout.At(new(0f, 0.5f), new(180, 56), new(110, 0)),
-            scene.Engine.Application.Quit).Owner;
+            scene.Engine.Application.Quit).AlsoInSpanish("Salir (Esc)").Owner;
         quit.GetComponent<Button>()!.Color = Palette.Locked with { A = 255 };
+        SettingsMenu.Build(ajustes, top.Owner, RectLayout.At(new(0f, 0.5f), new(180, 56), new(300, 0)));
+        HelpFoldOuts.ForGarage(canvas, code);
 
         var shop = scene.CreateObject("Shop").AddComponent(new ShopControlScript { hetzerPrice = hetzerPrice });
         SceneObject[] cards = [.. PlayerTankCatalog.All.Select(data => Card(canvas, data, PriceOf(data.Index, hetzerPrice), shop))];
 
         Button confirm = Ui.Button(canvas, "Confirm", "Confirm and choose a level (Enter)", RectLayout.At(new(1f, 0f), new(460, 70), new(-250, 210)),
-            selection.Confirm).WithKey(Key.Enter);
+            selection.Confirm).WithKey(Key.Enter).AlsoInSpanish("Confirmar y elegir nivel (Intro)");
         selection.Button = confirm;
 
         (SceneObject[] frames, SceneObject[] owned, SceneObject[] prices) = ItemRow(canvas, selection, hetzerPrice);
@@ -123,22 +130,26 @@ public static class SelectionScene
     private static SceneObject Card(SceneObject canvas, PlayerTankData data, int price, ShopControlScript shop)
     {
         Image card = Ui.Panel(canvas, $"Card {data.Name}", RectLayout.At(new(1f, 0.5f), new(460, 330), new(-250, 95)), Palette.Panel);
-        Ui.Label(card.Owner, "Name", data.Name, RectLayout.At(new(0.5f, 1f), new(420, 56), new(0, -36)), 42f, Palette.Victory);
-        IReadOnlyList<(string Label, string Value)> lines = TankStatCard.For(data).Lines();
+        Ui.Label(card.Owner, "Name", data.Name, RectLayout.At(new(0.5f, 1f), new(420, 56), new(0, -36)), 42f, Palette.Victory).AlsoInSpanish(SpanishName(data));
+        IReadOnlyList<(Phrase Label, Phrase Value)> lines = TankStatCard.For(data).Lines();
         for (int i = 0; i < lines.Count; i++)
         {
             float y = -88 - 34 * i;
-            Ui.Label(card.Owner, lines[i].Label, lines[i].Label, RectLayout.At(new(0f, 1f), new(220, 32), new(130, y)), 22f, alignment: TextAlignment.Left);
-            Ui.Label(card.Owner, lines[i].Label + " value", lines[i].Value, RectLayout.At(new(1f, 1f), new(230, 32), new(-130, y)), 22f, alignment: TextAlignment.Right);
+            (Phrase label, Phrase value) = lines[i];
+            Ui.Label(card.Owner, label.English, label.English, RectLayout.At(new(0f, 1f), new(250, 32), new(145, y)), 22f, alignment: TextAlignment.Left)
+                .AlsoInSpanish(label.Spanish);
+            Ui.Label(card.Owner, label.English + " value", value.English, RectLayout.At(new(1f, 1f), new(180, 32), new(-100, y)), 22f, alignment: TextAlignment.Right)
+                .AlsoInSpanish(value.Spanish);
         }
         RectLayout buyPlace = RectLayout.At(new(0.5f, 0f), new(420, 62), new(0, 42));
         if (data.Index == 0)
         {
-            Ui.Label(card.Owner, "Owned", "Your starting tank", buyPlace, 28f, Owned);
+            Ui.Label(card.Owner, "Owned", "Your starting tank", buyPlace, 28f, Owned).AlsoInSpanish("Tu tanque inicial");
             return card.Owner;
         }
-        Ui.Label(card.Owner, "Owned", "Owned", buyPlace, 30f, Owned);
-        Button buy = Ui.Button(card.Owner, "Buy", $"Buy for {Coins(price)} coins (B)", buyPlace, BuyAction(shop, data.Index)).WithKey(Key.B);
+        Ui.Label(card.Owner, "Owned", "Owned", buyPlace, 30f, Owned).AlsoInSpanish("Tuyo");
+        Button buy = Ui.Button(card.Owner, "Buy", $"Buy for {Coins(price)} coins (B)", buyPlace, BuyAction(shop, data.Index)).WithKey(Key.B)
+            .AlsoInSpanish($"Comprar por {Coins(price)} monedas (B)");
         switch (data.Index)
         {
             case 1: shop.buyHetzer = buy; break;
@@ -179,7 +190,7 @@ public static class SelectionScene
             {
                 shop.SelectedCharacter(index);
                 selection.Tank();
-            }).WithKey(Key.Digit1 + i);
+            }).WithKey(Key.Digit1 + i).AlsoInSpanish($"{i + 1}  {SpanishName(data)}");
             item.Color = ItemColor;
             Text caption = item.Owner.Children[0].GetComponent<Text>()!;
             caption.Layout = RectLayout.At(new(0.5f, 1f), new(190, 30), new(0, -17));
@@ -187,9 +198,10 @@ public static class SelectionScene
             caption.Color = Palette.Sand;
 
             SceneObject status = Ui.Group(item.Owner, "Status", RectLayout.At(new(0.5f, 0f), new(190, 26), new(0, 16)));
-            string price = i == 0 ? "Starting tank" : Coins(PriceOf(i, hetzerPrice)) + " coins";
-            prices[i] = Ui.Label(status, "Price", price, RectLayout.Stretch(), 20f, Palette.Victory).Owner;
-            owned[i] = Ui.Label(status, "Owned", "Owned", RectLayout.Stretch(), 20f, Owned).Owner;
+            string coins = Coins(PriceOf(i, hetzerPrice));
+            (string price, string precio) = i == 0 ? ("Starting tank", "Tanque inicial") : (coins + " coins", coins + " monedas");
+            prices[i] = Ui.Label(status, "Price", price, RectLayout.Stretch(), 20f, Palette.Victory).AlsoInSpanish(precio).Owner;
+            owned[i] = Ui.Label(status, "Owned", "Owned", RectLayout.Stretch(), 20f, Owned).AlsoInSpanish("Tuyo").Owner;
 
             Image picture = Ui.Panel(item.Owner, "Picture", RectLayout.At(new(0.5f, 0.5f), new(PictureWidth * 0.9f, PictureHeight * 0.9f), new(0, 2)), Color.White);
             picture.RaycastTarget = false;
@@ -198,6 +210,9 @@ public static class SelectionScene
         }
         return (frames, owned, prices);
     }
+
+    /// <summary>The tanks keep their names in Spanish but for the starting tank, which has none of its own.</summary>
+    private static string SpanishName(PlayerTankData data) => data.Index == 0 ? "Tanque inicial" : data.Name;
 
     private static string Coins(int amount) => amount.ToString("N0", CultureInfo.InvariantCulture).Replace(',', ' ');
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using TankBattle.Content.Combat;
 using TankBattle.Game.Enemies;
 using TankBattle.Game.Player;
+using TankBattle.Game.Settings;
 
 namespace TankBattle.Content.Tanks;
 
@@ -10,7 +11,7 @@ namespace TankBattle.Content.Tanks;
 /// takes from an enemy, the reload, and how long the gun needs to destroy a standard enemy tank (from the first shot
 /// to the last, the gun fired each time it is ready; the shells' flight is not counted).
 /// </summary>
-public sealed record TankStatCard(float SpeedKmh, float Health, int DamagePerHit, string Reload, int ShotsToDestroy, float SecondsToDestroy)
+public sealed record TankStatCard(float SpeedKmh, float Health, int DamagePerHit, Phrase Reload, int ShotsToDestroy, float SecondsToDestroy)
 {
     private const float KmhPerUnitPerSecond = 3.6f;
 
@@ -47,19 +48,29 @@ public sealed record TankStatCard(float SpeedKmh, float Health, int DamagePerHit
         return cycles * cycle + inCycle / perDrum * drumStep + inCycle % perDrum * LeopardBarrelGun.SecondsBetweenShells;
     }
 
-    private static string ReloadText(PlayerGunData gun) => gun.Autoloader
-        ? $"3 drums of {LeopardBarrelGun.ShellsPerDrum}, {LeopardBarrelGun.ReloadSeconds} s"
-        : gun.ReloadSeconds.ToString(CultureInfo.InvariantCulture) + " s";
+    private static Phrase ReloadText(PlayerGunData gun)
+    {
+        if (!gun.Autoloader) return Same(gun.ReloadSeconds.ToString(CultureInfo.InvariantCulture) + " s");
+        int perDrum = LeopardBarrelGun.ShellsPerDrum;
+        float reload = LeopardBarrelGun.ReloadSeconds;
+        return new($"3 drums of {perDrum}, {reload} s", $"3 cargas de {perDrum}, {reload} s");
+    }
 
-    /// <summary>The card's lines, label and figure, as the garage shows them.</summary>
-    public IReadOnlyList<(string Label, string Value)> Lines() =>
-    [
-        ("Speed", SpeedKmh.ToString("0", CultureInfo.InvariantCulture) + " km/h"),
-        ("Health", Health.ToString("0", CultureInfo.InvariantCulture)),
-        ("Damage per hit", DamagePerHit.ToString(CultureInfo.InvariantCulture)),
-        ("Reload", Reload),
-        ("Enemy tank destroyed in", ShotsToDestroy == 1
-            ? "1 shot"
-            : $"{ShotsToDestroy} shots, {SecondsToDestroy.ToString("0.##", CultureInfo.InvariantCulture)} s"),
-    ];
+    /// <summary>The card's lines, label and figure, in both languages, as the garage shows them.</summary>
+    public IReadOnlyList<(Phrase Label, Phrase Value)> Lines()
+    {
+        string seconds = SecondsToDestroy.ToString("0.##", CultureInfo.InvariantCulture);
+        return
+        [
+            (new("Speed", "Velocidad"), Same(SpeedKmh.ToString("0", CultureInfo.InvariantCulture) + " km/h")),
+            (new("Health", "Vida"), Same(Health.ToString("0", CultureInfo.InvariantCulture))),
+            (new("Damage per hit", "Daño por impacto"), Same(DamagePerHit.ToString(CultureInfo.InvariantCulture))),
+            (new("Reload", "Recarga"), Reload),
+            (new("Enemy destroyed in", "Enemigo destruido en"), ShotsToDestroy == 1
+                ? new("1 shot", "1 disparo")
+                : new($"{ShotsToDestroy} shots, {seconds} s", $"{ShotsToDestroy} disparos, {seconds} s")),
+        ];
+    }
+
+    private static Phrase Same(string figure) => new(figure, figure);
 }

@@ -20,6 +20,7 @@ public sealed class AudioSource : Component
     /// <summary>Starts playing as soon as the source's creation step runs.</summary>
     public bool PlayOnCreate { get; set; }
 
+    /// <summary>The group the source plays through; unset, the engine's effects group.</summary>
     public AudioMixerGroup? OutputMixerGroup { get; set; }
 
     /// <summary>0 to 1.</summary>
@@ -42,7 +43,7 @@ public sealed class AudioSource : Component
     public float Time => !IsPlaying || Clip is null ? 0f : Loop ? Elapsed % Clip.Length : Elapsed;
 
     /// <summary>The volume the sound is heard at: its own volume through its mixer group, 0 when muted.</summary>
-    public float EffectiveVolume => Mute ? 0f : _volume * (OutputMixerGroup?.Gain ?? 1f);
+    public float EffectiveVolume => Mute ? 0f : _volume * ((OutputMixerGroup ?? (IsAttached ? Engine.Mixers.EffectsGroup : null))?.Gain ?? 1f);
 
     private float Elapsed => (float)((Clock.RealTime - _startedAt) * _pitch);
 

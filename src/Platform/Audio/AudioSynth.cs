@@ -86,5 +86,38 @@ public static class AudioSynth
         return new AudioClip(name, SampleRate, [.. samples]);
     }
 
+    /// <summary>
+    /// The menus' music: a four-bar march in A minor, a plucked melody of eighth notes over a held bass note per bar,
+    /// 8 seconds that loop without a seam.
+    /// </summary>
+    public static AudioClip MenuMarch(string name = "MenuMarch")
+    {
+        const double beat = 0.25;
+        // Semitones above A3 (220 Hz): eight eighth notes per bar, and each bar's bass root an octave below A3.
+        int[][] bars = [[0, 3, 7, 12, 10, 7, 3, 7], [5, 8, 12, 17, 15, 12, 8, 12], [7, 11, 14, 19, 17, 14, 11, 14], [0, 3, 7, 12, 7, 3, 0, -5]];
+        int[] roots = [0, 5, 7, 0];
+        int perNote = (int)(beat * SampleRate);
+        var samples = new float[bars.Length * 8 * perNote];
+        for (int bar = 0; bar < bars.Length; bar++)
+        {
+            double bassHz = 110 * Math.Pow(2, roots[bar] / 12.0);
+            for (int n = 0; n < 8; n++)
+            {
+                double hz = 220 * Math.Pow(2, bars[bar][n] / 12.0);
+                int start = (bar * 8 + n) * perNote;
+                for (int i = 0; i < perNote; i++)
+                {
+                    double t = (double)i / SampleRate, barTime = (n * perNote + i) / (double)SampleRate;
+                    double pluck = Math.Min(1.0, t / 0.004) * Math.Min(1.0, (beat - t) / 0.01) * Math.Exp(-t / 0.09);
+                    double melody = pluck * (Math.Sin(2 * Math.PI * hz * t) + 0.25 * Math.Sin(2 * Math.PI * 3 * hz * t));
+                    double swell = Math.Min(1.0, barTime / 0.05) * Math.Min(1.0, (8 * beat - barTime) / 0.05);
+                    double bass = swell * Math.Sin(2 * Math.PI * bassHz * barTime);
+                    samples[start + i] = Clip(0.35 * melody + 0.25 * bass);
+                }
+            }
+        }
+        return new AudioClip(name, SampleRate, samples);
+    }
+
     private static float Clip(double v) => (float)Math.Clamp(v, -1.0, 1.0);
 }

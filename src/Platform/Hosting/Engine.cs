@@ -47,6 +47,9 @@ public sealed class Engine : IDisposable
     /// <summary>What sources played; a host with speakers plays it.</summary>
     public AudioOutput Audio { get; }
 
+    /// <summary>The effects and music mixers the sources play through; the settings screen turns them up and down.</summary>
+    public AudioMixers Mixers { get; } = new();
+
     /// <summary>The quality levels and the one in use; the host draws with it.</summary>
     public QualitySettings Quality { get; } = new();
 

@@ -29,7 +29,7 @@ public class TankStatCardTests
         {
             TankStatCard card = TankStatCard.For(data);
             Assert.Equal((data.StartHealth, data.DamageRating, data.MoveSpeed * 3.6f), (card.Health, card.DamagePerHit, card.SpeedKmh));
-            Assert.Equal(PlayerTanks.Gun(data).Autoloader, card.Reload.Contains("drums", StringComparison.Ordinal));
+            Assert.Equal(PlayerTanks.Gun(data).Autoloader, card.Reload.English.Contains("drums", StringComparison.Ordinal));
             Assert.Equal(5, card.Lines().Count);
         }
     }
