@@ -18,10 +18,10 @@ public static class DeathScreenAds
     public static (Button Here, Button AtSpawn) Add(SceneObject deathScreen, AdslvlManager manager)
     {
         Button here = Ui.Button(deathScreen, HereButton, "Watch an ad: extra life here (1)", RectLayout.Centered(460, 52, -240, -32), manager.ShowAd)
-            .AlsoInSpanish("Ver un anuncio: vida extra aquí (1)")
+            .AlsoInSpanish("Anuncio: vida extra aquí (1)")
             .WithKey(HereKey);
         Button atSpawn = Ui.Button(deathScreen, SpawnButton, "Watch an ad: extra life at the start (2)", RectLayout.Centered(460, 52, 240, -32), manager.ShowAdSpawn)
-            .AlsoInSpanish("Ver un anuncio: vida extra en el inicio (2)")
+            .AlsoInSpanish("Anuncio: vida extra en el inicio (2)")
             .WithKey(SpawnKey);
         AdManagerSetup.AddMessage(manager, deathScreen, RectLayout.Centered(900, 40, 0, -170), 26f);
         return (here, atSpawn);
