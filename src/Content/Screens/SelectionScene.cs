@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankBattle.Content.Accounts;
 using TankBattle.Content.Interface;
 using TankBattle.Content.Tanks;
 using TankBattle.Game.Economy;
@@ -84,6 +85,7 @@ public static class SelectionScene
             cardOwnedMarks = [.. cards.Select(card => card.Find("Owned"))],
             priceTags = prices,
         });
+        AccountPanel.WithOpenButton(canvas);
     }
 
     /// <summary>One shown tank: a slot that turns slowly, with its pedestal and the tank's model on it.</summary>

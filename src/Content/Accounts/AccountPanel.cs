@@ -1,0 +1,103 @@
+using TankBattle.Content.Interface;
+using TankBattle.Game.Accounts;
+using TankBattle.Game.Settings;
+
+namespace TankBattle.Content.Accounts;
+
+/// <summary>
+/// The account screen inside a menu's account panel: e-mail and password fields (the password masked), the coin count,
+/// the sign-up and sign-in buttons, and three alerts that show for a few seconds over the whole screen. The account
+/// component itself sits on an object of its own at the scene's root, so it starts with the screen (and signs in by
+/// itself) whether or not the panel is open.
+/// </summary>
+public static class AccountPanel
+{
+    public const string ComponentObjectName = "PlayerScores";
+    public const string AlertsName = "AccountAlerts";
+    public const string OpenButtonName = "AccountButton";
+    public const string StandalonePanelName = "PanelAccount";
+
+    private static readonly Color FieldColor = new(236, 230, 210);
+    private static readonly Color AlertColor = new(60, 34, 28, 240);
+
+    /// <summary>Fills <paramref name="panel"/> with the account screen and returns its account component.</summary>
+    public static PlayerScores Fill(SceneObject panel)
+    {
+        Scene scene = panel.Scene;
+        SceneObject box = Ui.Group(panel, "Account", RectLayout.Centered(560, 470));
+        Ui.Label(box, "Title", "Account", RectLayout.At(new(0.5f, 1f), new(520, 56), new(0, -30)), 42f, Palette.Victory).AlsoInSpanish("Cuenta");
+        Ui.Label(box, "Hint", "Keep your progress safe and take it to another device", RectLayout.At(new(0.5f, 1f), new(540, 30), new(0, -76)), 20f)
+            .AlsoInSpanish("Guarda tu progreso y llévalo a otro dispositivo");
+
+        Ui.Label(box, "EmailLabel", "E-mail", RectLayout.At(new(0f, 1f), new(150, 44), new(85, -128)), 24f, alignment: TextAlignment.Left)
+            .AlsoInSpanish("Correo");
+        InputField email = Field(box, "Email", -128, "name@example.com", password: false);
+        Ui.Label(box, "PasswordLabel", "Password", RectLayout.At(new(0f, 1f), new(150, 44), new(85, -188)), 24f, alignment: TextAlignment.Left)
+            .AlsoInSpanish("Contraseña");
+        InputField password = Field(box, "Password", -188, "at least 6 characters", password: true);
+
+        Ui.Label(box, "CoinsLabel", "Coins on this device", RectLayout.At(new(0f, 1f), new(300, 40), new(160, -246)), 24f, alignment: TextAlignment.Left)
+            .AlsoInSpanish("Monedas en este dispositivo");
+        Text coins = Ui.Label(box, "Score", "0", RectLayout.At(new(1f, 1f), new(200, 40), new(-110, -246)), 28f, Palette.Victory, TextAlignment.Right);
+
+        var scores = scene.CreateObject(ComponentObjectName).AddComponent(new PlayerScores
+        {
+            emailText = email,
+            passwordText = password,
+            scoreText = coins,
+        });
+        Ui.Button(box, "SignUp", "Sign up", RectLayout.At(new(0.5f, 0f), new(240, 64), new(-130, 110)), scores.SignUpUserButton).AlsoInSpanish("Registrarse");
+        Ui.Button(box, "SignIn", "Sign in", RectLayout.At(new(0.5f, 0f), new(240, 64), new(130, 110)), scores.SignInUserButton).AlsoInSpanish("Iniciar sesión");
+        Ui.Label(box, "Verify", "A new account opens once you follow the link in the e-mail we send you",
+            RectLayout.At(new(0.5f, 0f), new(540, 30), new(0, 40)), 18f)
+            .AlsoInSpanish("Una cuenta nueva se abre cuando sigues el enlace del correo que te enviamos");
+
+        SceneObject alerts = Ui.Canvas(scene, AlertsName, sortOrder: 40);
+        scores.errorAlert = Alert(alerts, "ErrorAlert", "Could not sign in. Check your e-mail, your password and your connection.",
+            "No se pudo iniciar sesión. Revisa tu correo, tu contraseña y tu conexión.");
+        scores.confirmAlert = Alert(alerts, "ConfirmAlert", "Verify your e-mail address first: follow the link we sent you.",
+            "Primero verifica tu correo: sigue el enlace que te enviamos.");
+        scores.dataAlert = Alert(alerts, "DataAlert", "Could not create the account. Is the address right, and not already in use?",
+            "No se pudo crear la cuenta. ¿Es correcta la dirección y no está ya en uso?");
+        return scores;
+    }
+
+    /// <summary>
+    /// For a screen without a settings panel of its own: an "Account" button at the top that opens a panel of its own
+    /// through the screen's panel stack, so the back key closes it again.
+    /// </summary>
+    public static PlayerScores WithOpenButton(SceneObject canvas)
+    {
+        Image panel = Ui.Panel(canvas, StandalonePanelName, RectLayout.Centered(600, 560), Palette.Panel);
+        PlayerScores scores = Fill(panel.Owner);
+        var stack = canvas.Scene.FindComponent<Ajustes>() ?? canvas.Scene.CreateObject("Ajustes").AddComponent<Ajustes>();
+        stack.PanelAccount = panel.Owner;
+        Ui.Button(panel.Owner, "Close", "Close (Esc)", RectLayout.At(new(0.5f, 0f), new(240, 54), new(0, 35)), stack.Back)
+            .AlsoInSpanish("Cerrar (Esc)");
+        Ui.Button(canvas, OpenButtonName, "Account", RectLayout.At(new(1f, 1f), new(180, 56), new(-470, -40)), stack.Account)
+            .AlsoInSpanish("Cuenta");
+        panel.Owner.SetActive(false);
+        return scores;
+    }
+
+    private static InputField Field(SceneObject box, string name, float y, string placeholder, bool password)
+    {
+        SceneObject o = box.Scene.CreateObject(name, box);
+        return o.AddComponent(new InputField
+        {
+            Layout = RectLayout.At(new(1f, 1f), new(340, 46), new(-190, y)),
+            Color = FieldColor,
+            Placeholder = placeholder,
+            Password = password,
+            CharacterLimit = 128,
+        });
+    }
+
+    private static SceneObject Alert(SceneObject alerts, string name, string english, string spanish)
+    {
+        Image alert = Ui.Panel(alerts, name, RectLayout.At(new(0.5f, 1f), new(900, 90), new(0, -140)), AlertColor);
+        Ui.Label(alert.Owner, "Text", english, RectLayout.Stretch(12f), 26f).AlsoInSpanish(spanish);
+        alert.Owner.SetActive(false);
+        return alert.Owner;
+    }
+}
