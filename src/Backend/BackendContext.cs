@@ -1,0 +1,51 @@
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using TankBattle.Backend.Http;
+using TankBattle.Backend.Identity;
+using TankBattle.Backend.Mail;
+using TankBattle.Backend.Storage;
+
+namespace TankBattle.Backend;
+
+/// <summary>What every request handler of one backend shares.</summary>
+public sealed class BackendContext(
+    BackendSettings settings,
+    IBackendStore store,
+    IdTokens idTokens,
+    PasswordHasher passwords,
+    IMailSender mail,
+    TimeProvider clock,
+    string webApiKey,
+    ILogger log)
+{
+    private readonly byte[] webApiKeyBytes = Encoding.UTF8.GetBytes(webApiKey);
+
+    public BackendSettings Settings => settings;
+
+    public IBackendStore Store => store;
+
+    public IdTokens IdTokens => idTokens;
+
+    public PasswordHasher Passwords => passwords;
+
+    public IMailSender Mail => mail;
+
+    public TimeProvider Clock => clock;
+
+    public ILogger Log => log;
+
+    public RequestBody Body { get; } = new(settings.MaxRequestBodyBytes, settings.MaxJsonDepth);
+
+    /// <summary>Where verification links point; set once the backend listens.</summary>
+    public Uri PublicBaseAddress { get; set; } = settings.PublicBaseAddress ?? new Uri("http://127.0.0.1/");
+
+    /// <summary>Every identity request carries the web API key as its query key "key"; it is compared in constant time.</summary>
+    public void RequireWebApiKey(HttpRequest request)
+    {
+        string? given = request.Query["key"];
+        if (given is null || !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(given), webApiKeyBytes))
+            throw ApiError.Forbidden(ErrorKind.InvalidApiKey);
+    }
+}

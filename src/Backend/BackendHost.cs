@@ -1,0 +1,115 @@
+using System.Net;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using TankBattle.Backend.Http;
+using TankBattle.Backend.Identity;
+using TankBattle.Backend.Mail;
+using TankBattle.Backend.Records;
+using TankBattle.Backend.Storage;
+
+namespace TankBattle.Backend;
+
+/// <summary>Starts a backend: the identity requests and the records on one address, on Kestrel.</summary>
+public static class BackendHost
+{
+    public const string WebApiKeyFileName = "web-api-key";
+    private const string SigningKeyName = "id-token-signing-key";
+    private const int WebApiKeyLength = 39;
+
+    public static Task<RunningBackend> StartAsync(BackendSettings settings, CancellationToken token) =>
+        StartAsync(settings, TimeProvider.System, logs: null, token);
+
+    /// <param name="logs">Where the backend's log lines go; null writes them to the console.</param>
+    public static async Task<RunningBackend> StartAsync(BackendSettings settings, TimeProvider clock, ILoggerProvider? logs, CancellationToken token)
+    {
+        if (string.IsNullOrWhiteSpace(settings.DataFolder)) throw new ArgumentException("The backend needs a data folder.", nameof(settings));
+        string dataFolder = Path.GetFullPath(settings.DataFolder);
+        Directory.CreateDirectory(dataFolder);
+
+        IBackendStore store = settings.PostgresConnectionString is { Length: > 0 } connection
+            ? new PostgresBackendStore(connection)
+            : SqliteBackendStore.InFolder(dataFolder);
+        WebApplication app;
+        BackendContext backend;
+        string webApiKey;
+        try
+        {
+            await store.InitializeAsync(token);
+            byte[] signingKey = Convert.FromBase64String(
+                await store.GetOrAddSecretAsync(SigningKeyName, Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)), token));
+            webApiKey = settings.WebApiKey is { Length: > 0 } given
+                ? given
+                : PrivateFile.ReadOrCreate(Path.Combine(dataFolder, WebApiKeyFileName), () => RandomText.Alphanumeric(WebApiKeyLength));
+            string mailboxFolder = Path.Combine(dataFolder, MailboxFolder.FolderName);
+            IMailSender mail = settings.SmtpRelay is { Length: > 0 } relay ? new SmtpRelay(relay) : new MailboxFolder(mailboxFolder, clock);
+
+            WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = dataFolder });
+            builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+            {
+                kestrel.Listen(IPAddress.Parse(settings.BindAddress), settings.Port);
+                kestrel.Limits.MaxRequestBodySize = settings.MaxRequestBodyBytes;
+                kestrel.AddServerHeader = false;
+            });
+            builder.Services.AddRoutingCore();
+            builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+            if (logs is null) builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+            else builder.Logging.AddProvider(logs);
+            builder.Services.AddRateLimiter(limiter =>
+            {
+                limiter.OnRejected = (rejected, _) => new ValueTask(ApiError.WriteAsync(rejected.HttpContext.Response, StatusCodes.Status429TooManyRequests, ErrorKind.TooManyAttempts));
+                limiter.AddPolicy(IdentityEndpoints.PasswordAttempts, context => RateLimitPartition.GetFixedWindowLimiter(
+                    context.Connection.RemoteIpAddress?.ToString() ?? "",
+                    _ => new FixedWindowRateLimiterOptions { PermitLimit = settings.PasswordAttemptsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
+            });
+            app = builder.Build();
+
+            ILogger log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("TankBattle.Backend");
+            backend = new BackendContext(settings, store, new IdTokens(signingKey, clock, settings.TokenLifetime),
+                new PasswordHasher(settings.PasswordHashIterations), mail, clock, webApiKey, log);
+            Configure(app, backend);
+            await app.StartAsync(token);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+
+        Uri baseAddress = BoundAddress(app);
+        backend.PublicBaseAddress = settings.PublicBaseAddress ?? baseAddress;
+        return new RunningBackend(app, store, baseAddress, webApiKey, Path.Combine(dataFolder, MailboxFolder.FolderName));
+    }
+
+    private static void Configure(WebApplication app, BackendContext backend)
+    {
+        app.UseMiddleware<RequestLog>(backend.Log);
+        app.UseMiddleware<ErrorAnswers>(backend.Log);
+        app.UseRouting();
+        app.UseRateLimiter();
+        var identity = new IdentityEndpoints(backend);
+        identity.Map(app);
+        new VerificationEndpoints(backend, identity).Map(app);
+        new RecordEndpoints(backend).Map(app);
+        app.MapFallback("{**path}", context =>
+        {
+            // "/users.json", "/users/.json" and the like would name every account, or none: refused.
+            string path = context.Request.Path.Value ?? "";
+            return path.StartsWith("/users", StringComparison.Ordinal) || path.EndsWith(".json", StringComparison.Ordinal)
+                ? ApiError.WriteAsync(context.Response, StatusCodes.Status403Forbidden, ErrorKind.PermissionDenied)
+                : ApiError.WriteAsync(context.Response, StatusCodes.Status404NotFound, ErrorKind.NotFound);
+        });
+    }
+
+    private static Uri BoundAddress(WebApplication app)
+    {
+        string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new Uri(address.EndsWith('/') ? address : address + "/");
+    }
+}

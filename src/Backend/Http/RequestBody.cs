@@ -1,0 +1,58 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.Http;
+
+namespace TankBattle.Backend.Http;
+
+/// <summary>Reads a request body within the size limit and parses it as JSON within the depth limit.</summary>
+public sealed class RequestBody(int maxBytes, int maxDepth)
+{
+    public async Task<byte[]> ReadBytesAsync(HttpRequest request, CancellationToken token)
+    {
+        if (request.ContentLength > maxBytes) throw new ApiError(StatusCodes.Status413PayloadTooLarge, ErrorKind.BodyTooLarge);
+        using var buffer = new MemoryStream();
+        byte[] chunk = new byte[8192];
+        while (true)
+        {
+            int read;
+            try
+            {
+                read = await request.Body.ReadAsync(chunk, token);
+            }
+            catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+            {
+                throw new ApiError(StatusCodes.Status413PayloadTooLarge, ErrorKind.BodyTooLarge);
+            }
+            if (read == 0) return buffer.ToArray();
+            if (buffer.Length + read > maxBytes) throw new ApiError(StatusCodes.Status413PayloadTooLarge, ErrorKind.BodyTooLarge);
+            buffer.Write(chunk, 0, read);
+        }
+    }
+
+    /// <summary>The body as a JSON document; an empty, cut-off, too deep or non-UTF-8 body is a malformed one.</summary>
+    public async Task<JsonDocument> ReadJsonAsync(HttpRequest request, CancellationToken token) =>
+        Parse(await ReadBytesAsync(request, token));
+
+    public JsonDocument Parse(byte[] body)
+    {
+        try
+        {
+            return JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = maxDepth });
+        }
+        catch (JsonException)
+        {
+            throw ApiError.BadRequest(ErrorKind.MalformedBody);
+        }
+    }
+
+    /// <summary>The body as a JSON object whose members the identity requests read.</summary>
+    public async Task<JsonObjectBody> ReadObjectAsync(HttpRequest request, CancellationToken token)
+    {
+        JsonDocument document = await ReadJsonAsync(request, token);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            document.Dispose();
+            throw ApiError.BadRequest(ErrorKind.MalformedBody);
+        }
+        return new JsonObjectBody(document);
+    }
+}

@@ -1,0 +1,70 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
+using TankBattle.Backend.Http;
+using TankBattle.Backend.Storage;
+
+namespace TankBattle.Backend.Identity;
+
+/// <summary>The verification mail ("/v1/accounts:sendOobCode") and the link in it ("/verify?oobCode=").</summary>
+public sealed class VerificationEndpoints(BackendContext backend, IdentityEndpoints identity)
+{
+    public const string VerifyPath = "/verify";
+
+    public void Map(IEndpointRouteBuilder routes)
+    {
+        routes.MapPost("/v1/accounts:sendOobCode", SendAsync);
+        routes.MapGet(VerifyPath, VerifyAsync);
+    }
+
+    private async Task SendAsync(HttpContext context)
+    {
+        backend.RequireWebApiKey(context.Request);
+        using JsonObjectBody body = await backend.Body.ReadObjectAsync(context.Request, context.RequestAborted);
+        if (body.Text("requestType") != "VERIFY_EMAIL") throw ApiError.BadRequest(ErrorKind.MalformedBody);
+        Account account = await identity.AccountOfAsync(body.Text("idToken"), context.RequestAborted);
+
+        string code = RandomText.Token(32);
+        await backend.Store.SaveVerificationCodeAsync(RandomText.Digest(code), account.Id,
+            backend.Clock.GetUtcNow() + backend.Settings.VerificationCodeLifetime, context.RequestAborted);
+        var link = new Uri(backend.PublicBaseAddress, VerifyPath + "?oobCode=" + Uri.EscapeDataString(code));
+        await backend.Mail.SendAsync(new Mail.Mail(backend.Settings.MailSender, account.Email, "Verify your e-mail address for TankBattle",
+            $"""
+            Hello,
+
+            open this link to verify your e-mail address {account.Email} for TankBattle:
+
+            {link}
+
+            If you did not make a TankBattle account, you can ignore this mail.
+            """), context.RequestAborted);
+        backend.Log.LogInformation("Verification mail sent for account {AccountId}", account.Id);
+
+        await JsonAnswer.WriteAsync(context.Response, writer =>
+        {
+            writer.WriteString("kind", "tankbattle#SendVerificationCodeResponse");
+            writer.WriteString("email", account.Email);
+        });
+    }
+
+    private async Task VerifyAsync(HttpContext context)
+    {
+        string? code = context.Request.Query["oobCode"];
+        if (string.IsNullOrEmpty(code)) throw ApiError.BadRequest(ErrorKind.InvalidOobCode);
+        StoredGrant grant = await backend.Store.TakeVerificationCodeAsync(RandomText.Digest(code), context.RequestAborted)
+            ?? throw ApiError.BadRequest(ErrorKind.InvalidOobCode);
+        if (backend.Clock.GetUtcNow() >= grant.ExpiresAt) throw ApiError.BadRequest(ErrorKind.InvalidOobCode);
+        Account account = await backend.Store.FindAccountByIdAsync(grant.AccountId, context.RequestAborted)
+            ?? throw ApiError.BadRequest(ErrorKind.InvalidOobCode);
+        await backend.Store.MarkEmailVerifiedAsync(account.Id, context.RequestAborted);
+        backend.Log.LogInformation("Account {AccountId} verified its e-mail address", account.Id);
+
+        context.Response.ContentType = "text/html; charset=utf-8";
+        await context.Response.WriteAsync(
+            $"<!DOCTYPE html><html><head><meta charset=\"utf-8\"><title>TankBattle</title></head><body>" +
+            $"<p>Your e-mail address {WebUtility.HtmlEncode(account.Email)} is verified. You can sign in to TankBattle now.</p></body></html>",
+            context.RequestAborted);
+    }
+}

@@ -1,0 +1,6 @@
+namespace TankBattle.Backend.Mail;
+
+public interface IMailSender
+{
+    Task SendAsync(Mail mail, CancellationToken token);
+}

@@ -1,0 +1,46 @@
+using Microsoft.Extensions.Configuration;
+using TankBattle.Backend;
+
+// The backend alone: settings from appsettings.json beside it, then TANKBATTLE_BACKEND__* environment variables,
+// then the command line (--port, --bind, --data, --postgres, --key, --smtp or any --Backend:Name=value).
+IConfiguration configuration = new ConfigurationBuilder()
+    .SetBasePath(AppContext.BaseDirectory)
+    .AddJsonFile("appsettings.json", optional: true)
+    .AddEnvironmentVariables("TANKBATTLE_")
+    .AddCommandLine(args, new Dictionary<string, string>
+    {
+        ["--port"] = "Backend:Port",
+        ["--bind"] = "Backend:BindAddress",
+        ["--data"] = "Backend:DataFolder",
+        ["--postgres"] = "Backend:PostgresConnectionString",
+        ["--key"] = "Backend:WebApiKey",
+        ["--smtp"] = "Backend:SmtpRelay",
+    })
+    .Build();
+
+BackendSettings settings = configuration.GetSection("Backend").Get<BackendSettings>() ?? new BackendSettings();
+if (string.IsNullOrWhiteSpace(settings.DataFolder))
+    settings = settings with { DataFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "TankBattle", "Backend") };
+
+using var stop = new CancellationTokenSource();
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    stop.Cancel();
+};
+AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
+
+await using RunningBackend backend = await BackendHost.StartAsync(settings, stop.Token);
+Console.WriteLine($"TankBattle backend listening on {backend.BaseAddress}");
+Console.WriteLine($"Store: {(settings.PostgresConnectionString is { Length: > 0 } ? "PostgreSQL" : "SQLite in " + Path.GetFullPath(settings.DataFolder))}");
+Console.WriteLine(settings.SmtpRelay is { Length: > 0 } ? $"Verification mails go to the relay {settings.SmtpRelay}" : $"Verification mails are written to {backend.MailboxFolder}");
+Console.WriteLine($"Web API key: in {Path.Combine(Path.GetFullPath(settings.DataFolder), BackendHost.WebApiKeyFileName)}{(settings.WebApiKey is { Length: > 0 } ? " (or as set)" : "")}");
+Console.WriteLine("Press Ctrl+C to stop.");
+try
+{
+    await Task.Delay(Timeout.Infinite, stop.Token);
+}
+catch (OperationCanceledException)
+{
+    Console.WriteLine("Stopping.");
+}

@@ -1,0 +1,70 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using TankBattle.Backend.Http;
+
+namespace TankBattle.Backend.Records;
+
+/// <summary>
+/// The account records at "/users/ACCOUNT.json?auth=ID_TOKEN": GET answers the record or null, PUT replaces it
+/// with the body and answers the body, DELETE removes it. A token opens its own account's record and no other.
+/// </summary>
+public sealed partial class RecordEndpoints(BackendContext backend)
+{
+    private static readonly byte[] Null = "null"u8.ToArray();
+
+    public void Map(IEndpointRouteBuilder routes)
+    {
+        routes.MapGet("/users/{account}.json", ReadAsync);
+        routes.MapPut("/users/{account}.json", WriteAsync);
+        routes.MapDelete("/users/{account}.json", DeleteAsync);
+    }
+
+    private async Task ReadAsync(HttpContext context)
+    {
+        string account = OwnAccount(context);
+        string? record = await backend.Store.ReadRecordAsync(account, context.RequestAborted);
+        await JsonAnswer.WriteRawAsync(context.Response, record is null ? Null : Encoding.UTF8.GetBytes(record));
+    }
+
+    private async Task WriteAsync(HttpContext context)
+    {
+        string account = OwnAccount(context);
+        byte[] body = await backend.Body.ReadBytesAsync(context.Request, context.RequestAborted);
+        using (JsonDocument parsed = backend.Body.Parse(body))
+        {
+            if (parsed.RootElement.ValueKind == JsonValueKind.Null)
+            {
+                await backend.Store.DeleteRecordAsync(account, context.RequestAborted);
+                await JsonAnswer.WriteRawAsync(context.Response, Null);
+                return;
+            }
+        }
+        string text = new UTF8Encoding(false).GetString(body).TrimStart('\uFEFF');
+        await backend.Store.WriteRecordAsync(account, text, context.RequestAborted);
+        await JsonAnswer.WriteRawAsync(context.Response, Encoding.UTF8.GetBytes(text));
+    }
+
+    private async Task DeleteAsync(HttpContext context)
+    {
+        string account = OwnAccount(context);
+        await backend.Store.DeleteRecordAsync(account, context.RequestAborted);
+        await JsonAnswer.WriteRawAsync(context.Response, Null);
+    }
+
+    /// <summary>The path's account, once the token has shown that the caller is that account.</summary>
+    private string OwnAccount(HttpContext context)
+    {
+        string account = (string)context.Request.RouteValues["account"]!;
+        if (!AccountIdPattern().IsMatch(account)) throw ApiError.Forbidden(ErrorKind.PermissionDenied);
+        string caller = backend.IdTokens.Verify(context.Request.Query["auth"]);
+        if (caller != account) throw ApiError.Forbidden(ErrorKind.PermissionDenied);
+        return account;
+    }
+
+    [GeneratedRegex("^[A-Za-z0-9_-]{1,128}$")]
+    private static partial Regex AccountIdPattern();
+}

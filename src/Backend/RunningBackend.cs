@@ -1,0 +1,33 @@
+using Microsoft.AspNetCore.Builder;
+using TankBattle.Backend.Storage;
+
+namespace TankBattle.Backend;
+
+/// <summary>A started backend: identity requests and records on one address. Disposing it stops it.</summary>
+public sealed class RunningBackend : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly IBackendStore store;
+
+    internal RunningBackend(WebApplication app, IBackendStore store, Uri baseAddress, string webApiKey, string mailboxFolder)
+    {
+        this.app = app;
+        this.store = store;
+        BaseAddress = baseAddress;
+        WebApiKey = webApiKey;
+        MailboxFolder = mailboxFolder;
+    }
+
+    public Uri BaseAddress { get; }
+
+    public string WebApiKey { get; }
+
+    public string MailboxFolder { get; }
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+        await store.DisposeAsync();
+    }
+}

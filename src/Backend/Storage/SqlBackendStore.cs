@@ -1,0 +1,144 @@
+using System.Data.Common;
+
+namespace TankBattle.Backend.Storage;
+
+/// <summary>
+/// The store in SQL that SQLite and PostgreSQL both speak: one table per kind of thing, times as milliseconds since
+/// 1970, flags as 0 and 1. A subclass opens connections and creates the tables.
+/// </summary>
+public abstract class SqlBackendStore : IBackendStore
+{
+    protected static readonly string[] Tables =
+    [
+        """
+        CREATE TABLE IF NOT EXISTS accounts (
+            id TEXT PRIMARY KEY,
+            email TEXT NOT NULL,
+            email_key TEXT NOT NULL UNIQUE,
+            password_hash TEXT NOT NULL,
+            email_verified BIGINT NOT NULL,
+            display_name TEXT NULL,
+            created_at BIGINT NOT NULL,
+            last_sign_in_at BIGINT NOT NULL)
+        """,
+        "CREATE TABLE IF NOT EXISTS refresh_tokens (token_hash TEXT PRIMARY KEY, account_id TEXT NOT NULL, expires_at BIGINT NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS verification_codes (code_hash TEXT PRIMARY KEY, account_id TEXT NOT NULL, expires_at BIGINT NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS records (account_id TEXT PRIMARY KEY, body TEXT NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS secrets (name TEXT PRIMARY KEY, value TEXT NOT NULL)",
+    ];
+
+    private const string AccountColumns = "id, email, email_key, password_hash, email_verified, display_name, created_at, last_sign_in_at";
+
+    protected abstract Task<DbConnection> OpenAsync(CancellationToken token);
+
+    public abstract Task InitializeAsync(CancellationToken token);
+
+    public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
+
+    public async Task<bool> CreateAccountAsync(Account account, CancellationToken token)
+    {
+        int inserted = await ExecuteAsync(
+            $"INSERT INTO accounts ({AccountColumns}) VALUES (@id, @email, @key, @hash, @verified, @name, @created, @signedIn) ON CONFLICT DO NOTHING",
+            token,
+            ("id", account.Id), ("email", account.Email), ("key", account.EmailKey), ("hash", account.PasswordHash),
+            ("verified", account.EmailVerified ? 1L : 0L), ("name", account.DisplayName),
+            ("created", account.CreatedAt.ToUnixTimeMilliseconds()), ("signedIn", account.LastSignInAt.ToUnixTimeMilliseconds()));
+        return inserted == 1;
+    }
+
+    public Task<Account?> FindAccountByEmailKeyAsync(string emailKey, CancellationToken token) =>
+        FindAccountAsync("email_key", emailKey, token);
+
+    public Task<Account?> FindAccountByIdAsync(string id, CancellationToken token) => FindAccountAsync("id", id, token);
+
+    public Task MarkSignedInAsync(string id, DateTimeOffset at, CancellationToken token) =>
+        ExecuteAsync("UPDATE accounts SET last_sign_in_at = @at WHERE id = @id", token, ("at", at.ToUnixTimeMilliseconds()), ("id", id));
+
+    public Task MarkEmailVerifiedAsync(string id, CancellationToken token) =>
+        ExecuteAsync("UPDATE accounts SET email_verified = 1 WHERE id = @id", token, ("id", id));
+
+    public Task SetDisplayNameAsync(string id, string? displayName, CancellationToken token) =>
+        ExecuteAsync("UPDATE accounts SET display_name = @name WHERE id = @id", token, ("name", displayName), ("id", id));
+
+    public Task SaveRefreshTokenAsync(string tokenHash, string accountId, DateTimeOffset expiresAt, CancellationToken token) =>
+        ExecuteAsync("INSERT INTO refresh_tokens (token_hash, account_id, expires_at) VALUES (@hash, @account, @expires)", token,
+            ("hash", tokenHash), ("account", accountId), ("expires", expiresAt.ToUnixTimeMilliseconds()));
+
+    public Task<StoredGrant?> TakeRefreshTokenAsync(string tokenHash, CancellationToken token) =>
+        TakeGrantAsync("DELETE FROM refresh_tokens WHERE token_hash = @hash RETURNING account_id, expires_at", tokenHash, token);
+
+    public Task SaveVerificationCodeAsync(string codeHash, string accountId, DateTimeOffset expiresAt, CancellationToken token) =>
+        ExecuteAsync("INSERT INTO verification_codes (code_hash, account_id, expires_at) VALUES (@hash, @account, @expires)", token,
+            ("hash", codeHash), ("account", accountId), ("expires", expiresAt.ToUnixTimeMilliseconds()));
+
+    public Task<StoredGrant?> TakeVerificationCodeAsync(string codeHash, CancellationToken token) =>
+        TakeGrantAsync("DELETE FROM verification_codes WHERE code_hash = @hash RETURNING account_id, expires_at", codeHash, token);
+
+    public async Task<string?> ReadRecordAsync(string accountId, CancellationToken token)
+    {
+        await using DbConnection connection = await OpenAsync(token);
+        await using DbCommand command = Command(connection, "SELECT body FROM records WHERE account_id = @account", ("account", accountId));
+        return await command.ExecuteScalarAsync(token) as string;
+    }
+
+    public Task WriteRecordAsync(string accountId, string json, CancellationToken token) =>
+        ExecuteAsync(
+            "INSERT INTO records (account_id, body) VALUES (@account, @body) ON CONFLICT (account_id) DO UPDATE SET body = excluded.body",
+            token, ("account", accountId), ("body", json));
+
+    public Task DeleteRecordAsync(string accountId, CancellationToken token) =>
+        ExecuteAsync("DELETE FROM records WHERE account_id = @account", token, ("account", accountId));
+
+    public async Task<string> GetOrAddSecretAsync(string name, string candidate, CancellationToken token)
+    {
+        await ExecuteAsync("INSERT INTO secrets (name, value) VALUES (@name, @value) ON CONFLICT DO NOTHING", token,
+            ("name", name), ("value", candidate));
+        await using DbConnection connection = await OpenAsync(token);
+        await using DbCommand command = Command(connection, "SELECT value FROM secrets WHERE name = @name", ("name", name));
+        return (string)(await command.ExecuteScalarAsync(token))!;
+    }
+
+    private async Task<Account?> FindAccountAsync(string column, string value, CancellationToken token)
+    {
+        await using DbConnection connection = await OpenAsync(token);
+        await using DbCommand command = Command(connection, $"SELECT {AccountColumns} FROM accounts WHERE {column} = @value", ("value", value));
+        await using DbDataReader reader = await command.ExecuteReaderAsync(token);
+        if (!await reader.ReadAsync(token)) return null;
+        return new Account(
+            reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3),
+            reader.GetInt64(4) != 0,
+            reader.IsDBNull(5) ? null : reader.GetString(5),
+            DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(6)),
+            DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(7)));
+    }
+
+    private async Task<StoredGrant?> TakeGrantAsync(string sql, string hash, CancellationToken token)
+    {
+        await using DbConnection connection = await OpenAsync(token);
+        await using DbCommand command = Command(connection, sql, ("hash", hash));
+        await using DbDataReader reader = await command.ExecuteReaderAsync(token);
+        if (!await reader.ReadAsync(token)) return null;
+        return new StoredGrant(reader.GetString(0), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)));
+    }
+
+    protected async Task<int> ExecuteAsync(string sql, CancellationToken token, params (string Name, object? Value)[] parameters)
+    {
+        await using DbConnection connection = await OpenAsync(token);
+        await using DbCommand command = Command(connection, sql, parameters);
+        return await command.ExecuteNonQueryAsync(token);
+    }
+
+    protected static DbCommand Command(DbConnection connection, string sql, params (string Name, object? Value)[] parameters)
+    {
+        DbCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach ((string name, object? value) in parameters)
+        {
+            DbParameter parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value ?? DBNull.Value;
+            command.Parameters.Add(parameter);
+        }
+        return command;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace TankBattle.Backend.Storage;
+
+/// <summary>The store in one SQLite file, written ahead through its log so that readers never wait for a writer.</summary>
+public sealed class SqliteBackendStore(string file) : SqlBackendStore
+{
+    public const string FileName = "backend.db";
+
+    private readonly string connectionString = new SqliteConnectionStringBuilder
+    {
+        DataSource = file,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        Pooling = true,
+        DefaultTimeout = 30,
+    }.ToString();
+
+    public static SqliteBackendStore InFolder(string folder) => new(Path.Combine(folder, FileName));
+
+    protected override async Task<DbConnection> OpenAsync(CancellationToken token)
+    {
+        var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync(token);
+        return connection;
+    }
+
+    public override async Task InitializeAsync(CancellationToken token)
+    {
+        await ExecuteAsync("PRAGMA journal_mode = WAL", token);
+        foreach (string table in Tables) await ExecuteAsync(table, token);
+    }
+
+    public override ValueTask DisposeAsync()
+    {
+        // Pooled connections keep the file open; let it go so a data folder can be removed after a stop.
+        SqliteConnection.ClearAllPools();
+        return ValueTask.CompletedTask;
+    }
+}
