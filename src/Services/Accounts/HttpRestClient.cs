@@ -16,6 +16,9 @@ public sealed partial class HttpRestClient : IRestClient, IDisposable
     /// <summary>The largest answer read; a bigger one is a failure rather than a memory hog.</summary>
     public const int MaxAnswerBytes = 1 << 20;
 
+    /// <summary>The time-out the game runs with: the HTTP client's own default.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(100);
+
     private static readonly MediaTypeHeaderValue Json = new("application/json");
 
     private readonly HttpClient _http;

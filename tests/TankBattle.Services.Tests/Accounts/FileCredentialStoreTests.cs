@@ -29,12 +29,12 @@ public sealed class FileCredentialStoreTests : IDisposable
         byte[] file = File.ReadAllBytes(Path.Combine(Data, FileCredentialStore.FileName));
         Assert.DoesNotContain("42", Encoding.UTF8.GetString(file));
         Assert.DoesNotContain("Password", Encoding.UTF8.GetString(file));
-        Assert.False(File.Exists(Path.Combine(Data, FileCredentialStore.KeyFileName)), "the key must not lie beside the secrets");
+        Assert.False(File.Exists(Path.Combine(Data, KeyFileCipher.KeyFileName)), "the key must not lie beside the secrets");
         if (!OperatingSystem.IsWindows())
         {
             const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             Assert.Equal(ownerOnly, File.GetUnixFileMode(Path.Combine(Data, FileCredentialStore.FileName)));
-            Assert.Equal(ownerOnly, File.GetUnixFileMode(Path.Combine(Keys, FileCredentialStore.KeyFileName)));
+            Assert.Equal(ownerOnly, File.GetUnixFileMode(Path.Combine(Keys, KeyFileCipher.KeyFileName)));
         }
         Assert.Empty(_log.Lines);
     }
@@ -61,7 +61,7 @@ public sealed class FileCredentialStoreTests : IDisposable
         string? keys = null;
         switch (damage)
         {
-            case "other key": keys = Path.Combine(_root, "elsewhere"); Directory.CreateDirectory(keys); File.WriteAllBytes(Path.Combine(keys, FileCredentialStore.KeyFileName), new byte[32]); break;
+            case "other key": keys = Path.Combine(_root, "elsewhere"); Directory.CreateDirectory(keys); File.WriteAllBytes(Path.Combine(keys, KeyFileCipher.KeyFileName), new byte[32]); break;
             case "tampered": byte[] bytes = File.ReadAllBytes(file); bytes[^1] ^= 1; File.WriteAllBytes(file, bytes); break;
             default: File.WriteAllBytes(file, [1, 2, 3]); break;
         }
