@@ -19,19 +19,31 @@ public sealed class AccountDevice : IDisposable
 
     private readonly string _folder;
     private readonly bool _ownsFolder;
-    private readonly HttpRestClient _http;
+    private readonly HttpRestClient? _http;
 
+    /// <summary>A device whose REST client and credential file point at <paramref name="backend"/>.</summary>
     public AccountDevice(LocalBackend backend, string? folder = null, Action<PreferencesStoreView>? before = null)
+        : this(folder, before, (engine, data, root) =>
+        {
+            var http = new HttpRestClient(engine.MainThread, TimeSpan.FromSeconds(20));
+            engine.Services.Register<IRestClient>(http);
+            engine.Services.Register(new AccountSettings(backend.BaseUrl, backend.BaseUrl, backend.Key));
+            engine.Services.Register<ICredentialStore>(new FileCredentialStore(data, Path.Combine(root, "keys"), engine.Log));
+            return http;
+        })
+    {
+    }
+
+    /// <param name="services">Registers the account services with the engine (given the data folder and the device's own folder).</param>
+    public AccountDevice(string? folder, Action<PreferencesStoreView>? before, Func<Engine, string, string, HttpRestClient?> services)
     {
         _ownsFolder = folder is null;
         _folder = folder ?? Directory.CreateTempSubdirectory("device-").FullName;
         Host = new HeadlessHost(GameScenes.Create(), new HeadlessHostOptions { DataFolder = Path.Combine(_folder, "data"), FrameSeconds = Frame });
-        _http = new HttpRestClient(Host.Engine.MainThread, TimeSpan.FromSeconds(20));
-        Client = new WatchedRestClient(_http);
+        _http = services(Host.Engine, Host.DataFolder, _folder);
+        Client = new WatchedRestClient(Host.Engine.Services.Get<IRestClient>() ?? throw new InvalidOperationException("No REST client was registered."));
         Host.Engine.Services.Register<IRestClient>(Client);
-        Host.Engine.Services.Register(new AccountSettings(backend.BaseUrl, backend.BaseUrl, backend.Key));
-        Credentials = new FileCredentialStore(Host.DataFolder, Path.Combine(_folder, "keys"), Host.Log);
-        Host.Engine.Services.Register<ICredentialStore>(Credentials);
+        Credentials = Host.Engine.Services.Get<ICredentialStore>() ?? throw new InvalidOperationException("No credential store was registered.");
         before?.Invoke(new PreferencesStoreView(Host.Engine));
     }
 
@@ -39,7 +51,7 @@ public sealed class AccountDevice : IDisposable
 
     public WatchedRestClient Client { get; }
 
-    public FileCredentialStore Credentials { get; }
+    public ICredentialStore Credentials { get; }
 
     public string Folder => _folder;
 
@@ -100,7 +112,7 @@ public sealed class AccountDevice : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        _http.Dispose();
+        _http?.Dispose();
         if (_ownsFolder) Directory.Delete(_folder, recursive: true);
     }
 }
