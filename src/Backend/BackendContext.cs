@@ -15,6 +15,7 @@ public sealed class BackendContext(
     IBackendStore store,
     IdTokens idTokens,
     PasswordHasher passwords,
+    AttemptLimit attempts,
     IMailSender mail,
     TimeProvider clock,
     string webApiKey,
@@ -29,6 +30,8 @@ public sealed class BackendContext(
     public IdTokens IdTokens => idTokens;
 
     public PasswordHasher Passwords => passwords;
+
+    public AttemptLimit Attempts => attempts;
 
     public IMailSender Mail => mail;
 

@@ -1,11 +1,9 @@
 using System.Net;
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using TankBattle.Backend.Http;
@@ -20,6 +18,7 @@ namespace TankBattle.Backend;
 public static class BackendHost
 {
     public const string WebApiKeyFileName = "web-api-key";
+    private const string WebApiKeyName = "web-api-key";
     private const string SigningKeyName = "id-token-signing-key";
     private const int WebApiKeyLength = 39;
 
@@ -31,7 +30,9 @@ public static class BackendHost
     {
         if (string.IsNullOrWhiteSpace(settings.DataFolder)) throw new ArgumentException("The backend needs a data folder.", nameof(settings));
         string dataFolder = Path.GetFullPath(settings.DataFolder);
-        Directory.CreateDirectory(dataFolder);
+        // The folder holds password hashes and keys: a new one is the user's alone.
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dataFolder);
+        else Directory.CreateDirectory(dataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
         IBackendStore store = settings.PostgresConnectionString is { Length: > 0 } connection
             ? new PostgresBackendStore(connection)
@@ -44,9 +45,12 @@ public static class BackendHost
             await store.InitializeAsync(token);
             byte[] signingKey = Convert.FromBase64String(
                 await store.GetOrAddSecretAsync(SigningKeyName, Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)), token));
-            webApiKey = settings.WebApiKey is { Length: > 0 } given
-                ? given
-                : PrivateFile.ReadOrCreate(Path.Combine(dataFolder, WebApiKeyFileName), () => RandomText.Alphanumeric(WebApiKeyLength));
+            if (settings.WebApiKey is { Length: > 0 } given) webApiKey = given;
+            else
+            {
+                webApiKey = await store.GetOrAddSecretAsync(WebApiKeyName, RandomText.Alphanumeric(WebApiKeyLength), token);
+                PrivateFile.Write(Path.Combine(dataFolder, WebApiKeyFileName), webApiKey);
+            }
             string mailboxFolder = Path.Combine(dataFolder, MailboxFolder.FolderName);
             IMailSender mail = settings.SmtpRelay is { Length: > 0 } relay ? new SmtpRelay(relay) : new MailboxFolder(mailboxFolder, clock);
 
@@ -61,18 +65,11 @@ public static class BackendHost
             builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
             if (logs is null) builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
             else builder.Logging.AddProvider(logs);
-            builder.Services.AddRateLimiter(limiter =>
-            {
-                limiter.OnRejected = (rejected, _) => new ValueTask(ApiError.WriteAsync(rejected.HttpContext.Response, StatusCodes.Status429TooManyRequests, ErrorKind.TooManyAttempts));
-                limiter.AddPolicy(IdentityEndpoints.PasswordAttempts, context => RateLimitPartition.GetFixedWindowLimiter(
-                    context.Connection.RemoteIpAddress?.ToString() ?? "",
-                    _ => new FixedWindowRateLimiterOptions { PermitLimit = settings.PasswordAttemptsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
-            });
             app = builder.Build();
 
             ILogger log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("TankBattle.Backend");
             backend = new BackendContext(settings, store, new IdTokens(signingKey, clock, settings.TokenLifetime),
-                new PasswordHasher(settings.PasswordHashIterations), mail, clock, webApiKey, log);
+                new PasswordHasher(settings.PasswordHashIterations), new AttemptLimit(store, clock, settings.AttemptWindow), mail, clock, webApiKey, log);
             Configure(app, backend);
             await app.StartAsync(token);
         }
@@ -84,7 +81,8 @@ public static class BackendHost
 
         Uri baseAddress = BoundAddress(app);
         backend.PublicBaseAddress = settings.PublicBaseAddress ?? baseAddress;
-        return new RunningBackend(app, store, baseAddress, webApiKey, Path.Combine(dataFolder, MailboxFolder.FolderName));
+        var housekeeping = new StoreHousekeeping(store, backend.Attempts, clock, settings.HousekeepingInterval, backend.Log);
+        return new RunningBackend(app, store, housekeeping, baseAddress, webApiKey, Path.Combine(dataFolder, MailboxFolder.FolderName));
     }
 
     private static void Configure(WebApplication app, BackendContext backend)
@@ -92,7 +90,6 @@ public static class BackendHost
         app.UseMiddleware<RequestLog>(backend.Log);
         app.UseMiddleware<ErrorAnswers>(backend.Log);
         app.UseRouting();
-        app.UseRateLimiter();
         var identity = new IdentityEndpoints(backend);
         identity.Map(app);
         new VerificationEndpoints(backend, identity).Map(app);

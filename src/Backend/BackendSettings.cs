@@ -9,7 +9,7 @@ public sealed record BackendSettings
     /// <summary>Measured on the development machines: about 100 ms for one hash.</summary>
     public const int DefaultPasswordHashIterations = 350_000;
 
-    /// <summary>Holds the SQLite database, the mailbox, the generated web API key and nothing else.</summary>
+    /// <summary>Holds the SQLite database, the mailbox, a copy of the web API key and nothing else.</summary>
     public string DataFolder { get; init; } = "";
 
     /// <summary>0 takes a free port.</summary>
@@ -17,7 +17,10 @@ public sealed record BackendSettings
 
     public string BindAddress { get; init; } = "127.0.0.1";
 
-    /// <summary>Null generates a key once per data folder and keeps it in a file only the user can read.</summary>
+    /// <summary>
+    /// Null generates a key once per store (so backends sharing a database share it too) and leaves a copy in the data
+    /// folder's "web-api-key", readable by the user alone.
+    /// </summary>
     public string? WebApiKey { get; init; }
 
     /// <summary>Null keeps everything in SQLite in the data folder.</summary>
@@ -36,8 +39,16 @@ public sealed record BackendSettings
 
     public int PasswordHashIterations { get; init; } = DefaultPasswordHashIterations;
 
-    /// <summary>Sign-up and sign-in attempts allowed per remote address and minute.</summary>
-    public int PasswordAttemptsPerMinute { get; init; } = 10;
+    /// <summary>Sign-in attempts allowed for one e-mail address in one <see cref="AttemptWindow"/>, right or wrong.</summary>
+    public int SignInAttemptsPerAddress { get; init; } = 10;
+
+    /// <summary>Sign-ups allowed from one remote address in one <see cref="AttemptWindow"/>.</summary>
+    public int SignUpsPerRemoteAddress { get; init; } = 20;
+
+    public TimeSpan AttemptWindow { get; init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>How often expired tokens, codes and old attempt counts are dropped from the store.</summary>
+    public TimeSpan HousekeepingInterval { get; init; } = TimeSpan.FromHours(1);
 
     public int MaxRequestBodyBytes { get; init; } = 64 * 1024;
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Extensions.Configuration;
 using TankBattle.Backend;
 
@@ -23,18 +24,22 @@ if (string.IsNullOrWhiteSpace(settings.DataFolder))
     settings = settings with { DataFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "TankBattle", "Backend") };
 
 using var stop = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) =>
+// Ctrl+C and a service manager's stop both end the wait below, so the backend closes its store before it exits.
+void Stop(PosixSignalContext signal)
 {
-    e.Cancel = true;
+    signal.Cancel = true;
     stop.Cancel();
-};
-AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
+}
+using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 
 await using RunningBackend backend = await BackendHost.StartAsync(settings, stop.Token);
 Console.WriteLine($"TankBattle backend listening on {backend.BaseAddress}");
 Console.WriteLine($"Store: {(settings.PostgresConnectionString is { Length: > 0 } ? "PostgreSQL" : "SQLite in " + Path.GetFullPath(settings.DataFolder))}");
 Console.WriteLine(settings.SmtpRelay is { Length: > 0 } ? $"Verification mails go to the relay {settings.SmtpRelay}" : $"Verification mails are written to {backend.MailboxFolder}");
-Console.WriteLine($"Web API key: in {Path.Combine(Path.GetFullPath(settings.DataFolder), BackendHost.WebApiKeyFileName)}{(settings.WebApiKey is { Length: > 0 } ? " (or as set)" : "")}");
+Console.WriteLine(settings.WebApiKey is { Length: > 0 }
+    ? "Web API key: as set in Backend:WebApiKey"
+    : $"Web API key: in {Path.Combine(Path.GetFullPath(settings.DataFolder), BackendHost.WebApiKeyFileName)}");
 Console.WriteLine("Press Ctrl+C to stop.");
 try
 {

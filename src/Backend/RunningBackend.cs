@@ -8,11 +8,13 @@ public sealed class RunningBackend : IAsyncDisposable
 {
     private readonly WebApplication app;
     private readonly IBackendStore store;
+    private readonly StoreHousekeeping housekeeping;
 
-    internal RunningBackend(WebApplication app, IBackendStore store, Uri baseAddress, string webApiKey, string mailboxFolder)
+    internal RunningBackend(WebApplication app, IBackendStore store, StoreHousekeeping housekeeping, Uri baseAddress, string webApiKey, string mailboxFolder)
     {
         this.app = app;
         this.store = store;
+        this.housekeeping = housekeeping;
         BaseAddress = baseAddress;
         WebApiKey = webApiKey;
         MailboxFolder = mailboxFolder;
@@ -28,6 +30,7 @@ public sealed class RunningBackend : IAsyncDisposable
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        await housekeeping.DisposeAsync();
         await store.DisposeAsync();
     }
 }

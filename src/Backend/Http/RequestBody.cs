@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 
@@ -6,6 +7,8 @@ namespace TankBattle.Backend.Http;
 /// <summary>Reads a request body within the size limit and parses it as JSON within the depth limit.</summary>
 public sealed class RequestBody(int maxBytes, int maxDepth)
 {
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public async Task<byte[]> ReadBytesAsync(HttpRequest request, CancellationToken token)
     {
         if (request.ContentLength > maxBytes) throw new ApiError(StatusCodes.Status413PayloadTooLarge, ErrorKind.BodyTooLarge);
@@ -39,6 +42,22 @@ public sealed class RequestBody(int maxBytes, int maxDepth)
             return JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = maxDepth });
         }
         catch (JsonException)
+        {
+            throw ApiError.BadRequest(ErrorKind.MalformedBody);
+        }
+    }
+
+    /// <summary>
+    /// The body as text, without a leading byte-order mark. The JSON parser leaves the bytes inside strings unchecked,
+    /// so a body that is not UTF-8 is refused here rather than kept with its bad bytes replaced.
+    /// </summary>
+    public static string Utf8Text(byte[] body)
+    {
+        try
+        {
+            return StrictUtf8.GetString(body).TrimStart('\uFEFF');
+        }
+        catch (DecoderFallbackException)
         {
             throw ApiError.BadRequest(ErrorKind.MalformedBody);
         }

@@ -13,15 +13,12 @@ public sealed class IdentityEndpoints(BackendContext backend)
 {
     public const int MinimumPasswordLength = 6;
 
-    /// <summary>The rate-limit policy of the requests that check a password.</summary>
-    public const string PasswordAttempts = "password-attempts";
-
     private readonly Sessions sessions = new(backend);
 
     public void Map(IEndpointRouteBuilder routes)
     {
-        routes.MapPost("/v1/accounts:signUp", SignUpAsync).RequireRateLimiting(PasswordAttempts);
-        routes.MapPost("/v1/accounts:signInWithPassword", SignInAsync).RequireRateLimiting(PasswordAttempts);
+        routes.MapPost("/v1/accounts:signUp", SignUpAsync);
+        routes.MapPost("/v1/accounts:signInWithPassword", SignInAsync);
         routes.MapPost("/v1/accounts:lookup", LookupAsync);
         routes.MapPost("/v1/accounts:update", UpdateAsync);
         routes.MapPost("/v1/token", RefreshAsync);
@@ -36,6 +33,8 @@ public sealed class IdentityEndpoints(BackendContext backend)
         if (password.Length == 0) throw ApiError.BadRequest(ErrorKind.MissingPassword);
         if (password.Length < MinimumPasswordLength) throw ApiError.BadRequest(ErrorKind.WeakPassword);
         string? displayName = NonEmpty(body.Text("displayName"));
+        // Each sign-up costs a password hash: one remote address cannot make accounts without end.
+        await backend.Attempts.RequireAsync("sign-up " + context.Connection.RemoteIpAddress, backend.Settings.SignUpsPerRemoteAddress, context.RequestAborted);
 
         DateTimeOffset now = backend.Clock.GetUtcNow();
         var account = new Account(RandomText.Alphanumeric(28), email, EmailAddress.Key(email), backend.Passwords.Hash(password),
@@ -58,6 +57,8 @@ public sealed class IdentityEndpoints(BackendContext backend)
         string email = ValidEmail(body.Text("email"));
         string password = body.Text("password") ?? "";
         if (password.Length == 0) throw ApiError.BadRequest(ErrorKind.MissingPassword);
+        // Counted per address, known or not, before the password is tried: a guesser gets so many tries a window.
+        await backend.Attempts.RequireAsync("sign-in " + EmailAddress.Key(email), backend.Settings.SignInAttemptsPerAddress, context.RequestAborted);
 
         Account account = await backend.Store.FindAccountByEmailKeyAsync(EmailAddress.Key(email), context.RequestAborted)
             ?? throw ApiError.BadRequest(ErrorKind.EmailNotFound);

@@ -43,7 +43,7 @@ public sealed partial class RecordEndpoints(BackendContext backend)
                 return;
             }
         }
-        string text = new UTF8Encoding(false).GetString(body).TrimStart('\uFEFF');
+        string text = RequestBody.Utf8Text(body);
         await backend.Store.WriteRecordAsync(account, text, context.RequestAborted);
         await JsonAnswer.WriteRawAsync(context.Response, Encoding.UTF8.GetBytes(text));
     }

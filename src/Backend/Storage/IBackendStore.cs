@@ -2,8 +2,8 @@ namespace TankBattle.Backend.Storage;
 
 /// <summary>
 /// Everything the backend keeps: accounts, refresh tokens and verification codes (both kept only as hashes), the
-/// account records and the token signing key. Every operation is one statement or one transaction, so several
-/// backends can share one store.
+/// account records, the attempt counts of the rate limit, the token signing key and the web API key. Every operation
+/// is one statement or one transaction, so several backends can share one store.
 /// </summary>
 public interface IBackendStore : IAsyncDisposable
 {
@@ -39,6 +39,15 @@ public interface IBackendStore : IAsyncDisposable
     Task WriteRecordAsync(string accountId, string json, CancellationToken token);
 
     Task DeleteRecordAsync(string accountId, CancellationToken token);
+
+    /// <summary>
+    /// Counts one attempt by the subject in the window that starts at <paramref name="windowStart"/> (an attempt in a
+    /// later window starts the count again) and answers how many the window holds with this one.
+    /// </summary>
+    Task<int> CountAttemptAsync(string subject, long windowStart, CancellationToken token);
+
+    /// <summary>Drops refresh tokens and verification codes expired by <paramref name="now"/> and attempt counts of windows that started before the given one.</summary>
+    Task PurgeAsync(DateTimeOffset now, long attemptWindowsBefore, CancellationToken token);
 
     /// <summary>The value kept under the name, storing the candidate first when there is none; every caller sees the same value.</summary>
     Task<string> GetOrAddSecretAsync(string name, string candidate, CancellationToken token);

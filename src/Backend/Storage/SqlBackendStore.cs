@@ -25,6 +25,7 @@ public abstract class SqlBackendStore : IBackendStore
         "CREATE TABLE IF NOT EXISTS verification_codes (code_hash TEXT PRIMARY KEY, account_id TEXT NOT NULL, expires_at BIGINT NOT NULL)",
         "CREATE TABLE IF NOT EXISTS records (account_id TEXT PRIMARY KEY, body TEXT NOT NULL)",
         "CREATE TABLE IF NOT EXISTS secrets (name TEXT PRIMARY KEY, value TEXT NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS attempts (subject TEXT PRIMARY KEY, window_start BIGINT NOT NULL, made BIGINT NOT NULL)",
     ];
 
     private const string AccountColumns = "id, email, email_key, password_hash, email_verified, display_name, created_at, last_sign_in_at";
@@ -96,6 +97,30 @@ public abstract class SqlBackendStore : IBackendStore
         await using DbConnection connection = await OpenAsync(token);
         await using DbCommand command = Command(connection, "SELECT value FROM secrets WHERE name = @name", ("name", name));
         return (string)(await command.ExecuteScalarAsync(token))!;
+    }
+
+    public async Task<int> CountAttemptAsync(string subject, long windowStart, CancellationToken token)
+    {
+        // One statement, so backends sharing the store count every attempt once and none is lost between them.
+        await using DbConnection connection = await OpenAsync(token);
+        await using DbCommand command = Command(connection,
+            """
+            INSERT INTO attempts (subject, window_start, made) VALUES (@subject, @window, 1)
+            ON CONFLICT (subject) DO UPDATE SET
+                made = CASE WHEN attempts.window_start = excluded.window_start THEN attempts.made + 1 ELSE 1 END,
+                window_start = excluded.window_start
+            RETURNING made
+            """,
+            ("subject", subject), ("window", windowStart));
+        return Convert.ToInt32(await command.ExecuteScalarAsync(token), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public async Task PurgeAsync(DateTimeOffset now, long attemptWindowsBefore, CancellationToken token)
+    {
+        long at = now.ToUnixTimeMilliseconds();
+        await ExecuteAsync("DELETE FROM refresh_tokens WHERE expires_at <= @now", token, ("now", at));
+        await ExecuteAsync("DELETE FROM verification_codes WHERE expires_at <= @now", token, ("now", at));
+        await ExecuteAsync("DELETE FROM attempts WHERE window_start < @before", token, ("before", attemptWindowsBefore));
     }
 
     private async Task<Account?> FindAccountAsync(string column, string value, CancellationToken token)

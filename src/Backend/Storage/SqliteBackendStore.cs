@@ -27,6 +27,12 @@ public sealed class SqliteBackendStore(string file) : SqlBackendStore
 
     public override async Task InitializeAsync(CancellationToken token)
     {
+        // SQLite gives its log files the database file's mode: a file made here first keeps all three private.
+        if (!File.Exists(file) && !OperatingSystem.IsWindows())
+        {
+            var privateFile = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.Write, UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite };
+            new FileStream(file, privateFile).Dispose();
+        }
         await ExecuteAsync("PRAGMA journal_mode = WAL", token);
         foreach (string table in Tables) await ExecuteAsync(table, token);
     }
@@ -34,7 +40,8 @@ public sealed class SqliteBackendStore(string file) : SqlBackendStore
     public override ValueTask DisposeAsync()
     {
         // Pooled connections keep the file open; let it go so a data folder can be removed after a stop.
-        SqliteConnection.ClearAllPools();
+        using var connection = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(connection);
         return ValueTask.CompletedTask;
     }
 }

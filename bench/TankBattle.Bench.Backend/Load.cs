@@ -1,0 +1,50 @@
+using System.Diagnostics;
+
+namespace TankBattle.Bench.Backend;
+
+/// <summary>Runs one request in a loop on many clients at once for a while and keeps the time of every request.</summary>
+public static class Load
+{
+    public static async Task<LoadResult> RunAsync(string name, int clients, TimeSpan duration, Func<int, Task> request)
+    {
+        // A short warm-up on every client, so that connections are open and code is compiled before the clock runs.
+        await Task.WhenAll(Enumerable.Range(0, clients).Select(request));
+        long end = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
+        var perClient = new List<double>[clients];
+        long failures = 0;
+        await Task.WhenAll(Enumerable.Range(0, clients).Select(client => Task.Run(async () =>
+        {
+            var times = perClient[client] = new List<double>(4096);
+            while (Stopwatch.GetTimestamp() < end)
+            {
+                long started = Stopwatch.GetTimestamp();
+                try
+                {
+                    await request(client);
+                    times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                }
+                catch (HttpRequestException)
+                {
+                    Interlocked.Increment(ref failures);
+                }
+            }
+        })));
+        double[] all = perClient.SelectMany(t => t).Order().ToArray();
+        return new LoadResult(name, clients, duration, all, failures);
+    }
+}
+
+public sealed record LoadResult(string Name, int Clients, TimeSpan Duration, double[] SortedMilliseconds, long Failures)
+{
+    public double PerSecond => SortedMilliseconds.Length / Duration.TotalSeconds;
+
+    public double Percentile(double p) =>
+        SortedMilliseconds.Length == 0 ? double.NaN : SortedMilliseconds[Math.Min(SortedMilliseconds.Length - 1, (int)(p / 100 * SortedMilliseconds.Length))];
+
+    public override string ToString() =>
+        $"| {Name,-28} | {Clients,7} | {SortedMilliseconds.Length,9} | {PerSecond,10:F0} | {Percentile(50),8:F2} | {Percentile(99),8:F2} | {Failures,6} |";
+
+    public const string Header =
+        "| what                         | clients |  requests | per second |   p50 ms |   p99 ms | failed |\n" +
+        "|------------------------------|--------:|----------:|-----------:|---------:|---------:|-------:|";
+}

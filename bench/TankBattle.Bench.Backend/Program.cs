@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Microsoft.Extensions.Logging.Abstractions;
+using TankBattle.Backend;
+using TankBattle.Bench.Backend;
+
+// Run on demand:
+//   dotnet run -c Release --project bench/TankBattle.Bench.Backend -- [--seconds 20] [--clients 64] [--postgres CONNECTION]
+// Record writes and reads against the account backend and against bare Kestrel in the same run, then sign-ins.
+int seconds = 20, clients = 64;
+string? postgres = null;
+for (int i = 0; i + 1 < args.Length; i += 2)
+{
+    switch (args[i])
+    {
+        case "--seconds": seconds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--clients": clients = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--postgres": postgres = args[i + 1]; break;
+        default: throw new ArgumentException("Unknown option " + args[i]);
+    }
+}
+TimeSpan duration = TimeSpan.FromSeconds(seconds);
+
+// The password cost on this machine: the median of ten hashes at the default count.
+var hashes = new List<double>();
+for (int i = 0; i < 10; i++)
+{
+    long started = Stopwatch.GetTimestamp();
+    Rfc2898DeriveBytes.Pbkdf2("a password"u8, RandomNumberGenerator.GetBytes(16), BackendSettings.DefaultPasswordHashIterations, HashAlgorithmName.SHA256, 32);
+    hashes.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+}
+Console.WriteLine($"PBKDF2-SHA256, {BackendSettings.DefaultPasswordHashIterations} iterations: median {hashes.Order().ElementAt(5):F1} ms per hash");
+
+string folder = Directory.CreateTempSubdirectory("tankbattle-bench-backend-").FullName;
+try
+{
+    var settings = new BackendSettings
+    {
+        DataFolder = folder,
+        PostgresConnectionString = postgres,
+        SignInAttemptsPerAddress = int.MaxValue,
+        SignUpsPerRemoteAddress = int.MaxValue,
+    };
+    await using RunningBackend backend = await BackendHost.StartAsync(settings, TimeProvider.System, NullLoggerProvider.Instance, CancellationToken.None);
+    using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = int.MaxValue, PooledConnectionLifetime = Timeout.InfiniteTimeSpan });
+    string identity = backend.BaseAddress + "v1/accounts:";
+    string key = "?key=" + backend.WebApiKey;
+
+    async Task<JsonElement> PostAsync(string url, string body)
+    {
+        using var content = new StringContent(body, Encoding.UTF8, "application/json");
+        using HttpResponseMessage answer = await http.PostAsync(url, content);
+        answer.EnsureSuccessStatusCode();
+        using JsonDocument json = JsonDocument.Parse(await answer.Content.ReadAsByteArrayAsync());
+        return json.RootElement.Clone();
+    }
+
+    string Credentials(int client) => $$"""{"email":"bench-{{client}}@example.com","password":"bench-password","returnSecureToken":true}""";
+
+    var accounts = await Task.WhenAll(Enumerable.Range(0, clients).Select(async client =>
+    {
+        JsonElement signedUp = await PostAsync(identity + "signUp" + key, Credentials(client));
+        return (Id: signedUp.GetProperty("localId").GetString()!, Token: signedUp.GetProperty("idToken").GetString()!);
+    }));
+    byte[][] records = accounts.Select(a => Encoding.UTF8.GetBytes(
+        $$"""{"userName":"bench@example.com","userScore":123456,"lvls":3,"hetzer":1,"kv1":0,"t34":1,"tigerI":0,"is1":0,"localId":"{{a.Id}}"}""")).ToArray();
+    Uri[] recordUrls = accounts.Select(a => new Uri(backend.BaseAddress + "users/" + a.Id + ".json?auth=" + a.Token)).ToArray();
+
+    await using BareEndpoint bare = await BareEndpoint.StartAsync(records[0]);
+    Uri[] bareUrls = accounts.Select(a => new Uri(bare.BaseAddress + "users/" + a.Id + ".json?auth=" + a.Token)).ToArray();
+
+    async Task PutAsync(Uri url, byte[] body)
+    {
+        using var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        using HttpResponseMessage answer = await http.PutAsync(url, content);
+        answer.EnsureSuccessStatusCode();
+        await answer.Content.ReadAsByteArrayAsync();
+    }
+
+    async Task GetAsync(Uri url)
+    {
+        using HttpResponseMessage answer = await http.GetAsync(url);
+        answer.EnsureSuccessStatusCode();
+        await answer.Content.ReadAsByteArrayAsync();
+    }
+
+    var results = new List<LoadResult>
+    {
+        await Load.RunAsync("bare Kestrel PUT", clients, duration, c => PutAsync(bareUrls[c], records[c])),
+        await Load.RunAsync($"record write ({(postgres is null ? "SQLite" : "PostgreSQL")})", clients, duration, c => PutAsync(recordUrls[c], records[c])),
+        await Load.RunAsync("bare Kestrel GET", clients, duration, c => GetAsync(bareUrls[c])),
+        await Load.RunAsync($"record read ({(postgres is null ? "SQLite" : "PostgreSQL")})", clients, duration, c => GetAsync(recordUrls[c])),
+        await Load.RunAsync("sign-in", clients, duration, c => PostAsync(identity + "signInWithPassword" + key, Credentials(c))),
+    };
+    Console.WriteLine($"{clients} clients, {seconds} s each, on loopback, {Environment.ProcessorCount} cores shared by client and server");
+    Console.WriteLine(LoadResult.Header);
+    foreach (LoadResult result in results) Console.WriteLine(result);
+}
+finally
+{
+    Directory.Delete(folder, recursive: true);
+}

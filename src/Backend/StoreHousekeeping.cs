@@ -1,0 +1,51 @@
+using Microsoft.Extensions.Logging;
+using TankBattle.Backend.Identity;
+using TankBattle.Backend.Storage;
+
+namespace TankBattle.Backend;
+
+/// <summary>
+/// Keeps the store from growing without end: now and then drops expired refresh tokens and verification codes and the
+/// attempt counts of windows gone by.
+/// </summary>
+public sealed class StoreHousekeeping : IAsyncDisposable
+{
+    private readonly CancellationTokenSource stop = new();
+    private readonly Task loop;
+
+    public StoreHousekeeping(IBackendStore store, AttemptLimit attempts, TimeProvider clock, TimeSpan interval, ILogger log)
+    {
+        loop = Task.Run(() => RunAsync(store, attempts, clock, interval, log, stop.Token));
+    }
+
+    private static async Task RunAsync(IBackendStore store, AttemptLimit attempts, TimeProvider clock, TimeSpan interval, ILogger log, CancellationToken token)
+    {
+        using var timer = new PeriodicTimer(interval, clock);
+        try
+        {
+            do
+            {
+                try
+                {
+                    DateTimeOffset now = clock.GetUtcNow();
+                    await store.PurgeAsync(now, attempts.WindowStart(now), token);
+                }
+                catch (Exception error) when (error is not OperationCanceledException)
+                {
+                    log.LogWarning("Store housekeeping failed, next try in {Interval}: {Error}", interval, error.GetType().Name + ": " + error.Message);
+                }
+            }
+            while (await timer.WaitForNextTickAsync(token));
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await stop.CancelAsync();
+        await loop;
+        stop.Dispose();
+    }
+}

@@ -1,0 +1,39 @@
+using TankBattle.Backend.Storage;
+
+namespace TankBattle.Backend.Tests;
+
+[Collection(BackendCollection.Name)]
+public sealed class StoreTests(PostgresServer postgres)
+{
+    private static readonly DateTimeOffset Now = new(2026, 5, 1, 12, 0, 0, TimeSpan.Zero);
+
+    [SkippableTheory]
+    [MemberData(nameof(StoreKinds.Both), MemberType = typeof(StoreKinds))]
+    public async Task Housekeeping_drops_what_has_expired_and_keeps_the_rest(StoreKind kind)
+    {
+        using TestStore test = await TestStore.CreateAsync(kind, postgres);
+        await using IBackendStore store = kind == StoreKind.Sqlite ? SqliteBackendStore.InFolder(test.DataFolder) : new PostgresBackendStore(test.PostgresConnectionString!);
+        await store.InitializeAsync(CancellationToken.None);
+        // A second backend starting on the same store finds its tables there.
+        await store.InitializeAsync(CancellationToken.None);
+        CancellationToken none = CancellationToken.None;
+        long window = Now.ToUnixTimeMilliseconds();
+
+        await store.SaveRefreshTokenAsync("expired", "a", Now, none);
+        await store.SaveRefreshTokenAsync("valid", "a", Now.AddHours(1), none);
+        await store.SaveVerificationCodeAsync("expired", "a", Now.AddSeconds(-1), none);
+        await store.SaveVerificationCodeAsync("valid", "a", Now.AddSeconds(1), none);
+        Assert.Equal(1, await store.CountAttemptAsync("earlier window", window - 60_000, none));
+        Assert.Equal(1, await store.CountAttemptAsync("this window", window, none));
+        Assert.Equal(2, await store.CountAttemptAsync("this window", window, none));
+
+        await store.PurgeAsync(Now, window, none);
+
+        Assert.Null(await store.TakeRefreshTokenAsync("expired", none));
+        Assert.Equal(new StoredGrant("a", Now.AddHours(1)), await store.TakeRefreshTokenAsync("valid", none));
+        Assert.Null(await store.TakeVerificationCodeAsync("expired", none));
+        Assert.Equal(new StoredGrant("a", Now.AddSeconds(1)), await store.TakeVerificationCodeAsync("valid", none));
+        Assert.Equal(3, await store.CountAttemptAsync("this window", window, none));
+        Assert.Equal(1, await store.CountAttemptAsync("earlier window", window - 60_000, none));
+    }
+}
