@@ -27,7 +27,8 @@ public sealed partial class LocalBackend : IAsyncLifetime
         DataFolder = _folder,
         Port = 0,
         PasswordHashIterations = 1000,
-        PasswordAttemptsPerMinute = 100_000,
+        SignInAttemptsPerAddress = 100_000,
+        SignUpsPerRemoteAddress = 100_000,
     }, CancellationToken.None);
 
     /// <summary>Follows the link of the newest verification mail to <paramref name="email"/>.</summary>
