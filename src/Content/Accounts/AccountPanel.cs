@@ -18,7 +18,9 @@ public static class AccountPanel
     public const string StandalonePanelName = "PanelAccount";
 
     private static readonly Color FieldColor = new(236, 230, 210);
-    private static readonly Color AlertColor = new(60, 34, 28, 240);
+    private static readonly Color AlertColor = new(60, 34, 28, 255);
+    private static readonly Color OpaquePanel = new(52, 60, 44, 255);
+    private static readonly Color Dimmed = new(0, 0, 0, 150);
 
     /// <summary>Fills <paramref name="panel"/> with the account screen and returns its account component.</summary>
     public static PlayerScores Fill(SceneObject panel)
@@ -68,15 +70,17 @@ public static class AccountPanel
     /// </summary>
     public static PlayerScores WithOpenButton(SceneObject canvas)
     {
-        Image panel = Ui.Panel(canvas, StandalonePanelName, RectLayout.Centered(600, 560), Palette.Panel);
-        PlayerScores scores = Fill(panel.Owner);
         var stack = canvas.Scene.FindComponent<Ajustes>() ?? canvas.Scene.CreateObject("Ajustes").AddComponent<Ajustes>();
-        stack.PanelAccount = panel.Owner;
-        Ui.Button(panel.Owner, "Close", "Close (Esc)", RectLayout.At(new(0.5f, 0f), new(240, 54), new(0, 35)), stack.Back)
-            .AlsoInSpanish("Cerrar (Esc)");
         Ui.Button(canvas, OpenButtonName, "Account", RectLayout.At(new(1f, 1f), new(180, 56), new(-470, -40)), stack.Account)
             .AlsoInSpanish("Cuenta");
-        panel.Owner.SetActive(false);
+        // The garage stays in sight but dimmed, and nothing of it shows through the panel itself.
+        Image shade = Ui.Panel(canvas, StandalonePanelName, RectLayout.Stretch(0f), Dimmed);
+        Image panel = Ui.Panel(shade.Owner, "Box", RectLayout.Centered(600, 560), OpaquePanel);
+        PlayerScores scores = Fill(panel.Owner);
+        stack.PanelAccount = shade.Owner;
+        Ui.Button(panel.Owner, "Close", "Close (Esc)", RectLayout.At(new(0.5f, 0f), new(240, 54), new(0, 35)), stack.Back)
+            .AlsoInSpanish("Cerrar (Esc)");
+        shade.Owner.SetActive(false);
         return scores;
     }
 
