@@ -167,15 +167,16 @@ public sealed class AccountScreenTests(LocalBackend backend)
             "invalid address" => ("not-an-address", Password),
             _ => (email, Password),
         };
-        using AccountDevice device = await Device(Holding([50, 1, 0, 0, 0, 0, 0])).OpenGarage();
+        using AccountDevice device = await Device(Holding([50, 1, 0, 0, 0, 0, 0], logPref: "Y")).OpenGarage();
         await device.Press(button, typedEmail, typedPassword);
 
         Assert.Equal([alert], device.ShownAlerts);
         string line = Assert.Single(device.Host.Log.Entries, e => e.Level == LogLevel.Warning && e.Line.Contains(kind, StringComparison.Ordinal)).Line;
         Assert.DoesNotContain(typedPassword, line);
         Assert.Single(device.Client.Sent);
-        Assert.Equal(("", "", "N"), (device.Prefs.GetString(PlayerScores.emailPref), device.Credentials.Read(PlayerScores.passwordPref),
-            device.Prefs.GetString(PlayerScores.logPref)));
+        // The sign-in button turns LogPref to "N" before it sends anything; sign-up leaves it alone.
+        Assert.Equal(("", "", button == "SignIn" ? "N" : "Y"), (device.Prefs.GetString(PlayerScores.emailPref),
+            device.Credentials.Read(PlayerScores.passwordPref), device.Prefs.GetString(PlayerScores.logPref)));
         Assert.Equal([50, 1, 0, 0, 0, 0, 0], Progress(device));
         device.Host.StepSeconds(PlayerScores.AlertSeconds + 0.1);
         Assert.Empty(device.ShownAlerts);
