@@ -76,6 +76,30 @@ public sealed class AccountScreenTests(LocalBackend backend)
         Assert.Empty(device.ShownAlerts);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public async Task A_refused_verification_mail_or_record_write_after_sign_up_shows_nothing_and_the_sign_up_stands(int spoiled)
+    {
+        string email = NewEmail("dropped");
+        using AccountDevice device = await Device().OpenGarage();
+        // Requests: sign-up, the verification mail, the record write.
+        device.Client.Spoil = (n, request) => n != spoiled ? request
+            : n == 1 ? request with { Body = AccountBodies.Verification("not-a-token") }
+            : request with { Url = request.Url.Split("auth=")[0] + "auth=stale" };
+        await device.Press("SignUp", email, Password);
+
+        Assert.Equal(3, device.Client.Sent.Count);
+        Assert.Empty(device.ShownAlerts);
+        Assert.DoesNotContain(device.Host.Log.Entries, e => e.Level != LogLevel.Info);
+        Assert.Equal(email, device.Prefs.GetString(PlayerScores.emailPref));
+        (string id, string token) = await backend.SignIn(email, Password);
+        Assert.Equal(id, PlayerScores.localId);
+        Assert.Equal(spoiled == 2 ? "null" : Record(email, [0, 0, 0, 0, 0, 0, 0], id), await backend.Record(id, token));
+        string mailbox = backend.Running.MailboxFolder;
+        Assert.Equal(spoiled == 1 ? 0 : 1, Directory.Exists(mailbox) ? Directory.GetFiles(mailbox, "*" + email + ".eml").Length : 0);
+    }
+
     [Fact]
     public async Task The_sign_in_button_restores_the_cloud_copy_into_the_store_and_the_wallet_then_opens_the_garage_anew()
     {
