@@ -44,8 +44,15 @@ public sealed class BackendContext(
     /// <summary>Where verification links point; set once the backend listens.</summary>
     public Uri PublicBaseAddress { get; set; } = settings.PublicBaseAddress ?? new Uri("http://127.0.0.1/");
 
+    /// <summary>The JSON object body of an identity request, once its key has been checked.</summary>
+    public async Task<JsonObjectBody> KeyedBodyAsync(HttpContext context)
+    {
+        RequireWebApiKey(context.Request);
+        return await Body.ReadObjectAsync(context.Request, context.RequestAborted);
+    }
+
     /// <summary>Every identity request carries the web API key as its query key "key"; it is compared in constant time.</summary>
-    public void RequireWebApiKey(HttpRequest request)
+    private void RequireWebApiKey(HttpRequest request)
     {
         string? given = request.Query["key"];
         if (given is null || !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(given), webApiKeyBytes))

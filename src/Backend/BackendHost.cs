@@ -25,7 +25,7 @@ public static class BackendHost
     public static Task<RunningBackend> StartAsync(BackendSettings settings, CancellationToken token) =>
         StartAsync(settings, TimeProvider.System, logs: null, token);
 
-    /// <param name="logs">Where the backend's log lines go; null writes them to the console.</param>
+    /// <param name="logs">Where the backend's log lines go; null writes them to standard error.</param>
     public static async Task<RunningBackend> StartAsync(BackendSettings settings, TimeProvider clock, ILoggerProvider? logs, CancellationToken token)
     {
         if (string.IsNullOrWhiteSpace(settings.DataFolder)) throw new ArgumentException("The backend needs a data folder.", nameof(settings));
@@ -63,7 +63,10 @@ public static class BackendHost
             });
             builder.Services.AddRoutingCore();
             builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
-            if (logs is null) builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+            // On standard error, so that a program that starts a backend inside itself keeps its own output clean.
+            if (logs is null)
+                builder.Logging.AddSimpleConsole(console => console.SingleLine = true)
+                    .AddConsole(console => console.LogToStandardErrorThreshold = LogLevel.Trace);
             else builder.Logging.AddProvider(logs);
             app = builder.Build();
 

@@ -26,11 +26,8 @@ public sealed class IdentityEndpoints(BackendContext backend)
 
     private async Task SignUpAsync(HttpContext context)
     {
-        backend.RequireWebApiKey(context.Request);
-        using JsonObjectBody body = await backend.Body.ReadObjectAsync(context.Request, context.RequestAborted);
-        string email = ValidEmail(body.Text("email"));
-        string password = body.Text("password") ?? "";
-        if (password.Length == 0) throw ApiError.BadRequest(ErrorKind.MissingPassword);
+        using JsonObjectBody body = await backend.KeyedBodyAsync(context);
+        (string email, string password) = Credentials(body);
         if (password.Length < MinimumPasswordLength) throw ApiError.BadRequest(ErrorKind.WeakPassword);
         string? displayName = NonEmpty(body.Text("displayName"));
         // Each sign-up costs a password hash: one remote address cannot make accounts without end.
@@ -52,11 +49,8 @@ public sealed class IdentityEndpoints(BackendContext backend)
 
     private async Task SignInAsync(HttpContext context)
     {
-        backend.RequireWebApiKey(context.Request);
-        using JsonObjectBody body = await backend.Body.ReadObjectAsync(context.Request, context.RequestAborted);
-        string email = ValidEmail(body.Text("email"));
-        string password = body.Text("password") ?? "";
-        if (password.Length == 0) throw ApiError.BadRequest(ErrorKind.MissingPassword);
+        using JsonObjectBody body = await backend.KeyedBodyAsync(context);
+        (string email, string password) = Credentials(body);
         // Counted per address, known or not, before the password is tried: a guesser gets so many tries a window.
         await backend.Attempts.RequireAsync("sign-in " + EmailAddress.Key(email), backend.Settings.SignInAttemptsPerAddress, context.RequestAborted);
 
@@ -82,8 +76,7 @@ public sealed class IdentityEndpoints(BackendContext backend)
 
     private async Task LookupAsync(HttpContext context)
     {
-        backend.RequireWebApiKey(context.Request);
-        using JsonObjectBody body = await backend.Body.ReadObjectAsync(context.Request, context.RequestAborted);
+        using JsonObjectBody body = await backend.KeyedBodyAsync(context);
         Account account = await AccountOfAsync(body.Text("idToken"), context.RequestAborted);
         await JsonAnswer.WriteAsync(context.Response, writer =>
         {
@@ -103,8 +96,7 @@ public sealed class IdentityEndpoints(BackendContext backend)
 
     private async Task UpdateAsync(HttpContext context)
     {
-        backend.RequireWebApiKey(context.Request);
-        using JsonObjectBody body = await backend.Body.ReadObjectAsync(context.Request, context.RequestAborted);
+        using JsonObjectBody body = await backend.KeyedBodyAsync(context);
         Account account = await AccountOfAsync(body.Text("idToken"), context.RequestAborted);
         if (body.Has("displayName"))
         {
@@ -128,8 +120,7 @@ public sealed class IdentityEndpoints(BackendContext backend)
 
     private async Task RefreshAsync(HttpContext context)
     {
-        backend.RequireWebApiKey(context.Request);
-        using JsonObjectBody body = await backend.Body.ReadObjectAsync(context.Request, context.RequestAborted);
+        using JsonObjectBody body = await backend.KeyedBodyAsync(context);
         if (body.Text("grant_type") != "refresh_token") throw ApiError.BadRequest(ErrorKind.MalformedBody);
         string refreshToken = body.Text("refresh_token") ?? throw ApiError.Unauthorized(ErrorKind.InvalidIdToken);
 
@@ -156,6 +147,15 @@ public sealed class IdentityEndpoints(BackendContext backend)
     {
         string accountId = backend.IdTokens.Verify(idToken);
         return await backend.Store.FindAccountByIdAsync(accountId, token) ?? throw ApiError.BadRequest(ErrorKind.EmailNotFound);
+    }
+
+    /// <summary>The body's e-mail and password, both present and the e-mail well formed.</summary>
+    private static (string Email, string Password) Credentials(JsonObjectBody body)
+    {
+        string email = ValidEmail(body.Text("email"));
+        string password = body.Text("password") ?? "";
+        if (password.Length == 0) throw ApiError.BadRequest(ErrorKind.MissingPassword);
+        return (email, password);
     }
 
     private static string ValidEmail(string? email)

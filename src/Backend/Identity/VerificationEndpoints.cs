@@ -21,8 +21,7 @@ public sealed class VerificationEndpoints(BackendContext backend, IdentityEndpoi
 
     private async Task SendAsync(HttpContext context)
     {
-        backend.RequireWebApiKey(context.Request);
-        using JsonObjectBody body = await backend.Body.ReadObjectAsync(context.Request, context.RequestAborted);
+        using JsonObjectBody body = await backend.KeyedBodyAsync(context);
         if (body.Text("requestType") != "VERIFY_EMAIL") throw ApiError.BadRequest(ErrorKind.MalformedBody);
         Account account = await identity.AccountOfAsync(body.Text("idToken"), context.RequestAborted);
 

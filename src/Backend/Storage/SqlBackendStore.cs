@@ -102,6 +102,7 @@ public abstract class SqlBackendStore : IBackendStore
     public async Task<int> CountAttemptAsync(string subject, long windowStart, CancellationToken token)
     {
         // One statement, so backends sharing the store count every attempt once and none is lost between them.
+        using IDisposable? gate = await EnterWriteAsync(token);
         await using DbConnection connection = await OpenAsync(token);
         await using DbCommand command = Command(connection,
             """
@@ -139,6 +140,7 @@ public abstract class SqlBackendStore : IBackendStore
 
     private async Task<StoredGrant?> TakeGrantAsync(string sql, string hash, CancellationToken token)
     {
+        using IDisposable? gate = await EnterWriteAsync(token);
         await using DbConnection connection = await OpenAsync(token);
         await using DbCommand command = Command(connection, sql, ("hash", hash));
         await using DbDataReader reader = await command.ExecuteReaderAsync(token);
@@ -146,8 +148,12 @@ public abstract class SqlBackendStore : IBackendStore
         return new StoredGrant(reader.GetString(0), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)));
     }
 
+    /// <summary>Entered around every statement that writes; null where the database itself lets writers take turns well.</summary>
+    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken token) => ValueTask.FromResult<IDisposable?>(null);
+
     protected async Task<int> ExecuteAsync(string sql, CancellationToken token, params (string Name, object? Value)[] parameters)
     {
+        using IDisposable? gate = await EnterWriteAsync(token);
         await using DbConnection connection = await OpenAsync(token);
         await using DbCommand command = Command(connection, sql, parameters);
         return await command.ExecuteNonQueryAsync(token);

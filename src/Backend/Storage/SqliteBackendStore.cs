@@ -16,6 +16,10 @@ public sealed class SqliteBackendStore(string file) : SqlBackendStore
         DefaultTimeout = 30,
     }.ToString();
 
+    // SQLite lets one writer in at a time and a writer it turns away retries only after a long sleep, so under load
+    // writers took up to 150 ms; queued here, each goes in as soon as the one before is done. Readers never wait.
+    private readonly SemaphoreSlim writer = new(1, 1);
+
     public static SqliteBackendStore InFolder(string folder) => new(Path.Combine(folder, FileName));
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken token)
@@ -23,6 +27,12 @@ public sealed class SqliteBackendStore(string file) : SqlBackendStore
         var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync(token);
         return connection;
+    }
+
+    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken token)
+    {
+        await writer.WaitAsync(token);
+        return new Releaser(writer);
     }
 
     public override async Task InitializeAsync(CancellationToken token)
@@ -43,5 +53,10 @@ public sealed class SqliteBackendStore(string file) : SqlBackendStore
         using var connection = new SqliteConnection(connectionString);
         SqliteConnection.ClearPool(connection);
         return ValueTask.CompletedTask;
+    }
+
+    private sealed class Releaser(SemaphoreSlim semaphore) : IDisposable
+    {
+        public void Dispose() => semaphore.Release();
     }
 }
