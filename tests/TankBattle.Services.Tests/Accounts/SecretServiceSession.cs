@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using TankBattle.Platform.Services;
+using TankBattle.Services.Accounts;
 
 namespace TankBattle.Services.Tests.Accounts;
 
@@ -22,9 +24,18 @@ public sealed class SecretServiceSession : IDisposable
         _keyring = Start("gnome-keyring-daemon", ["--foreground", "--unlock", "--components=secrets"], runtime);
         _keyring.StandardInput.Write("keyring-test");
         _keyring.StandardInput.Close();
-        // The daemon takes its bus name once it has unlocked the login keyring.
-        for (int i = 0; i < 100 && !Directory.Exists(Path.Combine(_home, ".local", "share", "keyrings")); i++) Thread.Sleep(50);
-        Thread.Sleep(300);
+        // The daemon takes its bus name once it has unlocked the login keyring: wait until the store opens.
+        string? reason = null;
+        for (DateTime until = DateTime.UtcNow.AddSeconds(15); DateTime.UtcNow < until; Thread.Sleep(50))
+        {
+            (SecretServiceCredentialStore? store, reason) = SecretServiceCredentialStore
+                .TryOpenAsync(_home, new MemoryLog(), new MainThreadQueue(), BusAddress).GetAwaiter().GetResult();
+            if (store is null) continue;
+            store.Dispose();
+            return;
+        }
+        Dispose();
+        throw new InvalidOperationException($"The keyring daemon did not answer within 15 s: {reason}.");
     }
 
     public string BusAddress { get; }
