@@ -24,9 +24,22 @@ internal static class DesktopRun
             Presses = line.Presses,
         };
         string? state = null;
-        DesktopRunResult result = DesktopHost.Run(scenes, options, new ConsoleLog(),
-            onEngineReady: engine => GameServices.Register(engine, line, options.DataFolder),
-            onLastFrame: engine => state = line.DumpState ? StateDump.ToJson(engine) : null);
+        Engine? started = null;
+        DesktopRunResult result;
+        try
+        {
+            result = DesktopHost.Run(scenes, options, new ConsoleLog(),
+                onEngineReady: engine =>
+                {
+                    started = engine;
+                    GameServices.Register(engine, line, options.DataFolder);
+                },
+                onLastFrame: engine => state = line.DumpState ? StateDump.ToJson(engine) : null);
+        }
+        finally
+        {
+            if (started is not null) GameServices.Stop(started);
+        }
         if (state is not null) Console.Out.WriteLine(state);
         return result.ExitCode;
     }

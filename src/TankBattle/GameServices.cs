@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Configuration;
+using TankBattle.Accounts;
 using TankBattle.Content.Ads;
 using TankBattle.Game.Settings;
 using TankBattle.Platform.Hosting;
@@ -18,7 +19,14 @@ internal static class GameServices
         engine.Services.Register(new PageAddresses(settings[PageAddresses.StorePageSetting], settings[PageAddresses.WebPageSetting]));
         StoredSettings.Apply(engine);
         RegisterAds(engine, settings, line.Headless);
+        AccountServices.Start(engine, settings, dataFolder);
         return settings;
+    }
+
+    /// <summary>Stops what <see cref="Register"/> started; the game calls it once its last frame has run.</summary>
+    public static void Stop(Engine engine)
+    {
+        engine.Services.Get<AccountServices>()?.Dispose();
     }
 
     /// <summary>

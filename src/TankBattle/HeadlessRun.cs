@@ -22,10 +22,17 @@ internal static class HeadlessRun
             ForwardLog = new ConsoleLog(),
         });
         GameServices.Register(host.Engine, line, dataFolder);
-        if (line.Scene is { } name) host.Engine.Start(name);
-        else host.Engine.Start();
-        for (int i = 0; i < (line.Frames ?? 1) && !host.Application.QuitRequested; i++) host.Step();
-        if (line.DumpState) Console.Out.WriteLine(StateDump.ToJson(host.Engine));
+        try
+        {
+            if (line.Scene is { } name) host.Engine.Start(name);
+            else host.Engine.Start();
+            for (int i = 0; i < (line.Frames ?? 1) && !host.Application.QuitRequested; i++) host.Step();
+            if (line.DumpState) Console.Out.WriteLine(StateDump.ToJson(host.Engine));
+        }
+        finally
+        {
+            GameServices.Stop(host.Engine);
+        }
         return 0;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankBattle.Content.Accounts;
 using TankBattle.Content.Ads;
 using TankBattle.Content.Interface;
 using TankBattle.Content.Settings;
@@ -47,6 +48,7 @@ public static class LevelMenuScene
         Ui.Button(canvas, "Garage", "Garage (Esc)", RectLayout.At(new(0f, 1f), new(220, 64), new(140, -60)), garage.Seleccion).AlsoInSpanish("Garaje (Esc)");
         SettingsMenu.Build(ajustes, canvas, RectLayout.At(new(0f, 1f), new(220, 64), new(140, -140)));
         HelpFoldOuts.ForLevelMenu(canvas);
+        AccountPanel.Fill(scene, content => AccountScreen.Fill(content));
 
         const int columns = 4;
         int rows = (levelCount + columns - 1) / columns;

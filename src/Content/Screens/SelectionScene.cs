@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankBattle.Content.Accounts;
 using TankBattle.Content.Interface;
 using TankBattle.Content.Settings;
 using TankBattle.Content.Tanks;
@@ -91,6 +92,7 @@ public static class SelectionScene
             cardOwnedMarks = [.. cards.Select(card => card.Find("Owned"))],
             priceTags = prices,
         });
+        AccountPanel.Fill(scene, content => AccountScreen.Fill(content));
     }
 
     /// <summary>One shown tank: a slot that turns slowly, with its pedestal and the tank's model on it.</summary>

@@ -1,3 +1,4 @@
+using TankBattle.Game.Accounts;
 using TankBattle.Game.Combat;
 using TankBattle.Platform.Animation;
 
@@ -29,6 +30,7 @@ public sealed class AnimVic : Component
     {
         foreach (SceneObject? panel in canvas) panel?.SetActive(false);
         victory?.SetActive(true);
+        PlayerScores.instance?.OnSubmit();
         SoundManager.instance?.Victory();
         Anim?.Play(VictoryState);
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankBattle.Game.Accounts;
 
 namespace TankBattle.Game.Flow;
 
@@ -51,6 +52,7 @@ public sealed class ControlJuego : Component
             nivelesDesbloqueados = nivelActual;
             Engine.Preferences.SetInt(LevelProgressKey, nivelActual);
         }
+        PlayerScores.instance?.OnLevelRecorded();
         Engine.Scenes.Load("menu");
     }
 }

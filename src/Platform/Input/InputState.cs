@@ -100,6 +100,9 @@ public sealed class InputState
     /// <summary>Text typed for this frame.</summary>
     public string TypedText { get; private set; } = "";
 
+    /// <summary>The input field that last took the keyboard, if any; key shortcuts stand aside while it has it.</summary>
+    public object? TextFocus { get; set; }
+
     /// <summary>
     /// A named axis: bound keys give +1 / -1, plus every axis source and the host's raw value, clamped to -1..1
     /// for the bound axes. Unknown names read 0.

@@ -30,7 +30,7 @@ public sealed class ButtonShortcut : Component, IInputRouting
     {
         if (Target is null) return;
         InputState input = Engine.Input;
-        if (input.GetKeyDown(Key)) Target.Press(click: ClickOnPress);
+        if (input.GetKeyDown(Key) && !InputField.IsTyping(input)) Target.Press(click: ClickOnPress);
         if (input.GetKeyUp(Key)) Target.Release(click: !ClickOnPress);
         if (Axis is null) return;
         bool held = input.GetAxis(Axis) * AxisDirection > AxisThreshold;

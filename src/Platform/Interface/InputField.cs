@@ -44,17 +44,23 @@ public sealed class InputField : Widget, IPointerClickHandler, IEveryFrame
 
     public void Focus()
     {
-        if (Interactable) IsFocused = true;
+        if (!Interactable) return;
+        IsFocused = true;
+        Engine.Input.TextFocus = this;
     }
 
     public void Unfocus()
     {
         if (!IsFocused) return;
         IsFocused = false;
+        if (Engine.Input.TextFocus == this) Engine.Input.TextFocus = null;
         EditEnded?.Invoke(_value);
     }
 
     void IPointerClickHandler.OnPointerClick(PointerEvent e) => Focus();
+
+    /// <summary>True while a shown field has the keyboard: typed letters are text then, not shortcuts.</summary>
+    public static bool IsTyping(InputState input) => input.TextFocus is InputField { IsFocused: true, IsActiveAndEnabled: true };
 
     public void EveryFrame()
     {

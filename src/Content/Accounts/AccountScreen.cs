@@ -1,0 +1,81 @@
+using TankBattle.Content.Interface;
+using TankBattle.Game.Accounts;
+
+namespace TankBattle.Content.Accounts;
+
+/// <summary>
+/// The account screen inside a menu's account panel (under the panel's own title): e-mail and password fields (the password masked), the coin count,
+/// the sign-up and sign-in buttons, and three alerts that show for a few seconds over the whole screen. The account
+/// component itself sits on an object of its own at the scene's root, so it starts with the screen (and signs in by
+/// itself) whether or not the panel is open.
+/// </summary>
+public static class AccountScreen
+{
+    public const string ComponentObjectName = "PlayerScores";
+    public const string AlertsName = "AccountAlerts";
+
+    private static readonly Color FieldColor = new(236, 230, 210);
+    private static readonly Color AlertColor = new(60, 34, 28, 255);
+
+    /// <summary>Fills <paramref name="panel"/> with the account screen and returns its account component.</summary>
+    public static PlayerScores Fill(SceneObject panel)
+    {
+        Scene scene = panel.Scene;
+        SceneObject box = Ui.Group(panel, "AccountForm", RectLayout.Centered(720, 410));
+        Ui.Label(box, "Hint", "Keep your progress safe and take it to another device", RectLayout.At(new(0.5f, 1f), new(700, 30), new(0, -20)), 20f)
+            .AlsoInSpanish("Guarda tu progreso y llévalo a otro dispositivo");
+
+        Ui.Label(box, "EmailLabel", "E-mail", RectLayout.At(new(0f, 1f), new(150, 44), new(85, -76)), 24f, alignment: TextAlignment.Left)
+            .AlsoInSpanish("Correo");
+        InputField email = Field(box, "Email", -76, "name@example.com", password: false);
+        Ui.Label(box, "PasswordLabel", "Password", RectLayout.At(new(0f, 1f), new(150, 44), new(85, -136)), 24f, alignment: TextAlignment.Left)
+            .AlsoInSpanish("Contraseña");
+        InputField password = Field(box, "Password", -136, "at least 6 characters", password: true);
+
+        Ui.Label(box, "CoinsLabel", "Coins on this device", RectLayout.At(new(0f, 1f), new(340, 40), new(180, -194)), 24f, alignment: TextAlignment.Left)
+            .AlsoInSpanish("Monedas en este dispositivo");
+        Text coins = Ui.Label(box, "Score", "0", RectLayout.At(new(1f, 1f), new(200, 40), new(-110, -194)), 28f, Palette.Victory, TextAlignment.Right);
+
+        var scores = scene.CreateObject(ComponentObjectName).AddComponent(new PlayerScores
+        {
+            emailText = email,
+            passwordText = password,
+            scoreText = coins,
+        });
+        Ui.Button(box, "SignUp", "Sign up", RectLayout.At(new(0.5f, 0f), new(240, 64), new(-130, 100)), scores.SignUpUserButton).AlsoInSpanish("Registrarse");
+        Ui.Button(box, "SignIn", "Sign in", RectLayout.At(new(0.5f, 0f), new(240, 64), new(130, 100)), scores.SignInUserButton).AlsoInSpanish("Iniciar sesión");
+        Ui.Label(box, "Verify", "A new account opens once you follow the link in the e-mail we send you",
+            RectLayout.At(new(0.5f, 0f), new(700, 30), new(0, 40)), 18f)
+            .AlsoInSpanish("Una cuenta nueva se abre cuando sigues el enlace del correo que te enviamos");
+
+        SceneObject alerts = Ui.Canvas(scene, AlertsName, sortOrder: 40);
+        scores.errorAlert = Alert(alerts, "ErrorAlert", "Could not sign in. Check your e-mail, your password and your connection.",
+            "No se pudo iniciar sesión. Revisa tu correo, tu contraseña y tu conexión.");
+        scores.confirmAlert = Alert(alerts, "ConfirmAlert", "Verify your e-mail address first: follow the link we sent you.",
+            "Primero verifica tu correo: sigue el enlace que te enviamos.");
+        scores.dataAlert = Alert(alerts, "DataAlert", "Could not create the account. Is the address right, and not already in use?",
+            "No se pudo crear la cuenta. ¿Es correcta la dirección y no está ya en uso?");
+        return scores;
+    }
+
+    private static InputField Field(SceneObject box, string name, float y, string placeholder, bool password)
+    {
+        SceneObject o = box.Scene.CreateObject(name, box);
+        return o.AddComponent(new InputField
+        {
+            Layout = RectLayout.At(new(1f, 1f), new(340, 46), new(-190, y)),
+            Color = FieldColor,
+            Placeholder = placeholder,
+            Password = password,
+            CharacterLimit = 128,
+        });
+    }
+
+    private static SceneObject Alert(SceneObject alerts, string name, string english, string spanish)
+    {
+        Image alert = Ui.Panel(alerts, name, RectLayout.At(new(0.5f, 1f), new(900, 90), new(0, -140)), AlertColor);
+        Ui.Label(alert.Owner, "Text", english, RectLayout.Stretch(12f), 26f).AlsoInSpanish(spanish);
+        alert.Owner.SetActive(false);
+        return alert.Owner;
+    }
+}

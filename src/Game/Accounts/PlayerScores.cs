@@ -1,0 +1,335 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using TankBattle.Game.Economy;
+using TankBattle.Platform.Services;
+using TankBattle.Platform.Storage;
+
+namespace TankBattle.Game.Accounts;
+
+/// <summary>
+/// The account screen: signs up and signs in at the identity service (only verified e-mail addresses are let in),
+/// signs in again by itself at every start while an e-mail is stored, and keeps the player's progress (coins, level
+/// progress, the shop's five sold flags) as the account's record in the database. "LogPref" sets the direction:
+/// "N" restores the cloud copy into the device, "Y" uploads the device's progress.
+/// </summary>
+public sealed class PlayerScores : Component
+{
+    public const string emailPref = "Email";
+    public const string passwordPref = "Password";
+    public const string logPref = "LogPref";
+    public const string SelectionScene = "Seleccion";
+    public const double AlertSeconds = 4;
+    public const string UnverifiedLine = "You need to verify your email";
+
+    static PlayerScores() => ClassWideState.RegisterReset(() =>
+    {
+        instance = null;
+        playerScore = lvls = hetzer = kv1 = t34 = tigerI = is1 = 0;
+        playerName = "";
+        localId = "";
+    });
+
+    /// <summary>
+    /// The account component created last. Unlike other slots it keeps the component after its screen has closed:
+    /// a level's victory uploads through it, with the token of that screen's sign-in.
+    /// </summary>
+    public static PlayerScores? instance;
+
+    public static int playerScore;
+    public static int lvls;
+    public static int hetzer;
+    public static int kv1;
+    public static int t34;
+    public static int tigerI;
+    public static int is1;
+    public static string playerName = "";
+    public static string localId = "";
+
+    public InputField? emailText;
+    public InputField? passwordText;
+    public Text? scoreText;
+    public SceneObject? errorAlert;
+    public SceneObject? confirmAlert;
+    public SceneObject? dataAlert;
+
+    /// <summary>The last record read from the database.</summary>
+    public User user = new();
+
+    public string identityURL = "";
+    public string databaseURL = "";
+    public string AuthKey = "";
+
+    /// <summary>The token of the last sign-in whose e-mail was verified; empty until then.</summary>
+    public string idToken = "";
+
+    /// <summary>The account id held by the account's own record.</summary>
+    public string getLocalId = "";
+
+    private bool _victoryUploadWaiting;
+
+    private PreferencesStore Prefs => Engine.Preferences;
+
+    private AccountRequests Requests => new(Engine.Services.Get<IRestClient>(), Engine.Log, identityURL, AuthKey, databaseURL);
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        if (Engine.Services.Get<AccountSettings>() is not { } settings) return;
+        identityURL = settings.IdentityBaseUrl.TrimEnd('/');
+        databaseURL = settings.DatabaseBaseUrl.TrimEnd('/') + "/users";
+        AuthKey = settings.WebApiKey;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (emailText is not null) emailText.Value = Prefs.GetString(emailPref);
+        if (passwordText is not null) passwordText.Value = Engine.Services.Get<ICredentialStore>()?.Read(passwordPref) ?? "";
+        playerScore = Prefs.GetInt(CoinPrefsManager.Coins);
+        TakeSnapshot();
+        if (scoreText is not null) scoreText.Value = playerScore.ToString(CultureInfo.InvariantCulture);
+        if (Prefs.GetString(logPref) != "Y") Prefs.SetString(logPref, "N");
+        if (Prefs.GetString(emailPref) != "") SignInUser(EmailField, PasswordField);
+    }
+
+    // ---- the screen's controls ----------------------------------------------------------------
+
+    public void SignUpUserButton() => SignUpUser(EmailField, PasswordField);
+
+    public void SignInUserButton()
+    {
+        Prefs.SetString(logPref, "N");
+        SignInUser(EmailField, PasswordField);
+    }
+
+    public void OnGetScore() => GetLocalId();
+
+    // ---- for a level's victory ----------------------------------------------------------------
+
+    /// <summary>
+    /// A level was won: its record is uploaded once the level has been recorded (<see cref="OnLevelRecorded"/>), so it
+    /// carries the level won and the coins of the last kill.
+    /// </summary>
+    public void OnSubmit() => _victoryUploadWaiting = true;
+
+    /// <summary>The level just won is in the store: the victory's upload goes now, built from the store.</summary>
+    public void OnLevelRecorded()
+    {
+        if (!_victoryUploadWaiting) return;
+        _victoryUploadWaiting = false;
+        User record = new();
+        CopyStoreInto(record);
+        Requests.WriteRecord(localId, idToken, record);
+    }
+
+    // ---- sign-in and sign-up ------------------------------------------------------------------
+
+    private void SignInUser(string email, string password) =>
+        Requests.SignIn(email, password, completed: text => OnScreen(() =>
+        {
+            if (Read(AccountAnswers.ReadSignResponse, text, ErrorAlert) is not { } answer) return;
+            Requests.Lookup(answer.idToken, lookup => OnScreen(() => OnLookup(answer, lookup)));
+        }), failed: failure => OnScreen(() => Failed(failure, ErrorAlert)));
+
+    private void OnLookup(SignResponse answer, string lookup)
+    {
+        bool verified;
+        try
+        {
+            verified = AccountAnswers.ReadEmailVerified(lookup);
+        }
+        catch (AccountAnswerException)
+        {
+            return;
+        }
+        if (!verified)
+        {
+            Engine.Log.Info(UnverifiedLine);
+            ConfirmAlert();
+            return;
+        }
+        idToken = answer.idToken;
+        localId = answer.localId;
+        GetUsername();
+        StoreCredentials();
+        GetLocalId();
+    }
+
+    private void SignUpUser(string email, string password) =>
+        Requests.SignUp(email, password, completed: text => OnScreen(() =>
+        {
+            if (Read(AccountAnswers.ReadSignResponse, text, DataAlert) is not { } answer) return;
+            Requests.SendVerificationEmail(answer.idToken);
+            localId = answer.localId;
+            playerName = email;
+            StoreCredentials();
+            PostToDatabase(true, answer.idToken);
+        }), failed: failure => OnScreen(() => Failed(failure, DataAlert)));
+
+    private void StoreCredentials()
+    {
+        Prefs.SetString(emailPref, EmailField);
+        Engine.Services.Get<ICredentialStore>()?.Write(passwordPref, PasswordField);
+    }
+
+    // ---- the record -------------------------------------------------------------------------
+
+    private void GetUsername() =>
+        Requests.ReadRecord(localId, idToken, completed: text =>
+        {
+            if (TryReadUser(text, out User? record, out _) && record is not null) playerName = record.userName;
+        }, failed: null);
+
+    /// <summary>The own-record step: restores the cloud copy ("LogPref" "N") or uploads the device's progress ("Y").</summary>
+    private void GetLocalId() =>
+        Requests.ReadRecord(localId, idToken, completed: text => OnScreen(() =>
+        {
+            if (!TryReadUser(text, out User? record, out string? problem))
+            {
+                Failed(new RestFailure(problem), ErrorAlert);
+                return;
+            }
+            if (record is null || record.userName != Prefs.GetString(emailPref)) return;
+            string direction = Prefs.GetString(logPref);
+            if (direction == "N")
+            {
+                getLocalId = record.localId;
+                RetrieveFromDatabase();
+            }
+            else if (direction == "Y")
+            {
+                getLocalId = record.localId;
+                PostToDatabase(true, "");
+            }
+        }), failed: failure => OnScreen(() => Failed(failure, ErrorAlert)));
+
+    private void RetrieveFromDatabase() =>
+        Requests.ReadRecord(getLocalId, idToken, completed: text => OnScreen(() =>
+        {
+            if (!TryReadUser(text, out User? record, out _) || record is null) return;
+            user = record;
+            UpdateScore();
+        }), failed: null);
+
+    /// <summary>Applies the cloud copy to the store and the wallet, then opens the tank selection.</summary>
+    private void UpdateScore()
+    {
+        if (scoreText is not null) scoreText.Value = user.userScore.ToString(CultureInfo.InvariantCulture);
+        lvls = user.lvls;
+        hetzer = user.hetzer;
+        kv1 = user.kv1;
+        t34 = user.t34;
+        tigerI = user.tigerI;
+        is1 = user.is1;
+        Prefs.SetInt("Lvl", lvls);
+        Prefs.SetInt("HetzerSold", hetzer);
+        Prefs.SetInt("IsRifleSold", kv1);
+        Prefs.SetInt("T34Sold", t34);
+        Prefs.SetInt("TigerISold", tigerI);
+        Prefs.SetInt("Is1Sold", is1);
+        // Only a copy that has been applied turns the direction to uploads; the coin commit below makes it all durable.
+        Prefs.SetString(logPref, "Y");
+        CoinPrefsManager.Use(Engine);
+        CoinPrefsManager.coins = user.userScore;
+        CoinPrefsManager.UpdateCoins();
+        Engine.Scenes.Load(SelectionScene);
+    }
+
+    /// <summary>Writes the record: the class-wide snapshot, or with <paramref name="emptyScore"/> the store's progress.</summary>
+    private void PostToDatabase(bool emptyScore, string idTokenTemp)
+    {
+        string token = idTokenTemp != "" ? idTokenTemp : idToken;
+        User record = new();
+        if (emptyScore)
+        {
+            CopyStoreInto(record);
+            CoinPrefsManager.Use(Engine);
+            CoinPrefsManager.UpdateCoins();
+        }
+        Requests.WriteRecord(localId, token, record);
+    }
+
+    private void CopyStoreInto(User record)
+    {
+        record.userScore = Prefs.GetInt(CoinPrefsManager.Coins);
+        record.lvls = Prefs.GetInt("Lvl");
+        record.hetzer = Prefs.GetInt("HetzerSold");
+        record.userName = Prefs.GetString(emailPref);
+        record.kv1 = Prefs.GetInt("IsRifleSold");
+        record.t34 = Prefs.GetInt("T34Sold");
+        record.tigerI = Prefs.GetInt("TigerISold");
+        record.is1 = Prefs.GetInt("Is1Sold");
+    }
+
+    private void TakeSnapshot()
+    {
+        lvls = Prefs.GetInt("Lvl");
+        hetzer = Prefs.GetInt("HetzerSold");
+        kv1 = Prefs.GetInt("IsRifleSold");
+        t34 = Prefs.GetInt("T34Sold");
+        tigerI = Prefs.GetInt("TigerISold");
+        is1 = Prefs.GetInt("Is1Sold");
+    }
+
+    // ---- alerts -----------------------------------------------------------------------------
+
+    public void ErrorAlert() => StartSequence(nameof(ErrorAlert), ShowAlert(errorAlert));
+
+    public void ConfirmAlert() => StartSequence(nameof(ConfirmAlert), ShowAlert(confirmAlert));
+
+    public void DataAlert() => StartSequence(nameof(DataAlert), ShowAlert(dataAlert));
+
+    private static IEnumerator<Wait> ShowAlert(SceneObject? panel)
+    {
+        panel?.SetActive(true);
+        yield return Wait.Seconds(AlertSeconds);
+        panel?.SetActive(false);
+    }
+
+    // ---- helpers ----------------------------------------------------------------------------
+
+    private string EmailField => emailText?.Value ?? Prefs.GetString(emailPref);
+
+    private string PasswordField => passwordText?.Value ?? "";
+
+    private void Failed(RestFailure failure, Action alert)
+    {
+        Engine.Log.Warning(failure.Message);
+        alert();
+    }
+
+    private T? Read<T>(Func<string, T> read, string text, Action alert) where T : class
+    {
+        try
+        {
+            return read(text);
+        }
+        catch (AccountAnswerException e)
+        {
+            Failed(new RestFailure(e.Message), alert);
+            return null;
+        }
+    }
+
+    private static bool TryReadUser(string text, out User? record, [NotNullWhen(false)] out string? problem)
+    {
+        try
+        {
+            record = AccountAnswers.ReadUser(text);
+            problem = null;
+            return true;
+        }
+        catch (AccountAnswerException e)
+        {
+            record = null;
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Runs an answer's handling while this screen is open; an answer that comes after it closed is dropped.</summary>
+    private void OnScreen(Action handle)
+    {
+        if (!IsRemoved) handle();
+        else Engine.Log.Info("An account answer came after its screen had closed; it is dropped.");
+    }
+}

@@ -1,0 +1,73 @@
+using TankBattle.Accounts;
+using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Scenes;
+using TankBattle.Platform.Services;
+
+namespace TankBattle.Tests.Accounts;
+
+[Collection(AccountsCollection.Name)]
+public sealed class AccountServicesTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("services-").FullName;
+
+    private (HeadlessHost Host, AccountServices? Services) Start(params string[] settings)
+    {
+        var host = new HeadlessHost(new SceneList([new SceneDefinition("Empty", _ => { })]), new HeadlessHostOptions { DataFolder = _data });
+        var line = new CommandLine
+        {
+            Settings = [new("Accounts:KeyFolder", Path.Combine(_data, "keys")), .. settings.Select(s => new KeyValuePair<string, string?>(s.Split('=', 2)[0], s.Split('=', 2)[1]))],
+        };
+        GameServices.Register(host.Engine, line, host.DataFolder);
+        return (host, host.Engine.Services.Get<AccountServices>());
+    }
+
+    [Theory]
+    [InlineData("Accounts:IdentityBaseUrl=https://accounts.example.org")]
+    [InlineData("Accounts:IdentityBaseUrl=https://accounts.example.org", "Accounts:DatabaseBaseUrl=https://db.example.org")]
+    [InlineData("Accounts:IdentityBaseUrl=https://accounts.example.org", "Accounts:WebApiKey=k")]
+    public void A_hosted_service_set_up_in_part_turns_accounts_off_with_one_line(params string[] settings)
+    {
+        (HeadlessHost host, AccountServices? services) = Start(settings);
+        using (host)
+        {
+            Assert.Null(services);
+            Assert.Null(host.Engine.Services.Get<IRestClient>());
+            Assert.Single(host.Log.Errors, l => l.Contains("Accounts:DatabaseBaseUrl and Accounts:WebApiKey", StringComparison.Ordinal));
+            Assert.False(Directory.Exists(Path.Combine(host.DataFolder, AccountServices.BackendFolder)));
+        }
+    }
+
+    [Fact]
+    public void A_hosted_service_is_used_as_set_and_no_backend_starts()
+    {
+        (HeadlessHost host, AccountServices? services) = Start("Accounts:IdentityBaseUrl=https://accounts.example.org/",
+            "Accounts:DatabaseBaseUrl=https://db.example.org", "Accounts:WebApiKey=key-1");
+        using (host)
+        {
+            Assert.NotNull(services);
+            Assert.Null(services.Backend);
+            Assert.Equal(new AccountSettings("https://accounts.example.org/", "https://db.example.org", "key-1"), host.Engine.Services.Get<AccountSettings>());
+            GameServices.Stop(host.Engine);
+        }
+    }
+
+    [Fact]
+    public void By_default_the_backend_starts_on_loopback_in_the_data_folder_and_stops_with_the_game()
+    {
+        (HeadlessHost host, AccountServices? services) = Start();
+        using (host)
+        {
+            Uri address = services!.Backend!.BaseAddress;
+            Assert.Equal("127.0.0.1", address.Host);
+            AccountSettings settings = host.Engine.Services.Get<AccountSettings>()!;
+            Assert.Equal((address.ToString().TrimEnd('/'), address.ToString().TrimEnd('/'), services.Backend.WebApiKey),
+                (settings.IdentityBaseUrl, settings.DatabaseBaseUrl, settings.WebApiKey));
+            Assert.True(File.Exists(Path.Combine(host.DataFolder, AccountServices.BackendFolder, "backend.db")));
+            GameServices.Stop(host.Engine);
+            using var http = new HttpClient();
+            Assert.ThrowsAny<HttpRequestException>(() => http.GetAsync(address).GetAwaiter().GetResult());
+        }
+    }
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+}
