@@ -50,8 +50,16 @@ public sealed class SwipePanel : Component, IEveryFrame
         if (blocks) canSwipe = false;
         panelAnimator?.Play(panelState);
         dotsAnimator?.Play(dotsState);
-        yield return Wait.Seconds(MoveSeconds);
-        if (blocks) canSwipe = true;
-        _PanelPos = toPage;
+        try
+        {
+            yield return Wait.Seconds(MoveSeconds);
+        }
+        finally
+        {
+            // Also when the panel is closed during the move: the animations finish on the new page when it opens
+            // again, and a move from the middle page cut short must not leave the pages blocked for good.
+            if (blocks) canSwipe = true;
+            _PanelPos = toPage;
+        }
     }
 }

@@ -156,4 +156,24 @@ public sealed class SwipeTests
             Assert.Equal(2, p.Panel._PanelPos);
         }
     }
+
+    [Fact]
+    public void Closing_the_panel_during_a_move_from_the_middle_page_leaves_it_on_the_new_page_and_free_to_swipe()
+    {
+        Pager p = Build();
+        using (p.Host)
+        {
+            Drag(p.Host, new Vector2(-100f, 0f));
+            p.Host.StepSeconds(1.0);
+            Drag(p.Host, new Vector2(-100f, 0f)); // Panel2 running
+            p.Panel.Owner.SetActive(false);
+            p.Host.StepSeconds(1.0);
+            p.Panel.Owner.SetActive(true);
+            p.Host.Step();
+            Assert.Equal((2, true), (p.Panel._PanelPos, p.Panel.canSwipe));
+
+            Drag(p.Host, new Vector2(100f, 0f));
+            Assert.Equal("PanelB1", p.Pages.CurrentStateName);
+        }
+    }
 }
