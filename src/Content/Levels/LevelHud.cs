@@ -15,14 +15,18 @@ namespace TankBattle.Content.Levels;
 /// <param name="PlayPanel">The kill counter's panel, hidden at victory.</param>
 public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text KillCounter, SceneObject VictoryPanel, AnimVic Presenter)
 {
-    /// <param name="title">The level's name as the HUD shows it ("Level 2").</param>
     /// <param name="player">The deployed player: its playing screen hides with the HUD's own play panel at victory, and pausing hides its controls.</param>
-    public static LevelHud Build(Scene scene, string title, int killTarget, LevelPlayer player)
+    public static LevelHud Build(Scene scene, LevelLayout layout, LevelPlayer player)
     {
+        int killTarget = layout.KillTarget;
         SceneObject canvas = Ui.Canvas(scene, "HUD");
-        Image play = Ui.Panel(canvas, "PlayPanel", RectLayout.At(new(0f, 1f), new(360, 150), new(200, -95)), Palette.Panel);
-        Ui.Label(play.Owner, "Level", title, RectLayout.At(new(0.5f, 1f), new(340, 40), new(0, -25)), 26f);
-        Ui.Label(play.Owner, "KillsLabel", "Enemies destroyed", RectLayout.At(new(0.5f, 0.5f), new(340, 34), new(0, 0)), 22f);
+        Image play = Ui.Panel(canvas, "PlayPanel", RectLayout.At(new(0f, 1f), new(420, 190), new(230, -115)), Palette.Panel);
+        Ui.Label(play.Owner, "Level", $"Level {layout.Number}: {layout.Name.English}", RectLayout.At(new(0.5f, 1f), new(400, 36), new(0, -24)), 26f)
+            .AlsoInSpanish($"Nivel {layout.Number}: {layout.Name.Spanish}");
+        Ui.Label(play.Owner, "Goal", layout.Goal.English, RectLayout.At(new(0.5f, 1f), new(400, 30), new(0, -58)), 19f, Palette.Victory)
+            .AlsoInSpanish(layout.Goal.Spanish);
+        Ui.Label(play.Owner, "KillsLabel", "Enemies destroyed", RectLayout.At(new(0.5f, 0f), new(400, 30), new(0, 78)), 22f)
+            .AlsoInSpanish("Enemigos destruidos");
         Text counter = Ui.Label(play.Owner, "KillCounter", "0", RectLayout.At(new(0.5f, 0f), new(160, 50), new(-40, 32)), 40f, Palette.Victory);
         Ui.Label(play.Owner, "Target", $"/ {killTarget}", RectLayout.At(new(0.5f, 0f), new(120, 50), new(60, 32)), 30f);
         Image wallet = Ui.Panel(canvas, "WalletPanel", RectLayout.At(new(1f, 1f), new(300, 60), new(-170, -50)), Palette.Panel);
@@ -31,8 +35,10 @@ public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text Ki
         PausePanel.AddFor(player.Tank, canvas, RectLayout.At(new(1f, 1f), new(200, 56), new(-120, -118)));
 
         Image victory = Ui.Panel(canvas, "VictoryPanel", RectLayout.Centered(640, 300), Palette.Panel);
-        Text heading = Ui.Label(victory.Owner, "Title", "Victory!", RectLayout.At(new(0.5f, 0.5f), new(600, 110), new(0, 40)), 72f, Palette.Victory);
-        Ui.Label(victory.Owner, "Message", $"{title} complete", RectLayout.At(new(0.5f, 0.5f), new(600, 50), new(0, -60)), 30f);
+        Text heading = Ui.Label(victory.Owner, "Title", "Victory!", RectLayout.At(new(0.5f, 0.5f), new(600, 110), new(0, 40)), 72f, Palette.Victory)
+            .AlsoInSpanish("¡Victoria!");
+        Ui.Label(victory.Owner, "Message", $"Level {layout.Number} complete", RectLayout.At(new(0.5f, 0.5f), new(600, 50), new(0, -60)), 30f)
+            .AlsoInSpanish($"Nivel {layout.Number} completado");
 
         scene.CreateObject("UIManager").AddComponent(new UIManager { killCounter_TMP = counter, lvlKills = killTarget });
 
