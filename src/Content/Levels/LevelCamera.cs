@@ -22,13 +22,13 @@ public sealed record LevelCamera(SceneObject Rig, SceneObject Camera, CameraCont
     /// <summary>The rig's pivot rides this far over the tank's centre, over the turret roof.</summary>
     public static readonly Vector3 PivotHeight = new(0f, 2.2f, 0f);
 
-    /// <summary>From the pivot to the camera, in the rig's space: behind and a little above.</summary>
-    private static readonly Vector3 Dolly = new(0f, 0.25f, -1f);
-    private const float MaxDistance = 11f;
+    /// <summary>From the pivot to the camera, in the rig's space: straight behind, so the pivot is the middle of the view.</summary>
+    private static readonly Vector3 Dolly = new(0f, 0f, -1f);
+    private const float MaxDistance = 14f;
     private const float MinDistance = 2.5f;
 
     /// <summary>The rig starts looking this far down over the tank (degrees).</summary>
-    private const float StartPitch = 12f;
+    private const float StartPitch = 15f;
 
     /// <summary>
     /// The rig and its camera at the player's start, facing <paramref name="heading"/>. Build it before the tank goes

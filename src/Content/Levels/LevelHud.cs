@@ -20,15 +20,15 @@ public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text Ki
     {
         int killTarget = layout.KillTarget;
         SceneObject canvas = Ui.Canvas(scene, "HUD");
-        Image play = Ui.Panel(canvas, "PlayPanel", RectLayout.At(new(0f, 1f), new(420, 190), new(230, -115)), Palette.Panel);
-        Ui.Label(play.Owner, "Level", $"Level {layout.Number}: {layout.Name.English}", RectLayout.At(new(0.5f, 1f), new(400, 36), new(0, -24)), 26f)
+        Image play = Ui.Panel(canvas, "PlayPanel", RectLayout.At(new(0f, 1f), new(440, 190), new(240, -115)), Palette.Panel);
+        Ui.Label(play.Owner, "Level", $"Level {layout.Number}: {layout.Name.English}", RectLayout.At(new(0.5f, 1f), new(420, 36), new(0, -24)), 26f)
             .AlsoInSpanish($"Nivel {layout.Number}: {layout.Name.Spanish}");
-        Ui.Label(play.Owner, "Goal", layout.Goal.English, RectLayout.At(new(0.5f, 1f), new(400, 30), new(0, -58)), 19f, Palette.Victory)
+        Ui.Label(play.Owner, "Goal", layout.Goal.English, RectLayout.At(new(0.5f, 1f), new(420, 30), new(0, -58)), 18f, Palette.Victory)
             .AlsoInSpanish(layout.Goal.Spanish);
-        Ui.Label(play.Owner, "KillsLabel", "Enemies destroyed", RectLayout.At(new(0.5f, 0f), new(400, 30), new(0, 78)), 22f)
+        Ui.Label(play.Owner, "KillsLabel", "Enemies destroyed", RectLayout.At(new(0.5f, 0f), new(420, 30), new(0, 78)), 22f)
             .AlsoInSpanish("Enemigos destruidos");
-        Text counter = Ui.Label(play.Owner, "KillCounter", "0", RectLayout.At(new(0.5f, 0f), new(160, 50), new(-40, 32)), 40f, Palette.Victory);
-        Ui.Label(play.Owner, "Target", $"/ {killTarget}", RectLayout.At(new(0.5f, 0f), new(120, 50), new(60, 32)), 30f);
+        Text counter = Ui.Label(play.Owner, "KillCounter", "0", RectLayout.At(new(0.5f, 0f), new(80, 50), new(-30, 32)), 40f, Palette.Victory);
+        Ui.Label(play.Owner, "Target", $"/ {killTarget}", RectLayout.At(new(0.5f, 0f), new(80, 50), new(35, 32)), 30f);
         Image wallet = Ui.Panel(canvas, "WalletPanel", RectLayout.At(new(1f, 1f), new(300, 60), new(-170, -50)), Palette.Panel);
         Ui.Label(wallet.Owner, "Coins", "Coins", RectLayout.Stretch(8), 28f, Palette.Victory).Owner.AddComponent<CoinsDisplay>();
         CoinRewardPopup.Add(canvas);

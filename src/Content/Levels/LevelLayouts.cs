@@ -63,7 +63,7 @@ public static class LevelLayouts
     {
         Number = 3,
         Name = new("The Pond", "El estanque"),
-        Goal = new("Destroy 5 enemy tanks; keep out of the water", "Destruye 5 tanques enemigos; no entres en el agua"),
+        Goal = new("Destroy 5 tanks; keep out of the water", "Destruye 5 tanques; no entres en el agua"),
         KillTarget = 5,
         PlayerStart = new(0f, 0f, -50f),
         Hills = [new(new(40f, 40f), 30f, 6f), new(new(-50f, 55f), 24f, 5f)],
@@ -80,7 +80,7 @@ public static class LevelLayouts
     {
         Number = 4,
         Name = new("Pillbox Lane", "El paso de los búnkeres"),
-        Goal = new("Destroy 5 enemy tanks; the pillboxes shoot down their lanes", "Destruye 5 tanques; los búnkeres disparan por su carril"),
+        Goal = new("Destroy 5 tanks; mind the pillbox lanes", "Destruye 5 tanques; cuidado con los búnkeres"),
         KillTarget = 5,
         PlayerStart = South,
         RespawnPoint = new(0f, 0f, -66f),
@@ -129,7 +129,7 @@ public static class LevelLayouts
     {
         Number = 6,
         Name = new("Battlefield", "Campo de batalla"),
-        Goal = new("Destroy 7 enemy tanks; a Tiger holds the hills", "Destruye 7 tanques; un Tiger defiende las colinas"),
+        Goal = new("Destroy 7 tanks; a Tiger holds the hills", "Destruye 7 tanques; un Tiger en las colinas"),
         KillTarget = 7,
         PlayerStart = new(0f, 0f, -34f),
         RespawnPoint = new(0f, 0f, -60f),
@@ -155,7 +155,7 @@ public static class LevelLayouts
     {
         Number = 7,
         Name = new("The Hills", "Las colinas"),
-        Goal = new("Destroy 8 enemy tanks; two Tigers hold the heights", "Destruye 8 tanques; dos Tiger dominan las alturas"),
+        Goal = new("Destroy 8 tanks; two Tigers hold the heights", "Destruye 8 tanques; dos Tiger en las alturas"),
         KillTarget = 8,
         PlayerStart = South,
         Hills =
