@@ -1,5 +1,6 @@
 using TankBattle.Content.Combat;
 using TankBattle.Content.Interface;
+using TankBattle.Game.Combat;
 using TankBattle.Game.Economy;
 using TankBattle.Game.Flow;
 using TankBattle.Platform.Animation;
@@ -32,6 +33,7 @@ public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text Ki
         Image wallet = Ui.Panel(canvas, "WalletPanel", RectLayout.At(new(1f, 1f), new(300, 60), new(-170, -50)), Palette.Panel);
         Ui.Label(wallet.Owner, "Coins", "Coins", RectLayout.Stretch(8), 28f, Palette.Victory).Owner.AddComponent<CoinsDisplay>();
         CoinRewardPopup.Add(canvas);
+        HitMark(canvas);
         PausePanel.AddFor(player.Tank, canvas, RectLayout.At(new(1f, 1f), new(200, 56), new(-120, -118)));
 
         Image victory = Ui.Panel(canvas, "VictoryPanel", RectLayout.Centered(640, 300), Palette.Panel);
@@ -53,5 +55,16 @@ public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text Ki
             });
         AnimVic vic = presenter.AddComponent(new AnimVic { canvas = [play.Owner, player.Health.canvas], victory = victory.Owner });
         return new LevelHud(canvas, play.Owner, counter, victory.Owner, vic);
+    }
+
+    /// <summary>"HIT!" between two bars over the middle of the view, shown for a moment when a shell strikes an enemy.</summary>
+    private static void HitMark(SceneObject canvas)
+    {
+        var orange = new Color(255, 140, 40);
+        SceneObject mark = Ui.Group(canvas, "HitMarker", RectLayout.Centered(300, 50, 0, 130));
+        Ui.Label(mark, "Text", "HIT!", RectLayout.Centered(200, 50), 34f, orange).AlsoInSpanish("¡IMPACTO!");
+        Ui.Panel(mark, "Left", RectLayout.At(new(0f, 0.5f), new(50, 6), new(25, 0)), orange).RaycastTarget = false;
+        Ui.Panel(mark, "Right", RectLayout.At(new(1f, 0.5f), new(50, 6), new(-25, 0)), orange).RaycastTarget = false;
+        canvas.Scene.CreateObject("HitMarkerControl").AddComponent(new HitMarker { marker = mark });
     }
 }
