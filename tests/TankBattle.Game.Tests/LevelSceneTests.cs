@@ -123,4 +123,71 @@ public class LevelSceneTests
             Assert.Equal("Barrel", gunner.Parent!.Name);
         }
     }
+
+    public static TheoryData<int, Vector2, bool> Drags => new()
+    {
+        { 0, new Vector2(640f, 430f), true },    // the open view: the touch field
+        { 1, new Vector2(640f, 430f), true },    // the mouse's look button
+        { 1, new Vector2(1145f, 170f), true },   // held over the fire button, the look button still turns the view
+        { 0, new Vector2(1145f, 170f), false },  // a press on the fire button is the button's own
+    };
+
+    [Theory]
+    [MemberData(nameof(Drags))]
+    public void A_drag_turns_the_level_view_unless_it_starts_on_a_control(int button, Vector2 from, bool turns)
+    {
+        (HeadlessHost host, _) = Open(1);
+        using (host)
+        {
+            host.Step();
+            CameraController rig = host.Scene.FindComponent<CameraController>()!;
+            float yaw = rig.rotY, pitch = rig.rotX;
+            host.Input.SetPointerPosition(from);
+            host.Input.SetPointerButton(button, true);
+            host.Step();
+            for (int frame = 1; frame <= 10; frame++)
+            {
+                host.Input.SetPointerPosition(from + new Vector2(6f * frame, 3f * frame));
+                host.Step();
+            }
+            host.Input.SetPointerButton(button, false);
+            host.Step();
+            host.Step();
+            Assert.Equal(turns, rig.rotY > yaw + 0.05f);
+            Assert.Equal(turns, rig.rotX < pitch - 0.02f);
+            float settled = rig.rotY;
+            host.Input.SetPointerPosition(from + new Vector2(200f, 0f));
+            host.Step(5);
+            Assert.Equal(settled, rig.rotY);
+        }
+    }
+
+    [Fact]
+    public void The_wheel_zooms_the_level_camera_within_the_slider_and_V_switches_to_the_gunner_view_and_back()
+    {
+        (HeadlessHost host, _) = Open(1);
+        using (host)
+        {
+            host.Step();
+            Camera normal = Camera.Main(host.Scene)!;
+            host.Input.SetRawAxis("Mouse ScrollWheel", 2f);
+            host.Step();
+            host.Input.SetRawAxis("Mouse ScrollWheel", 0f);
+            host.Step();
+            Assert.Equal(LevelCamera.FieldOfView - 8f, normal.FieldOfView, 0.01f);
+            host.Input.SetRawAxis("Mouse ScrollWheel", 20f);
+            host.Step(2);
+            Assert.Equal(LevelCamera.MinFieldOfView, normal.FieldOfView, 0.01f);
+            host.Input.SetRawAxis("Mouse ScrollWheel", 0f);
+
+            host.Tap(LevelCamera.GunnerKey);
+            Assert.Equal("GunnerCamera", Camera.Main(host.Scene)!.Owner.Name);
+            Assert.NotNull(host.Scene.Find("Gunsight"));
+            Assert.Null(host.Scene.Find("Zoom"));
+            host.Tap(LevelCamera.GunnerKey);
+            Assert.Same(normal, Camera.Main(host.Scene));
+            Assert.Null(host.Scene.Find("Gunsight"));
+            Assert.NotNull(host.Scene.Find("TouchField"));
+        }
+    }
 }
