@@ -86,7 +86,8 @@ public static class LevelBuilder
     {
         SceneObject wall = LevelWorld.Wall(scene, layout, gate);
         scene.CreateObject("LevelManager").AddComponent(new lvlmanager { Wall = wall });
-        Ui.Label(canvas, "WallHint", "The gate opens after three kills", RectLayout.At(new(0f, 1f), new(460, 34), new(240, -232)), 22f)
+        Image hint = Ui.Panel(canvas, "WallHint", RectLayout.At(new(0f, 1f), new(440, 36), new(240, -232)), Palette.Panel);
+        Ui.Label(hint.Owner, "Text", "The gate opens after three kills", RectLayout.Stretch(), 22f)
             .AlsoInSpanish("La puerta se abre tras tres derribos");
     }
 
