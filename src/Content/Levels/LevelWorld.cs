@@ -10,6 +10,10 @@ internal static class LevelWorld
     public static readonly Color Stone = new(128, 116, 98);
     public const float FieldSize = 160f;
     public const float FieldWallHeight = 2.5f;
+    public const string GroundTag = "Ground";
+
+    /// <summary>The side of a hill's collision cells: fine enough that no track visibly sinks into a slope.</summary>
+    private const float HillCell = 6f;
 
     /// <summary>Where the stone wall round the field stands, from the centre.</summary>
     public const float FieldReach = FieldSize / 2f - 4f;
@@ -24,15 +28,27 @@ internal static class LevelWorld
         sun.AddComponent(new Light());
         scene.CreateObject("Fog").AddComponent(new Fog { Color = Sky, Start = 50f, End = 150f });
 
-        Func<float, float, float> height = layout.GroundHeight;
         SceneObject ground = scene.CreateObject("Ground");
-        ground.Tag = "Ground";
+        ground.Tag = GroundTag;
         ground.AddComponent(new MeshRenderer
         {
-            Mesh = Meshes.Terrain(FieldSize, FieldSize, 48, 48, height, textureTiles: 16f),
+            Mesh = Meshes.Terrain(FieldSize, FieldSize, 48, 48, layout.GroundHeight, textureTiles: 16f),
             Material = new Material("Ground") { MainTexture = Textures.Ground() },
         });
-        ground.AddComponent(new TerrainCollider { Height = height, Size = new Vector2(FieldSize, FieldSize), Resolution = 48 });
+        // The plain is a flat slab; only the hills are triangles. A tank's range volume sweeping over triangles meets
+        // every one under it in every physics step, so the fewer the cheaper.
+        ground.AddComponent(new GroundCollider { Size = new Vector2(FieldSize, FieldSize) });
+        foreach (Hill hill in layout.Hills)
+        {
+            SceneObject slope = scene.CreateObject("Hill", new Vector3(hill.Centre.X, 0f, hill.Centre.Y), ground);
+            slope.Tag = GroundTag;
+            slope.AddComponent(new TerrainCollider
+            {
+                Height = (x, z) => layout.GroundHeight(hill.Centre.X + x, hill.Centre.Y + z),
+                Size = new Vector2(2f * hill.Radius, 2f * hill.Radius),
+                Resolution = Math.Max(4, (int)MathF.Ceiling(2f * hill.Radius / HillCell)),
+            });
+        }
 
         var stone = new Material("Stone") { Color = Stone };
         foreach (Block block in layout.Blocks) StoneBlock(scene, "Block", layout, block, stone);
