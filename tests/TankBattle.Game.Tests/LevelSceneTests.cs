@@ -6,6 +6,7 @@ using TankBattle.Game.Economy;
 using TankBattle.Game.Enemies;
 using TankBattle.Game.Flow;
 using TankBattle.Game.Scenery;
+using TankBattle.Game.Settings;
 using TankBattle.Platform.Physics;
 using TankBattle.Platform.Rendering;
 
@@ -189,5 +190,24 @@ public class LevelSceneTests
             Assert.Null(host.Scene.Find("Gunsight"));
             Assert.NotNull(host.Scene.Find("TouchField"));
         }
+    }
+
+    [Theory]
+    [InlineData(0, "Level 4: Pillbox Lane", "Health 100", "FIRE", "Enemy tanks near the start line!")]
+    [InlineData(1, "Nivel 4: El paso de los búnkeres", "Salud 100", "FUEGO", "¡Tanques enemigos cerca de la línea de salida!")]
+    public void A_level_speaks_the_stored_language(int language, string title, string health, string fire, string warning)
+    {
+        LevelLayout layout = LevelLayouts.PillboxLane;
+        using var host = new HeadlessHost(GameScenes.Create(), new HeadlessHostOptions { FrameSeconds = 1f / 50f });
+        host.Engine.Preferences.SetInt(Idioma.LanguageKey, language);
+        host.Start(layout.SceneName);
+        host.Step(2);
+        string TextOf(string name, string parent) => host.Scene.FindComponents<Text>(includeInactive: true)
+            .Single(t => t.Owner.Name == name && t.Owner.Parent!.Name == parent).Value;
+        Assert.Equal(title, TextOf("Level", "PlayPanel"));
+        Assert.Equal(layout.Goal.In(language), TextOf("Goal", "PlayPanel"));
+        Assert.Equal(health, TextOf("HealthFigure", "LifeDisplay"));
+        Assert.Equal(fire, TextOf("Caption", "FireButton"));
+        Assert.Equal(warning, TextOf("EnemyNearWarning", "HUD"));
     }
 }

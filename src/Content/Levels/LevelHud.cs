@@ -57,11 +57,11 @@ public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text Ki
         return new LevelHud(canvas, play.Owner, counter, victory.Owner, vic);
     }
 
-    /// <summary>"HIT!" between two bars over the middle of the view, shown for a moment when a shell strikes an enemy.</summary>
+    /// <summary>"HIT!" between two bars high over the middle of the view (clear of the coin pop-up), shown for a moment when a shell strikes an enemy.</summary>
     private static void HitMark(SceneObject canvas)
     {
         var orange = new Color(255, 140, 40);
-        SceneObject mark = Ui.Group(canvas, "HitMarker", RectLayout.Centered(300, 50, 0, 130));
+        SceneObject mark = Ui.Group(canvas, "HitMarker", RectLayout.Centered(300, 50, 0, 195));
         Ui.Label(mark, "Text", "HIT!", RectLayout.Centered(200, 50), 34f, orange).AlsoInSpanish("¡IMPACTO!");
         Ui.Panel(mark, "Left", RectLayout.At(new(0f, 0.5f), new(50, 6), new(25, 0)), orange).RaycastTarget = false;
         Ui.Panel(mark, "Right", RectLayout.At(new(1f, 0.5f), new(50, 6), new(-25, 0)), orange).RaycastTarget = false;
