@@ -80,8 +80,8 @@ public sealed record LevelCamera(SceneObject Rig, SceneObject Camera, CameraCont
             camControls = [field, zoom],
             gunnerCamControls = [sight],
         });
-        Ui.Button(hudCanvas, "CameraButton", "Gunner view (V)", RectLayout.At(new(1f, 0.5f), new(220, 56), new(-130, 40)), switcher.ChooseCamera)
-            .AlsoInSpanish("Vista del artillero (V)")
+        Ui.Button(hudCanvas, "CameraButton", "Switch view (V)", RectLayout.At(new(1f, 0.5f), new(220, 56), new(-130, 40)), switcher.ChooseCamera)
+            .AlsoInSpanish("Cambiar vista (V)")
             .WithKey(GunnerKey);
     }
 
