@@ -2,12 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using TankBattle.Bench.Desktop;
+using TankBattle.Bench.Levels;
 using TankBattle.Platform.Desktop;
 using TankBattle.Platform.Services;
 
 // Run on demand, with a display (Xvfb is fine): dotnet run -c Release --project bench/TankBattle.Bench.Desktop [-- FRAMES]
 // Prints frames per second of the game's renderer and of a bare loop drawing the same meshes, managed bytes allocated
-// per steady frame, and the time from starting the game's process to its first drawn frame.
+// per steady frame, the same for the heaviest level at its full enemy count, and the time from starting the game's
+// process to its first drawn frame.
 if (DisplayCheck.Problem() is { } problem)
 {
     Console.Error.WriteLine(problem);
@@ -30,6 +32,17 @@ foreach (int tanks in new[] { 60, 300 })
             engine.Application.TargetFrameRate = 0;
         });
     Console.WriteLine($"{tanks,6} {bare,10:0.0} {game.SteadyFramesPerSecond,10:0.0} {game.SteadyFramesPerSecond / bare,7:0.00} {2 * tanks + 1,12} {game.BytesPerSteadyFrame,9:0.0}");
+}
+
+{
+    DesktopRunResult level = DesktopHost.Run(new SceneList([FullLevel.Definition()]),
+        new DesktopOptions { DataFolder = data, Width = Width, Height = Height, Frames = frames + DesktopHost.WarmUpFrames, FirstScene = FullLevel.Layout.SceneName }, log,
+        onEngineReady: engine =>
+        {
+            engine.Application.VerticalSync = false;
+            engine.Application.TargetFrameRate = 0;
+        });
+    Console.WriteLine($"heaviest level ({FullLevel.EnemyTanks} enemy tanks): {level.SteadyFramesPerSecond:0.0} FPS, {level.BytesPerSteadyFrame:0.0} B/frame");
 }
 
 string gameAssembly = typeof(BenchScene).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameAssembly").Value!;

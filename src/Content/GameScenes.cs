@@ -10,23 +10,15 @@ namespace TankBattle.Content;
 /// </summary>
 public static class GameScenes
 {
-    public static IReadOnlyList<TestLevel> Levels { get; } =
-    [
-        new(1, KillTarget: 3, HasWall: false),
-        new(2, KillTarget: 4, HasWall: true),
-    ];
+    public static IReadOnlyList<LevelLayout> Levels => LevelLayouts.All;
 
-    /// <summary>The last level: the battlefield with spawned, wandering and firing enemies, a pillbox and a pond.</summary>
-    public static Battlefield Field { get; } = new(Number: Levels.Count + 1);
-
-    public static int LevelCount => Levels.Count + 1;
+    public static int LevelCount => Levels.Count;
 
     public static SceneList Create(int hetzerPrice = ShopControlScript.DefaultHetzerPrice) =>
         new([
             IntroScene.Definition(),
             SelectionScene.Definition(hetzerPrice),
             LevelMenuScene.Definition(LevelCount),
-            .. Levels.Select(l => l.Definition()),
-            Field.Definition(LevelMenuScene.LevelSceneName(Field.Number)),
+            .. Levels.Select(LevelBuilder.Definition),
         ]);
 }

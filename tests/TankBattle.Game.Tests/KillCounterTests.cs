@@ -46,7 +46,7 @@ public class KillCounterTests
     [Fact]
     public void With_a_target_of_0_the_first_kill_wins()
     {
-        using HeadlessHost host = LevelFlowKit.Host(levels: [new TestLevel(1, 0, false)]);
+        using HeadlessHost host = LevelFlowKit.Host(levels: [LevelFlowKit.Practice(1, 0)]);
         host.Start("Nivel_1");
         LevelFlowKit.Kill();
         Assert.True(LevelFlowKit.IsShown(host, "VictoryPanel"));
@@ -89,7 +89,7 @@ public class KillCounterTests
     [Fact]
     public void The_wall_disappears_on_the_third_kill_and_stays_away()
     {
-        using HeadlessHost host = LevelFlowKit.Host(levels: [new TestLevel(1, 5, true)]);
+        using HeadlessHost host = LevelFlowKit.Host(levels: [LevelFlowKit.Practice(1, 5, gate: true)]);
         host.Start("Nivel_1");
         for (int kill = 1; kill <= 5; kill++)
         {

@@ -26,7 +26,7 @@ public class LevelMenuTests
     [InlineData(7, "Nivel_7")]
     public void CambiarNivel_opens_the_menu_for_0_and_the_numbered_level_otherwise(int nivel, string scene)
     {
-        using HeadlessHost host = LevelFlowKit.Host(levels: [new TestLevel(1, 3, false), new TestLevel(7, 3, false)]);
+        using HeadlessHost host = LevelFlowKit.Host(levels: [LevelFlowKit.Practice(1, 3), LevelFlowKit.Practice(7, 3)]);
         host.Start("Nivel_1");
         ControlJuego.InScene(host.Scene)!.CambiarNivel(nivel);
         host.Step();

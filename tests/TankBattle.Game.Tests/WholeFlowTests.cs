@@ -24,10 +24,11 @@ public class WholeFlowTests
         Assert.False(LevelFlowKit.ButtonNamed(host, "Nivel2").Interactable);
 
         LevelFlowKit.ClickThrough(host, "Nivel1", "Nivel_1");
-        List<EnemyHealth> enemies = host.Scene.FindComponents<EnemyHealth>();
+        // The standing targets are enough for the win; the tank driving about far up the field is left alone.
+        List<EnemyHealth> enemies = [.. host.Scene.FindComponents<EnemyHealth>().Where(e => e.GetComponent<EnemyTankMove>() is null)];
         Assert.Equal(3, enemies.Count);
 
-        // Keyboard only: Q/E lay the turret on each enemy in turn, Space fires whenever the gun is ready.
+        // Keyboard only: Q/E lay the turret on each target in turn, Space fires whenever the gun is ready.
         foreach (EnemyHealth enemy in enemies)
         {
             Assert.True(host.StepUntil(() => LayTurretOn(host, enemy.Owner.Position), maxFrames: 1500), $"could not lay the turret on {enemy.Owner.Name}");

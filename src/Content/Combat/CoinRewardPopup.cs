@@ -17,8 +17,9 @@ public static class CoinRewardPopup
         SceneObject holder = Ui.Group(canvas, "CoinReward", RectLayout.Centered(420, 90, 0, 120));
         Image coin = Ui.Panel(holder, "Coin", RectLayout.Stretch(), Palette.Panel);
         coin.RaycastTarget = false;
-        Text amount = Ui.Label(coin.Owner, "Amount", "+" + EnemyHealth.Reward.ToString(CultureInfo.InvariantCulture) + " coins",
-            RectLayout.Stretch(), 44f, Palette.Victory);
+        string reward = "+" + EnemyHealth.Reward.ToString(CultureInfo.InvariantCulture);
+        Text amount = Ui.Label(coin.Owner, "Amount", reward + " coins", RectLayout.Stretch(), 44f, Palette.Victory)
+            .AlsoInSpanish(reward + " monedas");
         Color gold = Palette.Victory;
         holder.AddComponent(new AnimationController())
             .AddState(new AnimationState(CoinDisplayReward.DisplayState)

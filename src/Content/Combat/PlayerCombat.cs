@@ -2,6 +2,7 @@ using TankBattle.Content.Controls;
 using TankBattle.Content.Interface;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Player;
+using TankBattle.Game.Settings;
 using TankBattle.Platform.Animation;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Rendering;
@@ -19,6 +20,7 @@ public static class PlayerCombat
     private static readonly Color Ready = new(92, 168, 76);
     private static readonly Color LifeRed = new(200, 56, 44);
     private static readonly Color DeathTint = new(60, 10, 8, 190);
+    private static readonly Color RingColor = new(250, 210, 90, 150);
 
     /// <param name="tankRoot">The tank's root object; it takes the gun and <see cref="Health"/>.</param>
     /// <param name="turret">Hidden while the tank is a wreck.</param>
@@ -33,7 +35,7 @@ public static class PlayerCombat
         Scene scene = tankRoot.Scene;
 
         FireButtonParts fire = FireButton(fireButtonArea);
-        AnimationController? reload = gun.Autoloader ? ReloadIndicator(controlCanvas) : null;
+        AnimationController? reload = gun.Autoloader ? DrumIndicator(controlCanvas) : null;
         PlayerGun gunComponent = gun.Autoloader
             ? new LeopardBarrelGun { reloadAnim = reload }
             : new playerBarrelGun { timeBetweenShots = gun.ReloadSeconds };
@@ -45,6 +47,8 @@ public static class PlayerCombat
         gunComponent.shootButtonText = fire.Countdown;
         tankRoot.AddComponent(gunComponent);
         fire.Button.Clicked += gunComponent.ShootGun;
+        fire.Button.Owner.AddComponent(new ReloadRing { gun = gunComponent, ring = fire.Ring });
+        if (gunComponent is LeopardBarrelGun autoloader) reload!.GetComponent<DrumSquares>()!.gun = autoloader;
 
         (SceneObject life, Image bar, Text figure) = LifeDisplay(controlCanvas);
         (SceneObject death, Button exit) = DeathScreen(scene, controlCanvas.Parent);
@@ -65,7 +69,7 @@ public static class PlayerCombat
         return new PlayerCombatParts(health, gunComponent, fire.Button, fire.Ready, fire.Countdown, reload, life, bar, figure, death, exit);
     }
 
-    private sealed record FireButtonParts(Button Button, SceneObject Ready, Text Countdown);
+    private sealed record FireButtonParts(Button Button, SceneObject Ready, Text Countdown, Image Ring);
 
     private static FireButtonParts FireButton(SceneObject area)
     {
@@ -76,38 +80,49 @@ public static class PlayerCombat
             Color = Palette.Accent,
             DisabledColor = Palette.Locked,
         });
-        Ui.Label(o, "Caption", "FIRE", RectLayout.At(new(0.5f, 1f), new(180, 40), new(0, -28)), 30f, Palette.AccentText);
-        Ui.Label(o, "KeyHint", "Space", RectLayout.At(new(0.5f, 0f), new(180, 30), new(0, 22)), 20f, Palette.AccentText);
-        // The reload countdown; the ready lamp covers it once the gun can fire again.
-        Text countdown = Ui.Label(o, "Countdown", "", RectLayout.Centered(150, 80), 64f, Palette.Sand);
+        Ui.Label(o, "Caption", "FIRE", RectLayout.At(new(0.5f, 1f), new(180, 40), new(0, -28)), 30f, Palette.AccentText).AlsoInSpanish("FUEGO");
+        Ui.Label(o, "KeyHint", "Space", RectLayout.At(new(0.5f, 0f), new(180, 30), new(0, 22)), 20f, Palette.AccentText).AlsoInSpanish("Espacio");
+        // The reload ring fills round the countdown; the ready lamp covers both once the gun can fire again.
+        Image ring = Ui.Panel(o, "ReloadRing", RectLayout.Centered(96, 96), RingColor);
+        ring.FillMethod = FillMethod.Radial;
+        ring.RaycastTarget = false;
+        ring.Owner.SetActive(false);
+        Text countdown = Ui.Label(o, "Countdown", "", RectLayout.Centered(150, 80), 56f, Palette.Sand);
         Image lamp = Ui.Panel(o, "Ready", RectLayout.Centered(150, 70), Ready);
         lamp.RaycastTarget = false;
-        Ui.Label(lamp.Owner, "Text", "READY", RectLayout.Stretch(), 34f, Palette.AccentText);
+        Ui.Label(lamp.Owner, "Text", "READY", RectLayout.Stretch(), 34f, Palette.AccentText).AlsoInSpanish("LISTO");
         o.AddComponent(new ButtonShortcut { Key = PlayerControlPanel.FireKey, Target = button, ClickOnPress = true });
-        return new FireButtonParts(button, lamp.Owner, countdown);
+        return new FireButtonParts(button, lamp.Owner, countdown, ring);
     }
 
-    /// <summary>The autoloader's drum bar: it dims while the next drum settles and fills up over the drum reload.</summary>
-    private static AnimationController ReloadIndicator(SceneObject canvas)
+    /// <summary>
+    /// The autoloader's drums: three squares, lit while loaded. The panel behind them dims while the next drum settles
+    /// and glows red, brightening, through the drum reload.
+    /// </summary>
+    private static AnimationController DrumIndicator(SceneObject canvas)
     {
         Image panel = Ui.Panel(canvas, "ReloadIndicator", RectLayout.At(new(1f, 0f), new(220, 70), new(-135, 320)), Palette.Panel);
-        Ui.Label(panel.Owner, "Label", "Drums", RectLayout.At(new(0.5f, 1f), new(200, 26), new(0, -16)), 20f);
-        Image fill = Ui.Panel(panel.Owner, "Fill", RectLayout.At(new(0.5f, 0f), new(200, 24), new(0, 20)), Palette.Victory);
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.RaycastTarget = false;
-        Color loaded = Palette.Victory;
+        Ui.Label(panel.Owner, "Label", "Drums", RectLayout.At(new(0.5f, 1f), new(200, 26), new(0, -16)), 20f).AlsoInSpanish("Tambores");
+        var squares = new Image?[3];
+        for (int i = 0; i < squares.Length; i++)
+        {
+            squares[i] = Ui.Panel(panel.Owner, $"Drum{i + 1}", RectLayout.At(new(0.5f, 0f), new(52, 26), new(-62 + 62 * i, 20)), Palette.Victory);
+            squares[i]!.RaycastTarget = false;
+        }
+        panel.Owner.AddComponent(new DrumSquares { squares = squares, loaded = Palette.Victory, spent = Palette.Locked });
+        Color idle = Palette.Panel;
         return panel.Owner.AddComponent(new AnimationController { DefaultState = "Loaded" })
-            .AddState(new AnimationState("Loaded") { Loop = true, Apply = (_, _) => (fill.FillAmount, fill.Color) = (1f, loaded) })
+            .AddState(new AnimationState("Loaded") { Loop = true, Apply = (_, _) => panel.Color = idle })
             .AddState(new AnimationState(LeopardBarrelGun.SettlingState)
             {
                 Duration = LeopardBarrelGun.SettlingSeconds,
-                Apply = (_, _) => (fill.FillAmount, fill.Color) = (1f, Palette.Locked),
+                Apply = (_, _) => panel.Color = Palette.Locked,
                 Next = "Loaded",
             })
             .AddState(new AnimationState(LeopardBarrelGun.ReloadingState)
             {
                 Duration = LeopardBarrelGun.ReloadSeconds,
-                Apply = (_, t) => (fill.FillAmount, fill.Color) = (t, LifeRed),
+                Apply = (_, t) => panel.Color = Color.Lerp(DeathTint, LifeRed, t),
                 Next = "Loaded",
             });
     }
@@ -115,7 +130,9 @@ public static class PlayerCombat
     private static (SceneObject Life, Image Bar, Text Figure) LifeDisplay(SceneObject canvas)
     {
         Image panel = Ui.Panel(canvas, "LifeDisplay", RectLayout.At(new(0.5f, 1f), new(320, 80), new(0, -60)), Palette.Panel);
-        Text figure = Ui.Label(panel.Owner, "HealthFigure", "Health ", RectLayout.At(new(0.5f, 1f), new(300, 30), new(0, -20)), 24f,
+        // The figure is composed every time health changes, so its label is put in the player's language once, here.
+        string label = new Phrase("Health ", "Salud ").In(Idioma.Stored(canvas.Scene.Engine));
+        Text figure = Ui.Label(panel.Owner, "HealthFigure", label, RectLayout.At(new(0.5f, 1f), new(300, 30), new(0, -20)), 24f,
             alignment: TextAlignment.Left);
         Ui.Panel(panel.Owner, "BarBack", RectLayout.At(new(0.5f, 0f), new(300, 24), new(0, 22)), Palette.Locked).RaycastTarget = false;
         Image bar = Ui.Panel(panel.Owner, "HealthBar", RectLayout.At(new(0.5f, 0f), new(300, 24), new(0, 22)), LifeRed);
@@ -130,10 +147,12 @@ public static class PlayerCombat
         SceneObject screen = scene.CreateObject("DeathScreen", parent);
         screen.AddComponent(new Canvas { SortOrder = 10 });
         Ui.Panel(screen, "Tint", RectLayout.Stretch(), DeathTint);
-        Ui.Label(screen, "Title", "TANK DESTROYED", RectLayout.Centered(900, 110, 0, 90), 80f, Palette.Victory);
-        Ui.Label(screen, "Message", "Your tank is a wreck.", RectLayout.Centered(900, 50, 0, 10), 30f);
+        Ui.Label(screen, "Title", "TANK DESTROYED", RectLayout.Centered(900, 110, 0, 90), 80f, Palette.Victory)
+            .AlsoInSpanish("TANQUE DESTRUIDO");
+        Ui.Label(screen, "Message", "Your tank is a wreck.", RectLayout.Centered(900, 50, 0, 10), 30f)
+            .AlsoInSpanish("Tu tanque ha quedado destrozado.");
         Button exit = Ui.Button(screen, "Exit", "Back to level menu", RectLayout.Centered(360, 80, 0, -100),
-            () => scene.Engine.Scenes.Load(LevelMenu));
+            () => scene.Engine.Scenes.Load(LevelMenu)).AlsoInSpanish("Volver al menú de niveles");
         exit.Owner.SetActive(false);
         screen.SetActive(false);
         return (screen, exit);

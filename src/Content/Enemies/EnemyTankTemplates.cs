@@ -71,9 +71,11 @@ public static class EnemyTankTemplates
             Center = new Vector3(0f, p.TurretHeight / 2f, 0f),
         });
         float ringAboveGround = p.TrackHeight + p.HullHeight;
+        // The range volume waits for the player's tank alone: other tanks driving through it cost nothing.
         turret.AddComponent(new CylinderCollider
         {
             IsTrigger = true,
+            OverlapTag = EnemyBarrelGun.PlayerTag,
             Radius = kind.Range,
             Height = RangeHeight,
             Center = new Vector3(0f, RangeBottomAboveGround + RangeHeight / 2f - ringAboveGround, 0f),

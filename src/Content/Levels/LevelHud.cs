@@ -1,6 +1,7 @@
 using TankBattle.Content.Ads;
 using TankBattle.Content.Combat;
 using TankBattle.Content.Interface;
+using TankBattle.Game.Combat;
 using TankBattle.Game.Economy;
 using TankBattle.Game.Flow;
 using TankBattle.Platform.Animation;
@@ -16,24 +17,31 @@ namespace TankBattle.Content.Levels;
 /// <param name="PlayPanel">The kill counter's panel, hidden at victory.</param>
 public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text KillCounter, SceneObject VictoryPanel, AnimVic Presenter)
 {
-    /// <param name="title">The level's name as the HUD shows it ("Level 2").</param>
     /// <param name="player">The deployed player: its playing screen hides with the HUD's own play panel at victory, and pausing hides its controls.</param>
-    public static LevelHud Build(Scene scene, string title, int killTarget, LevelPlayer player)
+    public static LevelHud Build(Scene scene, LevelLayout layout, LevelPlayer player)
     {
+        int killTarget = layout.KillTarget;
         SceneObject canvas = Ui.Canvas(scene, "HUD");
-        Image play = Ui.Panel(canvas, "PlayPanel", RectLayout.At(new(0f, 1f), new(360, 150), new(200, -95)), Palette.Panel);
-        Ui.Label(play.Owner, "Level", title, RectLayout.At(new(0.5f, 1f), new(340, 40), new(0, -25)), 26f);
-        Ui.Label(play.Owner, "KillsLabel", "Enemies destroyed", RectLayout.At(new(0.5f, 0.5f), new(340, 34), new(0, 0)), 22f);
-        Text counter = Ui.Label(play.Owner, "KillCounter", "0", RectLayout.At(new(0.5f, 0f), new(160, 50), new(-40, 32)), 40f, Palette.Victory);
-        Ui.Label(play.Owner, "Target", $"/ {killTarget}", RectLayout.At(new(0.5f, 0f), new(120, 50), new(60, 32)), 30f);
+        Image play = Ui.Panel(canvas, "PlayPanel", RectLayout.At(new(0f, 1f), new(440, 190), new(240, -115)), Palette.Panel);
+        Ui.Label(play.Owner, "Level", $"Level {layout.Number}: {layout.Name.English}", RectLayout.At(new(0.5f, 1f), new(420, 36), new(0, -24)), 26f)
+            .AlsoInSpanish($"Nivel {layout.Number}: {layout.Name.Spanish}");
+        Ui.Label(play.Owner, "Goal", layout.Goal.English, RectLayout.At(new(0.5f, 1f), new(420, 30), new(0, -58)), 18f, Palette.Victory)
+            .AlsoInSpanish(layout.Goal.Spanish);
+        Ui.Label(play.Owner, "KillsLabel", "Enemies destroyed", RectLayout.At(new(0.5f, 0f), new(420, 30), new(0, 78)), 22f)
+            .AlsoInSpanish("Enemigos destruidos");
+        Text counter = Ui.Label(play.Owner, "KillCounter", "0", RectLayout.At(new(0.5f, 0f), new(80, 50), new(-30, 32)), 40f, Palette.Victory);
+        Ui.Label(play.Owner, "Target", $"/ {killTarget}", RectLayout.At(new(0.5f, 0f), new(80, 50), new(35, 32)), 30f);
         Image wallet = Ui.Panel(canvas, "WalletPanel", RectLayout.At(new(1f, 1f), new(300, 60), new(-170, -50)), Palette.Panel);
         Ui.Label(wallet.Owner, "Coins", "Coins", RectLayout.Stretch(8), 28f, Palette.Victory).Owner.AddComponent<CoinsDisplay>();
         CoinRewardPopup.Add(canvas);
+        HitMark(canvas);
         PausePanel.AddFor(player.Tank, canvas, RectLayout.At(new(1f, 1f), new(200, 56), new(-120, -118)));
 
         Image victory = Ui.Panel(canvas, "VictoryPanel", RectLayout.Centered(640, 300), Palette.Panel);
-        Text heading = Ui.Label(victory.Owner, "Title", "Victory!", RectLayout.At(new(0.5f, 0.5f), new(600, 110), new(0, 40)), 72f, Palette.Victory);
-        Ui.Label(victory.Owner, "Message", $"{title} complete", RectLayout.At(new(0.5f, 0.5f), new(600, 50), new(0, -60)), 30f);
+        Text heading = Ui.Label(victory.Owner, "Title", "Victory!", RectLayout.At(new(0.5f, 0.5f), new(600, 110), new(0, 40)), 72f, Palette.Victory)
+            .AlsoInSpanish("¡Victoria!");
+        Ui.Label(victory.Owner, "Message", $"Level {layout.Number} complete", RectLayout.At(new(0.5f, 0.5f), new(600, 50), new(0, -60)), 30f)
+            .AlsoInSpanish($"Nivel {layout.Number} completado");
 
         DeathScreenAds.Add(player.Health.text!, LevelAds.Add(scene));
         scene.CreateObject("UIManager").AddComponent(new UIManager { killCounter_TMP = counter, lvlKills = killTarget });
@@ -49,5 +57,16 @@ public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text Ki
             });
         AnimVic vic = presenter.AddComponent(new AnimVic { canvas = [play.Owner, player.Health.canvas], victory = victory.Owner });
         return new LevelHud(canvas, play.Owner, counter, victory.Owner, vic);
+    }
+
+    /// <summary>"HIT!" between two bars high over the middle of the view (clear of the coin pop-up), shown for a moment when a shell strikes an enemy.</summary>
+    private static void HitMark(SceneObject canvas)
+    {
+        var orange = new Color(255, 140, 40);
+        SceneObject mark = Ui.Group(canvas, "HitMarker", RectLayout.Centered(300, 50, 0, 195));
+        Ui.Label(mark, "Text", "HIT!", RectLayout.Centered(200, 50), 34f, orange).AlsoInSpanish("¡IMPACTO!");
+        Ui.Panel(mark, "Left", RectLayout.At(new(0f, 0.5f), new(50, 6), new(25, 0)), orange).RaycastTarget = false;
+        Ui.Panel(mark, "Right", RectLayout.At(new(1f, 0.5f), new(50, 6), new(-25, 0)), orange).RaycastTarget = false;
+        canvas.Scene.CreateObject("HitMarkerControl").AddComponent(new HitMarker { marker = mark });
     }
 }

@@ -3,57 +3,100 @@ using TankBattle.Platform.Rendering;
 
 namespace TankBattle.Content.Levels;
 
-/// <summary>The 3D ground every test level stands on: camera, sun, fog, a textured field with its hills, and the wall.</summary>
+/// <summary>The 3D ground a level stands on: sun, fog, the textured field with its hills, and the stone round it.</summary>
 internal static class LevelWorld
 {
     public static readonly Color Sky = new(150, 186, 214);
     public static readonly Color Stone = new(128, 116, 98);
     public const float FieldSize = 160f;
+    public const float FieldWallHeight = 2.5f;
+    public const string GroundTag = "Ground";
 
-    /// <summary>Where the camera rides, in the player tank's own space: up and behind, looking over the turret.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 5.5f, -11f);
+    /// <summary>The side of a hill's collision cells: fine enough that no track visibly sinks into a slope.</summary>
+    private const float HillCell = 6f;
 
-    /// <summary>Builds the world and returns the main camera.</summary>
-    public static SceneObject Build(Scene scene)
+    /// <summary>Where the stone wall round the field stands, from the centre.</summary>
+    public const float FieldReach = FieldSize / 2f - 4f;
+
+    /// <summary>How deep stone blocks and walls sink into the ground, so that none floats over a slope.</summary>
+    private const float Footing = 0.6f;
+
+    public static void Build(Scene scene, LevelLayout layout)
     {
-        SceneObject camera = scene.CreateObject("Main Camera", new Vector3(0f, 7f, -14f));
-        camera.Tag = Camera.MainCameraTag;
-        camera.LookAt(new Vector3(0f, 1f, 8f));
-        camera.AddComponent(new Camera { FieldOfView = 55f, BackgroundColor = Sky });
-
         SceneObject sun = scene.CreateObject("Sun");
         sun.LookAt(new Vector3(0.4f, -1f, 0.5f));
         sun.AddComponent(new Light());
-        scene.CreateObject("Fog").AddComponent(new Fog { Color = Sky, Start = 40f, End = 140f });
+        scene.CreateObject("Fog").AddComponent(new Fog { Color = Sky, Start = 50f, End = 150f });
 
         SceneObject ground = scene.CreateObject("Ground");
-        ground.Tag = "Ground";
+        ground.Tag = GroundTag;
         ground.AddComponent(new MeshRenderer
         {
-            Mesh = Meshes.Terrain(FieldSize, FieldSize, 32, 32, Height, textureTiles: 16f),
+            Mesh = Meshes.Terrain(FieldSize, FieldSize, 48, 48, layout.GroundHeight, textureTiles: 16f),
             Material = new Material("Ground") { MainTexture = Textures.Ground() },
         });
-        ground.AddComponent(new TerrainCollider { Height = Height, Size = new Vector2(FieldSize, FieldSize), Resolution = 32 });
-        return camera;
+        // The plain is a flat slab; only the hills are triangles. A tank's range volume sweeping over triangles meets
+        // every one under it in every physics step, so the fewer the cheaper.
+        ground.AddComponent(new GroundCollider { Size = new Vector2(FieldSize, FieldSize) });
+        foreach (Hill hill in layout.Hills)
+        {
+            SceneObject slope = scene.CreateObject("Hill", new Vector3(hill.Centre.X, 0f, hill.Centre.Y), ground);
+            slope.Tag = GroundTag;
+            slope.AddComponent(new TerrainCollider
+            {
+                Height = (x, z) => layout.GroundHeight(hill.Centre.X + x, hill.Centre.Y + z),
+                Size = new Vector2(2f * hill.Radius, 2f * hill.Radius),
+                Resolution = Math.Max(4, (int)MathF.Ceiling(2f * hill.Radius / HillCell)),
+            });
+        }
+
+        var stone = new Material("Stone") { Color = Stone };
+        foreach (Block block in layout.Blocks) StoneBlock(scene, "Block", layout, block, stone);
+        FieldWall(scene, layout, stone);
     }
 
-    /// <summary>Flat where the fighting is; rolling hills from the far side of the field on.</summary>
-    private static float Height(float x, float z) => z > 30f ? 1.5f * MathF.Sin(x * 0.12f) * MathF.Cos(z * 0.1f) + 1.5f : 0f;
-
-    /// <summary>Puts the camera behind <paramref name="tank"/>, riding with it and looking the way it drives.</summary>
-    public static void Follow(SceneObject camera, SceneObject tank)
+    /// <summary>A stone block standing on the ground, sunk into it on its low side.</summary>
+    public static SceneObject StoneBlock(Scene scene, string name, LevelLayout layout, Block block, Material material)
     {
-        camera.SetParent(tank, keepWorldPose: false);
-        camera.LocalPosition = CameraOffset;
-        camera.LookAt(tank.TransformPoint(new Vector3(0f, 1.5f, 8f)));
+        float ground = LowestGround(layout, block);
+        Vector3 size = block.Size + new Vector3(0f, Footing, 0f);
+        SceneObject o = scene.CreateObject(name, new Vector3(block.At.X, ground - Footing + size.Y / 2f, block.At.Z));
+        o.Rotation = Angles.AxisAngle(Vectors.Up, block.Heading);
+        o.AddComponent(new MeshRenderer { Mesh = Meshes.Box(size), Material = material, CastShadows = false });
+        o.AddComponent(new BoxCollider { Size = size });
+        return o;
     }
 
-    /// <summary>The wall that closes the way on until the third kill: it stops shells until it is opened.</summary>
-    public static SceneObject Wall(Scene scene, float z)
+    /// <summary>The wall that closes the way on until the third kill: it stops shells and tanks until it is opened.</summary>
+    public static SceneObject Wall(Scene scene, LevelLayout layout, Gate gate) =>
+        StoneBlock(scene, "Wall", layout, new Block(new Vector3(0f, 0f, gate.Z), new Vector3(gate.Width, 3.5f, 1.2f)),
+            new Material("Wall") { Color = new Color(112, 98, 84) });
+
+    /// <summary>A low stone wall round the field: nothing drives off the edge.</summary>
+    private static void FieldWall(Scene scene, LevelLayout layout, Material stone)
     {
-        SceneObject wall = scene.CreateObject("Wall", new Vector3(0f, 1.5f, z));
-        wall.AddComponent(new MeshRenderer { Mesh = Meshes.Box(30f, 3f, 1f), Material = new Material("Wall") { Color = Stone }, CastShadows = false });
-        wall.AddComponent(new BoxCollider { Size = new Vector3(30f, 3f, 1f) });
-        return wall;
+        const float reach = FieldReach;
+        foreach ((Vector3 at, Vector3 size) in (ReadOnlySpan<(Vector3, Vector3)>)
+            [
+                (new(0f, 0f, reach), new(2f * reach, FieldWallHeight, 1f)),
+                (new(0f, 0f, -reach), new(2f * reach, FieldWallHeight, 1f)),
+                (new(reach, 0f, 0f), new(1f, FieldWallHeight, 2f * reach)),
+                (new(-reach, 0f, 0f), new(1f, FieldWallHeight, 2f * reach)),
+            ])
+            StoneBlock(scene, "FieldWall", layout, new Block(at, size), stone);
+    }
+
+    /// <summary>The ground under a block's corners and centre at its lowest.</summary>
+    private static float LowestGround(LevelLayout layout, Block block)
+    {
+        Quaternion turn = Angles.AxisAngle(Vectors.Up, block.Heading);
+        float lowest = layout.GroundHeight(block.At.X, block.At.Z);
+        for (int i = 0; i < 4; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, 0f, (i & 2) == 0 ? -0.5f : 0.5f) * block.Size;
+            Vector3 at = block.At + Vector3.Transform(corner, turn);
+            lowest = MathF.Min(lowest, layout.GroundHeight(at.X, at.Z));
+        }
+        return lowest;
     }
 }

@@ -17,7 +17,8 @@ public sealed record DrowningScreen(SceneObject Panel, Text Countdown)
     {
         Image tint = Ui.Panel(canvas, "DrownScreen", RectLayout.Stretch(), Tint);
         tint.RaycastTarget = false;
-        Ui.Label(tint.Owner, "Warning", "Your tank is sinking! Get out of the water!", RectLayout.Centered(900, 60, 0, 160), 36f, Warning);
+        Ui.Label(tint.Owner, "Warning", "Your tank is sinking! Get out of the water!", RectLayout.Centered(900, 60, 0, 160), 36f, Warning)
+            .AlsoInSpanish("¡Tu tanque se hunde! ¡Sal del agua!");
         tint.Owner.SetActive(false);
         // The figure stays on the screen itself: it is cleared, not hidden, when the tank gets out.
         Text countdown = Ui.Label(canvas, "DrownCountdown", "", RectLayout.Centered(200, 120, 0, 70), 96f, Warning);

@@ -1,4 +1,5 @@
 using TankBattle.Game.Combat;
+using TankBattle.Game.Scenery;
 using TankBattle.Platform.Physics;
 using TankBattle.Platform.Rendering;
 
@@ -33,6 +34,8 @@ public static class WaterBodies
             Size = new Vector3(size.X, VolumeHeight, size.Y),
             Center = new Vector3(0f, VolumeHeight / 2f - 0.5f, 0f),
         });
+        // The ripples drift slowly down the pond.
+        water.AddComponent(new WaterGroup { nameToFind = surface.Name, waveSpeed = 0.04f, waveDirection = new Vector2(1f, 0.35f) });
         return water.AddComponent(new WaterTrigger { timerInWater = seconds, Text = screen.Countdown, DrownObj = screen.Panel });
     }
 }

@@ -14,8 +14,11 @@ public sealed class ShellScript : Shell
 
     protected override void ResolveHit(in Contact contact)
     {
-        contact.Struck.GetComponent<EnemyHealth>()?.TakeHit();
-        contact.Struck.GetComponent<BaseTurret>()?.TakeHitBase();
+        EnemyHealth? tank = contact.Struck.GetComponent<EnemyHealth>();
+        BaseTurret? turret = contact.Struck.GetComponent<BaseTurret>();
+        tank?.TakeHit();
+        turret?.TakeHitBase();
+        if (tank is not null || turret is not null) HitMarker.instance?.Strike();
     }
 
     protected override void AfterRemoval() => Engine.Log.Info(DestroyedLogLine);

@@ -28,6 +28,13 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// For a trigger volume: when set, it overlaps only colliders whose own object carries this tag, and every other
+    /// pair is dropped before any shape test. A wide volume that waits for one kind of object among many pays for that
+    /// one alone. Set it before the collider enters the world; null overlaps everything.
+    /// </summary>
+    public string? OverlapTag { get; set; }
+
     /// <summary>The shape's centre in the object's own space.</summary>
     public Vector3 Center
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 using TankBattle.Platform.Scenes;
 
 namespace TankBattle.Platform.Physics;
@@ -284,8 +285,7 @@ public sealed class RigidBody : Component
             Quaternion rotation = owner.Rotation;
             if (FiniteGuard.Accept(this, position, "teleport position") && FiniteGuard.Accept(this, rotation, "teleport rotation"))
             {
-                body.Position = position;
-                body.Orientation = Quaternion.Normalize(rotation);
+                Place(body, position, Quaternion.Normalize(rotation));
                 body.SetActivationState(true);
             }
             WritePose();
@@ -293,8 +293,7 @@ public sealed class RigidBody : Component
         if (!_hasTargetPosition && !_hasTargetRotation) return;
         if (!_kinematic)
         {
-            if (_hasTargetPosition) body.Position = _targetPosition;
-            if (_hasTargetRotation) body.Orientation = _targetRotation;
+            Place(body, _hasTargetPosition ? _targetPosition : body.Position, _hasTargetRotation ? _targetRotation : body.Orientation);
             body.SetActivationState(true);
             _hasTargetPosition = _hasTargetRotation = false;
             WritePose();
@@ -306,6 +305,16 @@ public sealed class RigidBody : Component
         if (_hasTargetPosition) body.Velocity = (_targetPosition - (Vector3)body.Position) / seconds;
         if (_hasTargetRotation) body.AngularVelocity = AngularVelocityBetween(body.Orientation, _targetRotation, seconds);
         _movingThisStep = true;
+    }
+
+    /// <summary>
+    /// Moves the library's body in one go: each of its pose setters updates the broad phase for every shape, which for a
+    /// wide trigger volume means re-checking everything under it, so the orientation is written first without that.
+    /// </summary>
+    private static void Place(JRigidBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Data.Orientation = rotation;
+        body.Position = position;
     }
 
     /// <summary>After a step: finish a kinematic move exactly, then copy the pose to the object.</summary>

@@ -24,8 +24,9 @@ public class DeploymentTests
         SceneObject tank = host.Scene.FindWithTag("Player")!;
         Assert.Equal(data.Name, tank.Name);
         Assert.Single(host.Scene.FindComponents<Health>());
-        Assert.Equal(Vector3.Zero, host.Scene.Find("SpawnPoint")!.Position);
-        Assert.Equal(new Vector3(0f, data.RideHeight, 0f), tank.Position, new ToleranceComparer(0.05f));
+        Vector3 start = LevelLayouts.TrainingGround.OnGround(LevelLayouts.TrainingGround.PlayerStart);
+        Assert.Equal(start, host.Scene.Find("SpawnPoint")!.Position);
+        Assert.Equal(start + new Vector3(0f, data.RideHeight, 0f), tank.Position, new ToleranceComparer(0.05f));
         Assert.All(host.Scene.FindComponents<EnemyHealth>(), e => Assert.Equal(data.DamageRating, e.cDmg));
         Assert.DoesNotContain(host.Log.Lines, l => l.Contains("deploying tank 0", StringComparison.Ordinal));
     }
@@ -91,7 +92,7 @@ public class DeploymentTests
         using HeadlessHost host = GarageKit.Open("Nivel_1");
         GameManage spawner = host.Scene.FindComponent<GameManage>()!;
         Assert.Equal(PlayerTanks.All, spawner.PlayerList.Select(t => t!));
-        Assert.Equal(TestLevel.SpawnPoint, spawner.Owner.Position);
+        Assert.Equal(LevelLayouts.TrainingGround.PlayerStart, spawner.Owner.Position);
     }
 
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>

@@ -9,11 +9,12 @@ namespace TankBattle.Game.Tests.Enemies;
 public class BattlefieldTests
 {
     private const float Frame = 1f / 50f;
+    private static readonly WanderArea Middle = LevelLayouts.Battlefield.Spawner!.Area;
 
     private static HeadlessHost Open(ulong seed = 1)
     {
-        var host = new HeadlessHost(new SceneList([new Battlefield().Definition()]), new HeadlessHostOptions { Seed = seed, FrameSeconds = Frame });
-        host.Start(Battlefield.Name);
+        var host = new HeadlessHost(new SceneList([LevelBuilder.Definition(LevelLayouts.Battlefield)]), new HeadlessHostOptions { Seed = seed, FrameSeconds = Frame });
+        host.Start(LevelLayouts.Battlefield.SceneName);
         return host;
     }
 
@@ -33,18 +34,18 @@ public class BattlefieldTests
             {
                 SceneObject tank = drive.Owner;
                 Assert.True(Vectors.IsFinite(tank.Position) && Vectors.IsFinite(tank.Rotation), $"{tank.Name} at {tank.Position} after {second} s");
-                if (drive.posMinZ != Battlefield.Middle.MinZ || !drive.Enabled) continue;
+                if (drive.posMinZ != Middle.MinZ || !drive.Enabled) continue;
                 spawned.Add(drive);
                 // Destinations lie in the rectangle; a tank turning round towards a new one swings out by its turning circle.
-                Assert.True(Battlefield.Middle.Contains(tank.Position, margin: 30f), $"{tank.Name} strayed to {tank.Position} after {second} s");
-                Assert.True(Battlefield.Middle.Contains(drive.TargetPosition));
+                Assert.True(Middle.Contains(tank.Position, margin: 30f), $"{tank.Name} strayed to {tank.Position} after {second} s");
+                Assert.True(Middle.Contains(drive.TargetPosition));
             }
             fired |= host.Scene.FindComponents<EnemyBarrelGun>().Any(g => g.IsShooting);
             if (deathAt is null && player.CurrentHealth <= 0f) deathAt = second;
         }
 
-        Assert.Equal(Battlefield.SpawnedEnemies, spawner.SpawnedCount);
-        Assert.Equal(Battlefield.SpawnedEnemies, spawned.Count);
+        Assert.Equal(LevelLayouts.Battlefield.Spawner!.Count, spawner.SpawnedCount);
+        Assert.Equal(LevelLayouts.Battlefield.Spawner!.Count, spawned.Count);
         Assert.True(fired);
         Assert.True(EnemyKit.Gunfire(host) > 0);
         Assert.NotNull(deathAt);

@@ -60,8 +60,8 @@ public class EnemyTemplateTests
     {
         static List<Vector3> Run(ulong seed)
         {
-            using var host = new HeadlessHost(new SceneList([new Battlefield().Definition()]), new HeadlessHostOptions { Seed = seed, FrameSeconds = 0.02f });
-            host.Start(Battlefield.Name);
+            using var host = new HeadlessHost(new SceneList([LevelBuilder.Definition(LevelLayouts.Battlefield)]), new HeadlessHostOptions { Seed = seed, FrameSeconds = 0.02f });
+            host.Start(LevelLayouts.Battlefield.SceneName);
             host.StepSeconds(20);
             return [.. host.Scene.FindComponents<EnemyTankMove>().Select(m => m.Owner.Position)];
         }

@@ -73,6 +73,31 @@ public class TriggerTests
         Assert.InRange(block!.Owner.Position.Y, -1.5f, 1.5f);
     }
 
+    [Theory]
+    [InlineData(null, new[] { "enter Tagged", "enter Plain", "enter Part" })]
+    [InlineData("Player", new[] { "enter Tagged" })]
+    [InlineData("Nobody", new string[0])]
+    public void A_trigger_with_an_overlap_tag_meets_only_colliders_whose_own_object_carries_it(string? tag, string[] entered)
+    {
+        TouchLog? sweep = null;
+        using HeadlessHost host = Start(scene =>
+        {
+            SceneObject mover = scene.CreateObject("Mover", new Vector3(-15f, 0f, 0f));
+            mover.AddComponent(new RigidBody { UseGravity = false, Velocity = new Vector3(10f, 0f, 0f) });
+            mover.AddComponent(new SphereCollider { Radius = 3f, IsTrigger = true, OverlapTag = tag });
+            sweep = mover.AddComponent<TouchLog>();
+            Box(scene, "Tagged", new Vector3(-5f, 0f, 0f), Vector3.One, withBody: false).Tag = "Player";
+            Box(scene, "Plain", new Vector3(0f, 0f, 0f), Vector3.One, withBody: false);
+            // Tagged at its root, but its collider sits on an untagged part.
+            SceneObject vehicle = scene.CreateObject("Vehicle", new Vector3(5f, 0f, 0f));
+            vehicle.Tag = "Player";
+            vehicle.AddComponent(new RigidBody { UseGravity = false });
+            Box(scene, "Part", Vector3.Zero, Vector3.One, withBody: false, parent: vehicle);
+        });
+        host.Step(150);
+        Assert.Equal(entered.Order(), sweep!.Events.Where(e => e.StartsWith("enter", StringComparison.Ordinal)).Order());
+    }
+
     [Fact]
     public void A_body_asleep_inside_a_trigger_that_something_wakes_stays_inside_it()
     {
