@@ -66,6 +66,11 @@ public static class PlayerCombat
             Exit = exit.Owner,
             healthBar = bar,
         });
+        figure.Owner.AddComponent(new LanguageFollower
+        {
+            Language = Idioma.Stored(scene.Engine),
+            OnChange = language => figure.Value = health.FigureLabel = HealthLabel.In(language),
+        });
         return new PlayerCombatParts(health, gunComponent, fire.Button, fire.Ready, fire.Countdown, reload, life, bar, figure, death, exit);
     }
 
@@ -127,12 +132,13 @@ public static class PlayerCombat
             });
     }
 
+    private static readonly Phrase HealthLabel = new("Health ", "Salud ");
+
     private static (SceneObject Life, Image Bar, Text Figure) LifeDisplay(SceneObject canvas)
     {
         Image panel = Ui.Panel(canvas, "LifeDisplay", RectLayout.At(new(0.5f, 1f), new(320, 80), new(0, -60)), Palette.Panel);
-        // The figure is composed every time health changes, so its label is put in the player's language once, here.
-        string label = new Phrase("Health ", "Salud ").In(Idioma.Stored(canvas.Scene.Engine));
-        Text figure = Ui.Label(panel.Owner, "HealthFigure", label, RectLayout.At(new(0.5f, 1f), new(300, 30), new(0, -20)), 24f,
+        // Health composes the figure behind this label every time it changes; a language follower swaps the label.
+        Text figure = Ui.Label(panel.Owner, "HealthFigure", HealthLabel.In(Idioma.Stored(canvas.Scene.Engine)), RectLayout.At(new(0.5f, 1f), new(300, 30), new(0, -20)), 24f,
             alignment: TextAlignment.Left);
         Ui.Panel(panel.Owner, "BarBack", RectLayout.At(new(0.5f, 0f), new(300, 24), new(0, 22)), Palette.Locked).RaycastTarget = false;
         Image bar = Ui.Panel(panel.Owner, "HealthBar", RectLayout.At(new(0.5f, 0f), new(300, 24), new(0, 22)), LifeRed);

@@ -59,7 +59,7 @@ public sealed record LevelCamera(SceneObject Rig, SceneObject Camera, CameraCont
         Controller.touchField = field.AddComponent(new FixedTouchField { Layout = RectLayout.Stretch() });
 
         SceneObject zoom = Ui.Group(hudCanvas, "Zoom", RectLayout.At(new(1f, 0.5f), new(240, 70), new(-130, -40)));
-        Ui.Label(zoom, "Label", "Zoom", RectLayout.At(new(0.5f, 1f), new(240, 28), new(0, -14)), 22f).AlsoInSpanish("Zoom");
+        Ui.Label(zoom, "Label", "Zoom", RectLayout.At(new(0.5f, 1f), new(240, 28), new(0, -14)), 22f).AlsoInSpanish("Acercar");
         Slider slider = scene.CreateObject("ZoomSlider", zoom).AddComponent(new Slider
         {
             Layout = RectLayout.At(new(0.5f, 0f), new(220, 28), new(0, 20)),

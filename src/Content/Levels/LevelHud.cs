@@ -1,6 +1,7 @@
 using TankBattle.Content.Ads;
 using TankBattle.Content.Combat;
 using TankBattle.Content.Interface;
+using TankBattle.Content.Screens;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Economy;
 using TankBattle.Game.Flow;
@@ -32,7 +33,8 @@ public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text Ki
         Text counter = Ui.Label(play.Owner, "KillCounter", "0", RectLayout.At(new(0.5f, 0f), new(80, 50), new(-30, 32)), 40f, Palette.Victory);
         Ui.Label(play.Owner, "Target", $"/ {killTarget}", RectLayout.At(new(0.5f, 0f), new(80, 50), new(35, 32)), 30f);
         Image wallet = Ui.Panel(canvas, "WalletPanel", RectLayout.At(new(1f, 1f), new(300, 60), new(-170, -50)), Palette.Panel);
-        Ui.Label(wallet.Owner, "Coins", "Coins", RectLayout.Stretch(8), 28f, Palette.Victory).Owner.AddComponent<CoinsDisplay>();
+        Ui.Label(wallet.Owner, "Coins", "", RectLayout.Stretch(8), 28f, Palette.Victory)
+            .LabelledIn(SelectionScene.CoinsLabel).Owner.AddComponent<CoinsDisplay>();
         CoinRewardPopup.Add(canvas);
         HitMark(canvas);
         PausePanel.AddFor(player.Tank, canvas, RectLayout.At(new(1f, 1f), new(200, 56), new(-120, -118)));

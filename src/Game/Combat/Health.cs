@@ -54,6 +54,17 @@ public sealed class Health : Component, IEveryFrame
 
     public float CurrentHealth => health;
 
+    /// <summary>The words before the figure (the scene's first text until set); a new label shows on the next frame.</summary>
+    public string FigureLabel
+    {
+        get => _figureLabel;
+        set
+        {
+            _figureLabel = value;
+            _shownHealth = float.NaN;
+        }
+    }
+
     protected override void OnFirstFrame()
     {
         instance = this;
