@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using TankBattle.Accounts;
 using TankBattle.Game.Accounts;
 using TankBattle.Game.Enemies;
+using TankBattle.Game.Flow;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Interface;
 using TankBattle.Platform.Services;
@@ -55,9 +56,9 @@ public sealed partial class CloudSaveScriptTests : IDisposable
 
             await device.Press("SignIn", email, Password);
             Assert.Equal(("Seleccion", "Y"), (device.Host.Scene.Name, device.Prefs.GetString(PlayerScores.logPref)));
-            await WinLevelOne(device);
+            int kills = await WinLevelOne(device);
             int coins = device.Prefs.GetInt("Coins");
-            Assert.Equal(3 * EnemyHealth.Reward, coins);
+            Assert.Equal(kills * EnemyHealth.Reward, coins);
             (string id, string token) = await SignIn(backend, email);
             Assert.Equal($"{{\"userName\":\"{email}\",\"userScore\":{coins},\"lvls\":1,\"hetzer\":0,\"kv1\":0,\"t34\":0,\"tigerI\":0,\"is1\":0,\"localId\":\"{id}\"}}",
                 await Record(backend, id, token));
@@ -104,8 +105,8 @@ public sealed partial class CloudSaveScriptTests : IDisposable
         }
     }
 
-    /// <summary>From the garage: the level menu, level 1, its three enemies destroyed by the player's shells, back at the menu.</summary>
-    private static async Task WinLevelOne(AccountDevice device)
+    /// <summary>From the garage: the level menu, level 1, as many enemies destroyed as its target asks by the player's shells, back at the menu.</summary>
+    private static async Task<int> WinLevelOne(AccountDevice device)
     {
         var host = device.Host;
         host.Tap(Key.Enter);
@@ -114,10 +115,12 @@ public sealed partial class CloudSaveScriptTests : IDisposable
         host.Click(host.Scene.Find("Nivel1")!.GetComponent<Button>()!);
         Assert.True(host.StepUntil(() => host.Scene.Name == "Nivel_1", maxFrames: 200));
         host.Step(5);
-        foreach (EnemyHealth enemy in host.Scene.FindComponents<EnemyHealth>())
+        int target = host.Scene.FindComponent<UIManager>()!.lvlKills;
+        foreach (EnemyHealth enemy in host.Scene.FindComponents<EnemyHealth>().Take(target))
             for (int shot = 0; shot < 100 && !enemy.IsDestroyed; shot++) enemy.TakeHit();
         Assert.True(host.StepUntil(() => host.Scene.Name == "Menu", maxFrames: 20 * 50), $"still in {host.Scene.Name}");
         await device.Settle();
+        return target;
     }
 
     private static async Task<(string Id, string Token)> SignIn(Backend.RunningBackend backend, string email)
