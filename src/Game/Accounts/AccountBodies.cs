@@ -1,4 +1,5 @@
-using System.Text.Encodings.Web;
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace TankBattle.Game.Accounts;
@@ -6,33 +7,35 @@ namespace TankBattle.Game.Accounts;
 /// <summary>
 /// The JSON bodies of the account requests, written with no white space and members in a fixed order. Values are
 /// written as JSON string content with only the escapes JSON requires (quotation mark, reverse solidus, control
-/// characters), so an ordinary e-mail, password or token appears exactly as typed.
+/// characters), so an e-mail, password or token appears exactly as typed, accents, symbols and emoji included.
 /// </summary>
 public static class AccountBodies
 {
-    private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, Indented = false };
+    // The writer's own encoders also escape emoji, non-breaking spaces and other characters JSON leaves alone, so
+    // texts are quoted here and handed over as raw values.
+    private static readonly JsonWriterOptions Options = new() { Indented = false };
 
     /// <summary>Sign-up and sign-in: email, password, returnSecureToken true.</summary>
     public static byte[] Credentials(string email, string password) => Write(json =>
     {
-        json.WriteString("email", email);
-        json.WriteString("password", password);
+        WriteText(json, "email", email);
+        WriteText(json, "password", password);
         json.WriteBoolean("returnSecureToken", true);
     });
 
     /// <summary>The request for a verification e-mail.</summary>
     public static byte[] Verification(string idToken) => Write(json =>
     {
-        json.WriteString("requestType", "VERIFY_EMAIL");
-        json.WriteString("idToken", idToken);
+        WriteText(json, "requestType", "VERIFY_EMAIL");
+        WriteText(json, "idToken", idToken);
     });
 
-    public static byte[] Lookup(string idToken) => Write(json => json.WriteString("idToken", idToken));
+    public static byte[] Lookup(string idToken) => Write(json => WriteText(json, "idToken", idToken));
 
     /// <summary>The whole progress record: its nine members in order; a text that holds nothing is an empty string.</summary>
     public static byte[] Record(User user) => Write(json =>
     {
-        json.WriteString("userName", user.userName ?? "");
+        WriteText(json, "userName", user.userName ?? "");
         json.WriteNumber("userScore", user.userScore);
         json.WriteNumber("lvls", user.lvls);
         json.WriteNumber("hetzer", user.hetzer);
@@ -40,8 +43,37 @@ public static class AccountBodies
         json.WriteNumber("t34", user.t34);
         json.WriteNumber("tigerI", user.tigerI);
         json.WriteNumber("is1", user.is1);
-        json.WriteString("localId", user.localId ?? "");
+        WriteText(json, "localId", user.localId ?? "");
     });
+
+    private static void WriteText(Utf8JsonWriter json, string name, string value)
+    {
+        json.WritePropertyName(name);
+        // A lone surrogate cannot be written as UTF-8; it becomes the replacement character.
+        json.WriteRawValue(Encoding.UTF8.GetBytes(Quoted(value)));
+    }
+
+    /// <summary>The text as a JSON string: quotation mark, reverse solidus and control characters escaped, nothing else.</summary>
+    private static string Quoted(string value)
+    {
+        var quoted = new StringBuilder(value.Length + 2).Append('"');
+        foreach (char c in value)
+        {
+            switch (c)
+            {
+                case '"': quoted.Append("\\\""); break;
+                case '\\': quoted.Append("\\\\"); break;
+                case '\b': quoted.Append("\\b"); break;
+                case '\f': quoted.Append("\\f"); break;
+                case '\n': quoted.Append("\\n"); break;
+                case '\r': quoted.Append("\\r"); break;
+                case '\t': quoted.Append("\\t"); break;
+                case < ' ': quoted.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture)); break;
+                default: quoted.Append(c); break;
+            }
+        }
+        return quoted.Append('"').ToString();
+    }
 
     private static byte[] Write(Action<Utf8JsonWriter> members)
     {

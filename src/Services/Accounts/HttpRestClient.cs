@@ -52,11 +52,21 @@ public sealed partial class HttpRestClient : IRestClient, IDisposable
             using var message = new HttpRequestMessage(request.Method, request.Url);
             if (request.Body is { } body) message.Content = new ByteArrayContent(body) { Headers = { ContentType = Json } };
             using HttpResponseMessage response = await _http.SendAsync(message, _closing.Token).ConfigureAwait(false);
-            string text = await response.Content.ReadAsStringAsync(_closing.Token).ConfigureAwait(false);
-            if (response.IsSuccessStatusCode) return (text, null);
             int status = (int)response.StatusCode;
+            string statusText = $"HTTP {status} {Reason(response.StatusCode)}";
+            string text;
+            try
+            {
+                text = await response.Content.ReadAsStringAsync(_closing.Token).ConfigureAwait(false);
+            }
+            catch (InvalidOperationException)
+            {
+                string prefix = response.IsSuccessStatusCode ? "" : statusText + "; ";
+                return (null, new RestFailure($"{what} failed: {prefix}the answer's character set is unknown.", status));
+            }
+            if (response.IsSuccessStatusCode) return (text, null);
             string kind = ErrorKind(text) is { } k ? $" ({k})" : "";
-            return (null, new RestFailure($"{what} failed: HTTP {status} {Reason(response.StatusCode)}{kind}", status));
+            return (null, new RestFailure($"{what} failed: {statusText}{kind}", status));
         }
         catch (OperationCanceledException) when (_closing.IsCancellationRequested)
         {

@@ -12,6 +12,7 @@ public class AccountBodiesTests
     [InlineData("pilot@example.com", "hunter22")]
     [InlineData("a.b+tank@sub.example.org", "P4ss-word_!#$%&'*<>=?^`{|}~")]
     [InlineData("ñandú@ejemplo.es", "contraseña€")]
+    [InlineData("tanquista@ejemplo.es", "sin\u00A0corte\u2028🛡\u007F")]
     public void Ordinary_credentials_are_the_five_pieces_joined_with_no_white_space(string email, string password)
     {
         string expected = "{\"email\":\"" + email + "\",\"password\":\"" + password + "\",\"returnSecureToken\":true}";

@@ -63,6 +63,17 @@ public class HttpRestClientTests
         Assert.StartsWith("GET /users/a.json failed:", relative.Message);
     }
 
+    [Theory]
+    [InlineData(200, "GET /users/a.json failed: the answer's character set is unknown.")]
+    [InlineData(401, "GET /users/a.json failed: HTTP 401 Unauthorized; the answer's character set is unknown.")]
+    public async Task An_answer_in_an_unknown_character_set_is_a_failure_that_says_so(int status, string expected)
+    {
+        using var server = new LoopbackServer(status, "{}") { ContentType = "application/json; charset=klingon" };
+        (string? answer, RestFailure? failure) = await Exchange(RestRequest.Get(server.BaseAddress + "/users/a.json?auth=" + Secret));
+        Assert.Null(answer);
+        Assert.Equal(expected, failure!.Message);
+    }
+
     [Fact]
     public async Task An_answer_too_large_to_read_is_a_failure()
     {

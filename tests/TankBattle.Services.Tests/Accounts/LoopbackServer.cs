@@ -25,6 +25,9 @@ internal sealed class LoopbackServer : IDisposable
 
     public string BaseAddress { get; }
 
+    /// <summary>The content type of every answer.</summary>
+    public string ContentType { get; init; } = "application/json";
+
     public List<(string Method, string Url, string? ContentType, byte[] Body)> Received { get; } = [];
 
     private async Task Serve()
@@ -48,7 +51,7 @@ internal sealed class LoopbackServer : IDisposable
             try
             {
                 context.Response.StatusCode = status;
-                context.Response.ContentType = "application/json";
+                context.Response.ContentType = ContentType;
                 await context.Response.OutputStream.WriteAsync(bytes);
                 context.Response.Close();
             }
