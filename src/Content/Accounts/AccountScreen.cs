@@ -1,5 +1,6 @@
 using TankBattle.Content.Interface;
 using TankBattle.Game.Accounts;
+using TankBattle.Game.Settings;
 
 namespace TankBattle.Content.Accounts;
 
@@ -27,10 +28,10 @@ public static class AccountScreen
 
         Ui.Label(box, "EmailLabel", "E-mail", RectLayout.At(new(0f, 1f), new(150, 44), new(85, -76)), 24f, alignment: TextAlignment.Left)
             .AlsoInSpanish("Correo");
-        InputField email = Field(box, "Email", -76, "name@example.com", password: false);
+        InputField email = Field(box, "Email", -76, new("name@example.com", "nombre@ejemplo.com"), password: false);
         Ui.Label(box, "PasswordLabel", "Password", RectLayout.At(new(0f, 1f), new(150, 44), new(85, -136)), 24f, alignment: TextAlignment.Left)
             .AlsoInSpanish("Contraseña");
-        InputField password = Field(box, "Password", -136, "at least 6 characters", password: true);
+        InputField password = Field(box, "Password", -136, new("at least 6 characters", "al menos 6 caracteres"), password: true);
 
         Ui.Label(box, "CoinsLabel", "Coins on this device", RectLayout.At(new(0f, 1f), new(340, 40), new(180, -194)), 24f, alignment: TextAlignment.Left)
             .AlsoInSpanish("Monedas en este dispositivo");
@@ -58,17 +59,21 @@ public static class AccountScreen
         return scores;
     }
 
-    private static InputField Field(SceneObject box, string name, float y, string placeholder, bool password)
+    private static InputField Field(SceneObject box, string name, float y, Phrase placeholder, bool password)
     {
         SceneObject o = box.Scene.CreateObject(name, box);
-        return o.AddComponent(new InputField
+        int language = Idioma.Stored(box.Scene.Engine);
+        var field = o.AddComponent(new InputField
         {
             Layout = RectLayout.At(new(1f, 1f), new(340, 46), new(-190, y)),
             Color = FieldColor,
-            Placeholder = placeholder,
+            Placeholder = placeholder.In(language),
             Password = password,
             CharacterLimit = 128,
         });
+        // The follower sits on the screen's root, which stays active while the panel is closed.
+        box.Scene.CreateObject(name + "Placeholder").AddComponent(new LanguageFollower { Language = language, OnChange = l => field.Placeholder = placeholder.In(l) });
+        return field;
     }
 
     private static SceneObject Alert(SceneObject alerts, string name, string english, string spanish)

@@ -62,7 +62,7 @@ public sealed class BothLanguagesTests
         Assert.True(faults.Count == 0, $"Scene {scene}, {faults.Count} text(s) to fix:\n  " + string.Join("\n  ", faults));
     }
 
-    /// <summary>The scene's texts after two frames, by the path of their widget; dropdown options count as texts of their dropdown.</summary>
+    /// <summary>The scene's texts after two frames, by the path of their widget; dropdown options and field placeholders count as texts of their widget.</summary>
     private static Dictionary<string, Shown> Texts(string scene, int language, bool switchToSpanish)
     {
         string folder = Directory.CreateTempSubdirectory().FullName;
@@ -82,6 +82,12 @@ public sealed class BothLanguagesTests
             foreach (SceneObject o in host.Scene.AllObjects())
             {
                 foreach (Text text in o.GetComponents<Text>()) Add(texts, Path(o), text.Value, text.FontSize * Scale(text), text.ScreenRect.Width);
+                foreach (InputField field in o.GetComponents<InputField>())
+                {
+                    // As drawn: 0.55 of the box's height, inside a margin of 0.4 of that on each side.
+                    float size = field.ScreenRect.Height * 0.55f;
+                    Add(texts, $"{Path(o)}:placeholder", field.Placeholder, size, field.ScreenRect.Width - size * 0.8f);
+                }
                 foreach (Dropdown dropdown in o.GetComponents<Dropdown>())
                 {
                     // As drawn: half the box's height, left of the arrow.
