@@ -116,6 +116,12 @@ public sealed class PlayerScores : Component
     {
         if (!_victoryUploadWaiting) return;
         _victoryUploadWaiting = false;
+        // Until the account's copy has been restored here, this device's progress would overwrite it.
+        if (Prefs.GetString(logPref) != "Y")
+        {
+            Engine.Log.Info("The victory is not uploaded: the account's copy has not been restored on this device yet.");
+            return;
+        }
         User record = new();
         CopyStoreInto(record);
         Requests.WriteRecord(localId, idToken, record);

@@ -286,7 +286,7 @@ public sealed class AccountScreenTests(LocalBackend backend)
     }
 
     [Fact]
-    public async Task A_failed_restore_leaves_LogPref_N_so_the_next_start_restores_again_instead_of_overwriting_the_cloud_copy()
+    public async Task A_failed_restore_leaves_LogPref_N_so_neither_a_victory_nor_the_next_start_overwrites_the_cloud_copy()
     {
         string email = NewEmail("failedrestore");
         (string id, string token) = await backend.Account(email, Password);
@@ -304,6 +304,14 @@ public sealed class AccountScreenTests(LocalBackend backend)
                 Assert.Empty(device.ShownAlerts);
                 Assert.Equal("N", device.Prefs.GetString(PlayerScores.logPref));
                 Assert.Equal([1, 0, 0, 0, 0, 0, 0], Progress(device));
+
+                // A level won before the copy is restored must not write this device's progress over it either.
+                PlayerScores.instance!.OnSubmit();
+                device.Prefs.SetInt("Lvl", 1);
+                PlayerScores.instance.OnLevelRecorded();
+                await device.Settle();
+                Assert.Equal(5, device.Client.Sent.Count);
+                Assert.Contains(device.Host.Log.Lines, l => l.Contains("victory is not uploaded", StringComparison.Ordinal));
             }
             using AccountDevice later = await Device(folder: folder).OpenGarage();
             await later.Settle();
