@@ -70,9 +70,7 @@ internal sealed class AdOverlay(FontSet fonts) : IAdScreen
         bool offered = playback.WayOutOffered;
         bool hover = offered && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), wayOut);
         Raylib.DrawRectangleRec(wayOut, offered ? (hover ? Brighter(Accent) : Accent) : Dim);
-        string wayOutText = offered
-            ? (playback.Request.Kind == AdKind.Rewarded ? captions.Skip : captions.Close)
-            : Countdown(captions.SkipIn, playback.SecondsToWayOut);
+        string wayOutText = offered ? playback.WayOutCaption : Countdown(playback.WayOutCaption, playback.SecondsToWayOut);
         DrawCentered(wayOutText, wayOut, 26 * scale, offered ? AccentText : Sand);
 
         var bar = new Rectangle(40 * scale, height - 60 * scale, width - 80 * scale, 16 * scale);
