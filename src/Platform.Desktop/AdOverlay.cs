@@ -7,8 +7,8 @@ namespace TankBattle.Platform.Desktop;
 
 /// <summary>
 /// The host's ad screen: a full-window overlay over every scene that plays a short generated clip with a countdown and
-/// offers its way out (a skip or close button, and Escape) after a few seconds. While it is up the host gives the game
-/// no input.
+/// offers its way out after a few seconds: a click on its skip or close button, Escape, or the pad's back button. While
+/// it is up the host gives the game no input.
 /// </summary>
 internal sealed class AdOverlay(FontSet fonts) : IAdScreen
 {
@@ -43,12 +43,15 @@ internal sealed class AdOverlay(FontSet fonts) : IAdScreen
         _playback = new AdPlayback(request, finished);
     }
 
-    /// <summary>One frame of the ad, before the game's: real time runs on; Escape or a click on the way out leaves once it is offered.</summary>
-    public void Update(float realSeconds, DesktopInput input, int width, int height)
+    /// <summary>
+    /// One frame of the ad, before the game's: real time runs on; <paramref name="backPressed"/> (Escape or the pad's back
+    /// button) or a click on the way out leaves once it is offered.
+    /// </summary>
+    public void Update(float realSeconds, bool backPressed, int width, int height)
     {
         if (_playback is not { Finished: false } playback) return;
         bool clicked = Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), WayOutRect(width, height));
-        if (input.WentDown(KeyboardKey.Escape) || clicked) playback.TryLeave();
+        if (backPressed || clicked) playback.TryLeave();
         playback.Advance(realSeconds);
     }
 
@@ -67,9 +70,7 @@ internal sealed class AdOverlay(FontSet fonts) : IAdScreen
         bool offered = playback.WayOutOffered;
         bool hover = offered && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), wayOut);
         Raylib.DrawRectangleRec(wayOut, offered ? (hover ? Brighter(Accent) : Accent) : Dim);
-        string wayOutText = offered
-            ? (playback.Request.Kind == AdKind.Rewarded ? captions.Skip : captions.Close)
-            : Countdown(captions.SkipIn, playback.SecondsToWayOut);
+        string wayOutText = offered ? playback.WayOutCaption : Countdown(playback.WayOutCaption, playback.SecondsToWayOut);
         DrawCentered(wayOutText, wayOut, 26 * scale, offered ? AccentText : Sand);
 
         var bar = new Rectangle(40 * scale, height - 60 * scale, width - 80 * scale, 16 * scale);

@@ -19,6 +19,21 @@ internal sealed class AdPlayback(AdScreenRequest request, Action<AdScreenOutcome
     /// <summary>How far the clip has run, 0 to 1.</summary>
     public float Progress => Request.Seconds <= 0f ? 1f : (float)Math.Clamp(Elapsed / Request.Seconds, 0, 1);
 
+    /// <summary>
+    /// What the way-out button says: until it is offered, a countdown ("{0}" for the seconds) to skipping a rewarded ad or
+    /// closing an interstitial; then the skip or close itself.
+    /// </summary>
+    public string WayOutCaption
+    {
+        get
+        {
+            AdCaptions captions = Request.Captions;
+            bool rewarded = Request.Kind == AdKind.Rewarded;
+            if (WayOutOffered) return rewarded ? captions.Skip : captions.Close;
+            return rewarded ? captions.SkipIn : captions.CloseIn;
+        }
+    }
+
     /// <summary>Whole seconds until the clip ends (rounded up).</summary>
     public int SecondsLeft => (int)Math.Ceiling(Math.Max(0, Request.Seconds - Elapsed) - 1e-9);
 

@@ -115,10 +115,13 @@ public static class DesktopHost
 
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             engine.Screen = new ScreenInfo(width, height);
-            // An ad takes every input while it is up, and what the player still holds when it goes stays away from the
-            // game until let go, so the Escape that closed an ad does not also open the pause panel.
-            ads.Update(seconds, input, width, height);
-            inputHeldByAd = ads.Showing || (inputHeldByAd && DesktopInput.AnythingHeld());
+            // An ad takes every input while it is up, in the frame it goes too, and what the player still holds when it
+            // goes stays away from the game until let go, so the Escape that closed an ad does not also open the pause
+            // panel. A scripted Escape reaches the ad as the player's would.
+            bool adWasUp = ads.Showing;
+            bool scriptedBack = options.Presses.Any(press => press.Frame == frames + 1 && press.Key == Key.Escape);
+            ads.Update(seconds, input.BackWentDown() || scriptedBack, width, height);
+            inputHeldByAd = adWasUp || ads.Showing || (inputHeldByAd && DesktopInput.AnythingHeld());
             if (inputHeldByAd) input.PumpIdle(engine.Input);
             else input.Pump(engine.Input, height);
             foreach ((int frame, Key key) in options.Presses)

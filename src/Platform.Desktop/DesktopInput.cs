@@ -39,6 +39,9 @@ internal sealed class DesktopInput
     /// <summary>True when the key went down since the last frame, however briefly.</summary>
     public bool WentDown(KeyboardKey key) => Raylib.IsKeyPressed(key) || _pressedSinceLastFrame.Contains(key);
 
+    /// <summary>True when the player asked to go back since the last frame: Escape on the keyboard or the pad's back button.</summary>
+    public bool BackWentDown() => WentDown(KeyboardKey.Escape) || GamepadInput.BackWentDown();
+
     public void Pump(InputState input, int screenHeight)
     {
         _padKeys.Clear();

@@ -10,12 +10,16 @@ namespace TankBattle.Platform.Desktop;
 internal sealed class GamepadInput : IAxisSource
 {
     public const float DeadZone = 0.2f;
+
+    /// <summary>The button that goes back, as Escape does on the keyboard.</summary>
+    public const GamepadButton Back = GamepadButton.RightFaceRight;
+
     private const int Pad = 0;
 
     private static readonly (GamepadButton Button, Key Key)[] Buttons =
     [
         (GamepadButton.RightFaceDown, Key.Space),
-        (GamepadButton.RightFaceRight, Key.Escape),
+        (Back, Key.Escape),
         (GamepadButton.MiddleRight, Key.Enter),
         (GamepadButton.LeftFaceUp, Key.Up),
         (GamepadButton.LeftFaceDown, Key.Down),
@@ -59,6 +63,9 @@ internal sealed class GamepadInput : IAxisSource
         input.SetRawAxis(GamepadAxes.LeftTrigger, 0f);
         input.SetRawAxis(GamepadAxes.RightTrigger, 0f);
     }
+
+    /// <summary>Whether the back button went down since the last frame.</summary>
+    public static bool BackWentDown() => Raylib.IsGamepadAvailable(Pad) && Raylib.IsGamepadButtonPressed(Pad, Back);
 
     /// <summary>Whether any pad button is held.</summary>
     public static bool AnyButtonHeld()

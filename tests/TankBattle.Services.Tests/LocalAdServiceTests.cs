@@ -29,7 +29,7 @@ public sealed class LocalAdServiceTests : IDisposable
     };
 
     private LocalAdService Service(AdSettings? settings = null, bool withScreen = true) =>
-        new(_host.Engine, settings ?? Settings(), withScreen ? _screen : null, () => new AdCaptions("Ad", "Test ad", "{0}", "{0}", "{0}", "Skip", "Close"));
+        new(_host.Engine, settings ?? Settings(), withScreen ? _screen : null, () => new AdCaptions("Ad", "Test ad", "{0}", "{0}", "{0}", "{0}", "Skip", "Close"));
 
     private LocalAdService Started(AdSettings? settings = null, bool withScreen = true, params string[] loaded)
     {

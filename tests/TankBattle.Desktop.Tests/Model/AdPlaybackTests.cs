@@ -5,7 +5,7 @@ namespace TankBattle.Desktop.Tests.Model;
 
 public class AdPlaybackTests
 {
-    private static readonly AdCaptions Captions = new("Ad", "Test ad", "{0}", "{0}", "{0}", "Skip", "Close");
+    private static readonly AdCaptions Captions = new("Ad", "Test ad", "{0}", "{0}", "skip in {0}", "close in {0}", "Skip", "Close");
 
     [Theory]
     [InlineData(AdKind.Rewarded, 10f, 5f)]
@@ -30,5 +30,17 @@ public class AdPlaybackTests
         Assert.Equal(0, watched.SecondsLeft);
         Assert.Equal(1f, watched.Progress);
         Assert.Equal([AdScreenOutcome.Watched], outcomes);
+    }
+
+    [Theory]
+    [InlineData(AdKind.Rewarded, 4.9, "skip in {0}")]
+    [InlineData(AdKind.Rewarded, 5.0, "Skip")]
+    [InlineData(AdKind.Interstitial, 1.9, "close in {0}")]
+    [InlineData(AdKind.Interstitial, 2.0, "Close")]
+    public void The_way_out_counts_down_to_a_skip_for_a_rewarded_ad_and_to_a_close_for_an_interstitial(AdKind kind, double elapsed, string caption)
+    {
+        var playback = new AdPlayback(new AdScreenRequest("p", kind, true, 10f, kind == AdKind.Rewarded ? 5f : 2f, Captions), _ => { });
+        playback.Advance(elapsed);
+        Assert.Equal(caption, playback.WayOutCaption);
     }
 }

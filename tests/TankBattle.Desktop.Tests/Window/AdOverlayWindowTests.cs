@@ -30,6 +30,26 @@ public sealed class AdOverlayWindowTests(XvfbDisplay display) : IDisposable
         Assert.Equal(enabled ? 0 : 500, StoredCoins());
     }
 
+    [Theory]
+    [InlineData(0.2, false)]
+    [InlineData(30, true)]
+    public void Escape_leaves_a_rewarded_ad_unpaid_once_its_way_out_is_offered_and_not_before(double skipAfterSeconds, bool stillUp)
+    {
+        string shot = Path.Combine(_folder, "ad.png");
+        using GameProcess game = GameProcess.Run(display.Name, TimeSpan.FromSeconds(60),
+            "--scene", "Menu", "--width", "1280", "--height", "720", "--press", "V@90", "--press", "Escape@140", "--frames", "160",
+            "--set", "Ads:RewardedSeconds=60", "--set", $"Ads:RewardedSkipAfterSeconds={skipAfterSeconds}", "--screenshot", shot, "--data", _folder);
+        Assert.True(game.ExitCode == 0, $"The game exited with {game.ExitCode}:\n{game.Errors}");
+
+        Png picture = Png.Read(shot);
+        var (r, g, b) = picture[640, 200];
+        Assert.True((b > 150 && b > r + 30) == stillUp, $"the middle of the window reads ({r}, {g}, {b})");
+        // The Escape that closed the ad is not also the menu's way back to the garage: its dark olive is still there.
+        var (mr, mg, mb) = picture[640, 240];
+        if (!stillUp) Assert.True(mr < 60 && mg < 60 && mb < 60, $"below the title the window reads ({mr}, {mg}, {mb})");
+        Assert.Equal(0, StoredCoins());
+    }
+
     private int StoredCoins()
     {
         string file = Path.Combine(_folder, "preferences.json");

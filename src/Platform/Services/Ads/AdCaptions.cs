@@ -9,5 +9,6 @@ public sealed record AdCaptions(
     string RewardCountdown,
     string EndCountdown,
     string SkipIn,
+    string CloseIn,
     string Skip,
     string Close);
