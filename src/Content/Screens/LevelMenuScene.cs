@@ -53,7 +53,7 @@ public static class LevelMenuScene
         const int columns = 4;
         int rows = (levelCount + columns - 1) / columns;
         var buttons = new Button?[levelCount];
-        SceneObject grid = Ui.Group(canvas, "Levels", RectLayout.Centered(columns * 220, Math.Max(1, rows) * 120, 0, -40));
+        SceneObject grid = Ui.Group(canvas, "Levels", RectLayout.Centered(columns * 220, Math.Max(1, rows) * 120, 0, 20));
         for (int i = 0; i < levelCount; i++)
         {
             int level = i + 1;
