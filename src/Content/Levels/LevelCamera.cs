@@ -74,12 +74,14 @@ public sealed record LevelCamera(SceneObject Rig, SceneObject Camera, CameraCont
 
         SceneObject gunner = GunnerCamera(tank);
         SceneObject sight = Gunsight(hudCanvas);
-        var switcher = scene.CreateObject("CameraPositionManager").AddComponent(new CameraPositionManager
+        SceneObject views = scene.CreateObject("CameraPositionManager");
+        var switcher = views.AddComponent(new CameraPositionManager
         {
             cameras = [Camera, gunner],
             camControls = [field, zoom],
             gunnerCamControls = [sight],
         });
+        views.AddComponent(new GunnerViewFallback { views = switcher, gunnerCamera = gunner });
         Ui.Button(hudCanvas, "CameraButton", "Switch view (V)", RectLayout.At(new(1f, 0.5f), new(220, 56), new(-130, 40)), switcher.ChooseCamera)
             .AlsoInSpanish("Cambiar vista (V)")
             .WithKey(GunnerKey);
