@@ -192,6 +192,30 @@ public class LevelSceneTests
         }
     }
 
+    [Fact]
+    public void A_death_in_the_gunner_view_goes_back_to_the_orbit_view_and_the_revived_tank_can_switch_again()
+    {
+        (HeadlessHost host, _) = Open(1);
+        using (host)
+        {
+            host.Step();
+            host.Tap(LevelCamera.GunnerKey);
+            Health player = host.Scene.FindComponent<Health>()!;
+            player.TakeHitPlayer((int)player.startHealth);
+            host.Step(2);
+            Assert.Equal("Main Camera", Camera.Drawing(host.Scene)!.Owner.Name);
+            Assert.Null(host.Scene.Find("Gunsight"));
+            Assert.NotNull(host.Scene.Find("TouchField"));
+
+            player.ExtraLife();
+            host.Step(2);
+            Assert.Single(host.Scene.FindComponents<Camera>(), c => c.IsActiveAndEnabled);
+            host.Tap(LevelCamera.GunnerKey);
+            Assert.Equal("GunnerCamera", Camera.Drawing(host.Scene)!.Owner.Name);
+            Assert.NotNull(host.Scene.Find("Gunsight"));
+        }
+    }
+
     [Theory]
     [InlineData(0, "Level 4: Pillbox Lane", "Health 100", "FIRE", "Enemy tanks near the start line!")]
     [InlineData(1, "Nivel 4: El paso de los búnkeres", "Salud 100", "FUEGO", "¡Tanques enemigos cerca de la línea de salida!")]

@@ -31,6 +31,12 @@ public sealed record LevelCamera(SceneObject Rig, SceneObject Camera, CameraCont
     private const float StartPitch = 15f;
 
     /// <summary>
+    /// How far the view turns up or down (degrees). Turning up swings the camera down behind the tank, and past this the
+    /// pull-in before the tank or the ground leaves it inside the longer hulls.
+    /// </summary>
+    private const float PitchLimit = 15f;
+
+    /// <summary>
     /// The rig and its camera at the player's start, facing <paramref name="heading"/>. Build it before the tank goes
     /// in: the tank's death screen brings back the main camera it finds.
     /// </summary>
@@ -44,7 +50,7 @@ public sealed record LevelCamera(SceneObject Rig, SceneObject Camera, CameraCont
         camera.AddComponent(new CameraCollision { minDistance = MinDistance, maxDistance = MaxDistance });
         camera.AddComponent(new ZoomInOut { zoomAMT = FieldOfView });
         // The stick and the drive keys steer the tank; steering swings the view along, but never tilts it.
-        var controller = rig.AddComponent(new CameraController { verticalAxis = null });
+        var controller = rig.AddComponent(new CameraController { verticalAxis = null, clampAngle = PitchLimit });
         return new LevelCamera(rig, camera, controller);
     }
 
@@ -74,12 +80,14 @@ public sealed record LevelCamera(SceneObject Rig, SceneObject Camera, CameraCont
 
         SceneObject gunner = GunnerCamera(tank);
         SceneObject sight = Gunsight(hudCanvas);
-        var switcher = scene.CreateObject("CameraPositionManager").AddComponent(new CameraPositionManager
+        SceneObject views = scene.CreateObject("CameraPositionManager");
+        var switcher = views.AddComponent(new CameraPositionManager
         {
             cameras = [Camera, gunner],
             camControls = [field, zoom],
             gunnerCamControls = [sight],
         });
+        views.AddComponent(new GunnerViewFallback { views = switcher, gunnerCamera = gunner });
         Ui.Button(hudCanvas, "CameraButton", "Switch view (V)", RectLayout.At(new(1f, 0.5f), new(220, 56), new(-130, 40)), switcher.ChooseCamera)
             .AlsoInSpanish("Cambiar vista (V)")
             .WithKey(GunnerKey);

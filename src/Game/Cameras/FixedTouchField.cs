@@ -12,11 +12,17 @@ public class FixedTouchField : Widget, IPointerDownHandler, IPointerUpHandler, I
 {
     private const int LookButton = 1;
 
-    public Vector2 TouchDist;
+    /// <summary>
+    /// (0, 0) as well while the field is hidden or switched off: it measures nothing then, and its last move must not
+    /// go on turning the view (the gunner view hides the field, perhaps in the middle of a drag).
+    /// </summary>
+    public Vector2 TouchDist => IsActiveAndEnabled ? _touchDist : Vector2.Zero;
+
     public Vector2 PointerOld;
     protected int PointerId;
     public bool Pressed;
 
+    private Vector2 _touchDist;
     private bool _pressedByLookButton;
 
     public override bool BlocksPointer => true;
@@ -46,13 +52,13 @@ public class FixedTouchField : Widget, IPointerDownHandler, IPointerUpHandler, I
 
         if (!Pressed)
         {
-            TouchDist = Vector2.Zero;
+            _touchDist = Vector2.Zero;
             return;
         }
         // The pointer id is taken as an index into this frame's touch list; anything else reads the mouse.
         IReadOnlyList<Touch> touches = input.Touches;
         Vector2 point = PointerId >= 0 && PointerId < touches.Count ? touches[PointerId].Position : input.PointerPosition;
-        TouchDist = point - PointerOld;
+        _touchDist = point - PointerOld;
         PointerOld = point;
     }
 }

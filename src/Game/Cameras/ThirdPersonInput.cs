@@ -16,10 +16,14 @@ public class ThirdPersonInput : Component, IEveryFrame
 
     public float Angle => CameraAngle;
 
+    private Camera? _main;
+
     public void EveryFrame()
     {
         CameraAngle += (TouchField?.TouchDist.X ?? 0f) * CameraAngleSpeed;
-        if (Camera.Main(Scene)?.Owner is not { } camera) return;
+        // Searched for again only when the one found is no longer the main camera: a search every frame makes garbage.
+        if (_main is not { IsActiveAndEnabled: true, IsMain: true }) _main = Camera.Main(Scene);
+        if (_main?.Owner is not { } camera) return;
         camera.Position = Owner.Position + Vector3.Transform(Offset, Angles.AxisAngle(Vectors.Up, CameraAngle));
         camera.LookAt(Owner.Position + LookHeight, Vectors.Up);
     }

@@ -167,6 +167,25 @@ public class OrbitCameraTests
         Assert.True(look.Y > 0.98f, $"looking along {look}");
     }
 
+    [Fact]
+    public void A_field_hidden_in_the_middle_of_a_drag_stops_turning_the_rig()
+    {
+        Rig rig = OrbitRig(Vector3.Zero);
+        using HeadlessHost host = rig.Host;
+        rig.Field.Pressed = true;
+        rig.Field.PointerOld = host.Input.PointerPosition;
+        host.PointerTo(host.Input.PointerPosition + new Vector2(30f, 0f));
+        host.Step();
+        Assert.Equal(new Vector2(30f, 0f), rig.Field.TouchDist);
+
+        // Hidden straight after a frame with a move, before it could measure the pointer standing still.
+        rig.Field.Owner.SetActive(false);
+        float yaw = rig.Controller.rotY;
+        host.Step(10);
+        Assert.Equal(Vector2.Zero, rig.Field.TouchDist);
+        Assert.Equal(yaw, rig.Controller.rotY);
+    }
+
     [Theory]
     // distance to the target, frames → where the rig is after one frame of 1/60 s at 120 units a second (a 2-unit step)
     [InlineData(1f, 1f)]
