@@ -9,8 +9,6 @@ namespace TankBattle.Game.Scenery;
 /// </summary>
 public sealed class WaterGroup : Component, IAfterFrame
 {
-    public const string WaveTexture = "_MainTex";
-
     public float waveSpeed;
     public Vector2 waveDirection;
     public string? nameToFind;
