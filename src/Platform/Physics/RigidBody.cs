@@ -52,7 +52,7 @@ public sealed class RigidBody : Component
         {
             if (!FiniteGuard.Accept(this, value, nameof(Mass), min: 1e-6f)) return;
             _mass = value;
-            Link?.Body.SetMassInertia(value);
+            if (Link is not null) PhysicsWorld.ApplyMass(Link, value);
         }
     }
 
@@ -66,7 +66,7 @@ public sealed class RigidBody : Component
             _kinematic = value;
             if (Link is null) return;
             Link.Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
-            if (!value) Link.Body.SetMassInertia(_mass);
+            if (!value) PhysicsWorld.ApplyMass(Link, _mass);
         }
     }
 
