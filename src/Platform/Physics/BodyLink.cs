@@ -31,7 +31,11 @@ internal sealed class BodyLink
     /// <summary>The rigid body component this body simulates; null for a fixed collider's body.</summary>
     public RigidBody? Component { get; }
 
+    /// <summary>The colliders whose shapes the library body carries.</summary>
     public List<Collider> Colliders { get; } = [];
+
+    /// <summary>Tagged trigger volumes moving with the body, tested by the physics world itself.</summary>
+    public List<Collider> Volumes { get; } = [];
 
     public int TriggerCount { get; set; }
 

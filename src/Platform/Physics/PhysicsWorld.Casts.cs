@@ -62,6 +62,8 @@ public sealed partial class PhysicsWorld
             normal = _triangleHitNormal;
             _triangleHitCollider = null;
         }
+        if (collider is null) distance = maxDistance;
+        if (includeTriggers && _heldVolumes.Count > 0 && RayCastHeldVolumes(origin, unit, ref distance, ref normal) is { } volume) collider = volume;
         if (collider is null) return false;
         hit = new RayHit(origin + unit * distance, normal, distance, collider);
         return true;

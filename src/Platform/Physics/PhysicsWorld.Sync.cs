@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < _colliders.Count; i++) Sync(_colliders[i]);
         foreach (BodyLink link in _massChanged)
-            if (link.Component?.Link == link) link.Body.SetMassInertia(link.Component.Mass);
+            if (link.Component?.Link == link) ApplyMass(link, link.Component.Mass);
         _massChanged.Clear();
         _bodiesChanged = false;
         _structureChanged = false;
@@ -117,6 +117,7 @@ public sealed partial class PhysicsWorld
         BodyLink link = body.Link!;
         body.KeepStateOnLeaving();
         while (link.Colliders.Count > 0) Detach(link.Colliders[^1]);
+        while (link.Volumes.Count > 0) Detach(link.Volumes[^1]);
         _world.Remove(link.Body);
         body.Link = null;
     }
@@ -194,14 +195,17 @@ public sealed partial class PhysicsWorld
         }
         collider.Shapes = [.. _newShapes];
         _newShapes.Clear();
-        foreach (RigidBodyShape shape in collider.Shapes) link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-
         collider.Link = link;
         collider.BuiltScale = scale;
         collider.NeedsRebuild = false;
         collider.ResolvedParent = owner.Parent;
-        link.Colliders.Add(collider);
-        if (collider.IsTrigger) link.TriggerCount++;
+        if (HoldsOutside(collider, body)) Hold(collider, link);
+        else
+        {
+            foreach (RigidBodyShape shape in collider.Shapes) link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            link.Colliders.Add(collider);
+            if (collider.IsTrigger) link.TriggerCount++;
+        }
         if (!link.IsFixed && !_massChanged.Contains(link)) _massChanged.Add(link);
     }
 
@@ -210,14 +214,15 @@ public sealed partial class PhysicsWorld
         BodyLink link = collider.Link!;
         EndOverlapsOf(collider);
         EndContactsOf(collider);
-        if (link.IsFixed) _world.Remove(link.Body);
+        if (link.Volumes.Contains(collider)) Release(collider, link);
         else
         {
-            foreach (RigidBodyShape shape in collider.Shapes) link.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            if (!_massChanged.Contains(link)) _massChanged.Add(link);
+            if (link.IsFixed) _world.Remove(link.Body);
+            else foreach (RigidBodyShape shape in collider.Shapes) link.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            link.Colliders.Remove(collider);
+            if (collider.IsTrigger) link.TriggerCount--;
         }
-        link.Colliders.Remove(collider);
-        if (collider.IsTrigger) link.TriggerCount--;
+        if (!link.IsFixed && !_massChanged.Contains(link)) _massChanged.Add(link);
         collider.Link = null;
         collider.Shapes = [];
     }

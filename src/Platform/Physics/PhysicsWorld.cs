@@ -116,6 +116,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _world.Step(seconds, MultiThreaded);
         foreach (RigidBody body in _bodies)
             if (body.Link is not null) body.AfterStep();
+        TestHeldVolumes();
         UpdateOverlaps();
         _events.EndStep();
         _events.Deliver();

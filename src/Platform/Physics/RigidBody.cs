@@ -52,7 +52,7 @@ public sealed class RigidBody : Component
         {
             if (!FiniteGuard.Accept(this, value, nameof(Mass), min: 1e-6f)) return;
             _mass = value;
-            Link?.Body.SetMassInertia(value);
+            if (Link is not null) PhysicsWorld.ApplyMass(Link, value);
         }
     }
 
@@ -66,7 +66,7 @@ public sealed class RigidBody : Component
             _kinematic = value;
             if (Link is null) return;
             Link.Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
-            if (!value) Link.Body.SetMassInertia(_mass);
+            if (!value) PhysicsWorld.ApplyMass(Link, _mass);
         }
     }
 
@@ -279,24 +279,29 @@ public sealed class RigidBody : Component
     {
         var body = Link!.Body;
         SceneObject owner = Owner;
+        bool moving = _hasTargetPosition || _hasTargetRotation;
         if (owner.LocalPosition != WrittenLocalPosition || owner.LocalRotation != WrittenLocalRotation)
         {
             Vector3 position = owner.Position;
             Quaternion rotation = owner.Rotation;
             if (FiniteGuard.Accept(this, position, "teleport position") && FiniteGuard.Accept(this, rotation, "teleport rotation"))
             {
-                Place(body, position, Quaternion.Normalize(rotation));
+                rotation = Quaternion.Normalize(rotation);
+                // A dynamic body's pending move lands it at once: one placement, not the teleport and then the move.
+                if (moving && !_kinematic)
+                {
+                    PlaceAt(body, _hasTargetPosition ? _targetPosition : position, _hasTargetRotation ? _targetRotation : rotation);
+                    return;
+                }
+                Place(body, position, rotation);
                 body.SetActivationState(true);
             }
             WritePose();
         }
-        if (!_hasTargetPosition && !_hasTargetRotation) return;
+        if (!moving) return;
         if (!_kinematic)
         {
-            Place(body, _hasTargetPosition ? _targetPosition : body.Position, _hasTargetRotation ? _targetRotation : body.Orientation);
-            body.SetActivationState(true);
-            _hasTargetPosition = _hasTargetRotation = false;
-            WritePose();
+            PlaceAt(body, _hasTargetPosition ? _targetPosition : body.Position, _hasTargetRotation ? _targetRotation : body.Orientation);
             return;
         }
         // A kinematic body gets the velocities that carry it there in one step, so it pushes what is in its way.
@@ -315,6 +320,14 @@ public sealed class RigidBody : Component
     {
         body.Data.Orientation = rotation;
         body.Position = position;
+    }
+
+    private void PlaceAt(JRigidBody body, Vector3 position, Quaternion rotation)
+    {
+        Place(body, position, rotation);
+        body.SetActivationState(true);
+        _hasTargetPosition = _hasTargetRotation = false;
+        WritePose();
     }
 
     /// <summary>After a step: finish a kinematic move exactly, then copy the pose to the object.</summary>
