@@ -30,6 +30,9 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _world = new World
         {
             SolveMode = SolveMode.Deterministic,
+            // Extra contact points between flat faces steady a box as it first comes to rest; our bodies are tanks held
+            // upright, shells and scenery, and the extra points cost about a fifth of a busy level's frame.
+            EnableAuxiliaryContactPoints = false,
             Gravity = new JVector(0f, -9.81f, 0f),
         };
         _filter = new TriggerFilter(_world.NarrowPhaseFilter);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
@@ -322,9 +323,33 @@ public sealed class RigidBody : Component
         body.Position = position;
     }
 
+    /// <summary>
+    /// Moves the library's body a short way as its pose setters do, but leaves its shapes where they are in the pair
+    /// search until the step's own update: taking each shape out and putting it back in was a third of a frame with a
+    /// dozen tanks driving. What the body reaches by the move is found one step later, as for a body moved by speed.
+    /// </summary>
+    private static void Slide(JRigidBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Data.Orientation = rotation;
+        body.Data.Position = position;
+        UpdateWorldInertia(body);
+        body.ClearContactCache();
+    }
+
+    /// <summary>The longest move and the largest turn (as the cosine of half its angle, 10°) that <see cref="Slide"/> makes; more is placed.</summary>
+    private const float MaxSlide = 0.25f;
+    private const float MinSlideTurnCosine = 0.9961947f;
+
+    // The inertia in world axes follows the orientation; the library updates it in its pose setters and steps only.
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "UpdateWorldInertia")]
+    private static extern void UpdateWorldInertia(JRigidBody body);
+
     private void PlaceAt(JRigidBody body, Vector3 position, Quaternion rotation)
     {
-        Place(body, position, rotation);
+        bool isShort = Vector3.DistanceSquared(position, body.Position) <= MaxSlide * MaxSlide
+            && MathF.Abs(Quaternion.Dot(rotation, body.Orientation)) >= MinSlideTurnCosine;
+        if (isShort) Slide(body, position, rotation);
+        else Place(body, position, rotation);
         body.SetActivationState(true);
         _hasTargetPosition = _hasTargetRotation = false;
         WritePose();

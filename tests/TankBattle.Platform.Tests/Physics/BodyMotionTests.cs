@@ -104,6 +104,60 @@ public class BodyMotionTests
         }
     }
 
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.1f)]
+    public void A_body_moved_a_little_each_step_into_a_wall_is_heard_and_held_by_it(float move)
+    {
+        using HeadlessHost host = BodyBeforeWall(out RigidBody body, out TouchLog log);
+        int steps = 0;
+        while (log.Events.Count == 0 && steps++ < 100)
+        {
+            body.MovePosition(body.Position + new Vector3(move, 0f, 0f));
+            host.Step();
+        }
+
+        Assert.Equal(["touch+ Wall"], log.Events);
+        // Heard at most a move after the move that reached the wall.
+        Assert.True(body.Position.X <= 2f + 2f * move, $"heard only at x = {body.Position.X}");
+        for (int i = 0; i < 50; i++)
+        {
+            body.MovePosition(body.Position + new Vector3(move, 0f, 0f));
+            host.Step();
+        }
+        Assert.True(body.Position.X < 2.5f, $"pushed through to x = {body.Position.X}");
+    }
+
+    [Fact]
+    public void A_long_move_into_a_wall_is_heard_in_the_step_that_makes_it()
+    {
+        using HeadlessHost host = BodyBeforeWall(out RigidBody body, out TouchLog log);
+        host.Step();
+
+        body.MovePosition(new Vector3(2.1f, 2f, 0f));
+        host.Step();
+
+        Assert.Equal(["touch+ Wall"], log.Events);
+    }
+
+    /// <summary>A weightless box at the origin whose face meets a fixed wall's once it reaches x = 2.</summary>
+    private static HeadlessHost BodyBeforeWall(out RigidBody body, out TouchLog log)
+    {
+        RigidBody? made = null;
+        TouchLog? heard = null;
+        HeadlessHost host = Start(scene =>
+        {
+            SceneObject box = Box(scene, "Body", new Vector3(0f, 2f, 0f), Vector3.One);
+            made = box.GetComponent<RigidBody>()!;
+            made.UseGravity = false;
+            heard = box.AddComponent<TouchLog>();
+            Box(scene, "Wall", new Vector3(3f, 2f, 0f), new Vector3(1f, 4f, 4f), withBody: false);
+        });
+        body = made!;
+        log = heard!;
+        return host;
+    }
+
     [Fact]
     public void Setting_the_object_position_teleports_its_body_which_goes_on_from_there()
     {
