@@ -1,3 +1,4 @@
+using TankBattle.Platform.Mathematics;
 using TankBattle.Platform.Physics;
 using static TankBattle.Platform.Tests.Physics.PhysicsTestKit;
 
@@ -26,11 +27,11 @@ public class TaggedVolumeTests
         public void Build(Scene scene, float visitorSpeed)
         {
             SceneObject sentry = scene.CreateObject("Sentry");
-            sentry.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            sentry.Rotation = Quaternion.CreateFromAxisAngle(Vectors.Up, MathF.PI);
             Sentry = sentry.AddComponent(new RigidBody { UseGravity = false });
             sentry.AddComponent(new SphereCollider { IsTrigger = true, OverlapTag = "Scout", Radius = 1f });
             Turret = scene.CreateObject("Turret", new Vector3(-4f, 0f, 0f), sentry);
-            Turret.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+            Turret.LocalRotation = Quaternion.CreateFromAxisAngle(Vectors.Up, -MathF.PI / 2f);
             Turret.AddComponent(new BoxCollider { Size = Vector3.One });
             Volume = Turret.AddComponent(new CylinderCollider
             {
