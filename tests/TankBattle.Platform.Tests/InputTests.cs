@@ -41,6 +41,37 @@ public class InputTests
         Assert.Equal(expected, input.GetAxis("Horizontal"), 5);
     }
 
+    private sealed class Feed(List<string> calls, string name, Action<InputState>? write = null) : IInputFeed
+    {
+        public void BeforeFrame(InputState input, float frameSeconds)
+        {
+            calls.Add($"{name}@{frameSeconds}");
+            write?.Invoke(input);
+        }
+    }
+
+    [Fact]
+    public void Input_feeds_run_in_order_before_the_frame_and_their_writes_count_in_that_frame()
+    {
+        var calls = new List<string>();
+        var downs = new List<bool>();
+        using var host = SceneTestKit.Host(s => s.CreateObject("probe").AddComponent(new EveryFrameProbe(c => downs.Add(c.Engine.Input.GetKeyDown(Key.Space)))));
+        host.Start();
+        downs.Clear();
+        var presser = new Feed(calls, "bot", input => input.SetKey(Key.Space, true));
+        var watcher = new Feed(calls, "recorder", input => calls.Add($"sees {input.GetKey(Key.Space)}"));
+        host.Engine.AddInputFeed(presser);
+        host.Engine.AddInputFeed(watcher);
+        host.Engine.AddInputFeed(presser);
+        host.Step();
+        host.Engine.RemoveInputFeed(presser);
+        host.Engine.RemoveInputFeed(watcher);
+        host.Step();
+        float frame = host.Options.FrameSeconds;
+        Assert.Equal([$"bot@{frame}", $"recorder@{frame}", "sees True"], calls);
+        Assert.Equal([true, false], downs);
+    }
+
     [Fact]
     public void Rebinding_an_axis_moves_it_to_the_new_keys()
     {

@@ -16,6 +16,7 @@ namespace TankBattle.Platform.Hosting;
 /// </summary>
 public sealed class Engine : IDisposable
 {
+    private readonly List<IInputFeed> _inputFeeds = [];
     private bool _shutDown;
 
     public Engine(EngineSetup setup)
@@ -63,6 +64,16 @@ public sealed class Engine : IDisposable
 
     /// <summary>How many physics steps the last frame ran.</summary>
     public int PhysicsStepsLastFrame { get; internal set; }
+
+    /// <summary>The input feeds, in the order each frame runs them.</summary>
+    public IReadOnlyList<IInputFeed> InputFeeds => _inputFeeds;
+
+    public void AddInputFeed(IInputFeed feed)
+    {
+        if (!_inputFeeds.Contains(feed)) _inputFeeds.Add(feed);
+    }
+
+    public void RemoveInputFeed(IInputFeed feed) => _inputFeeds.Remove(feed);
 
     /// <summary>Asks for the first scene; it opens in the first frame.</summary>
     public void Start(int buildIndex = 0) => Scenes.Load(buildIndex);
