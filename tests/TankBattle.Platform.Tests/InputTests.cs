@@ -72,6 +72,23 @@ public class InputTests
         Assert.Equal([true, false], downs);
     }
 
+    [Theory]
+    [InlineData(false, "W,W,WD,,,")]
+    [InlineData(true, "W,W,WD,W,W,WD")]
+    public void An_input_script_holds_each_segments_keys_for_its_frames_and_lets_go_between(bool loop, string expected)
+    {
+        var script = new InputScript(loop, new InputScript.Segment(2, Key.W), new InputScript.Segment(1, Key.W, Key.D));
+        var input = new InputState();
+        var seen = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            script.BeforeFrame(input, 1f / 60f);
+            seen.Add((input.GetKey(Key.W) ? "W" : "") + (input.GetKey(Key.D) ? "D" : ""));
+        }
+        Assert.Equal(expected, string.Join(",", seen));
+        Assert.Equal(!loop, script.Finished);
+    }
+
     [Fact]
     public void Rebinding_an_axis_moves_it_to_the_new_keys()
     {
