@@ -1,0 +1,84 @@
+using TankBattle.Content.Controls;
+using TankBattle.Replays;
+
+namespace TankBattle.Tests.Replays;
+
+[Collection(InProcessGames.Name)]
+public sealed class ReplayTests : IDisposable
+{
+    private const int DrillFrames = 900;
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("replay-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private (ReplayOutcome Outcome, string File) DrillRun(string scene, int frames = DrillFrames) =>
+        ReplayRun.RecordAndReplay(new CommandLine { Scene = scene, Frames = frames, Seed = 7 }, _folder, _ => BattleDrill.Create());
+
+    [Theory]
+    [InlineData("Nivel_1")]
+    [InlineData("Nivel_3")]
+    public void A_drilled_level_replays_to_the_same_end_state(string scene)
+    {
+        var (outcome, file) = DrillRun(scene);
+        Assert.True(outcome.Match, outcome.Difference);
+        Assert.Equal(DrillFrames, outcome.Frames);
+        Recording recording = ReplayFile.Read(file);
+        Assert.Equal(recording.End!.Digest, outcome.Digest);
+        // The drill moved the tank and fired: the end state is not the level's opening one.
+        Assert.Contains(recording.Frames, f => f.Input.Keys.Contains(PlayerControlPanel.FireKey));
+    }
+
+    [Theory]
+    [InlineData("k=W", "k=S")]          // the first stretch driven backwards instead of forwards
+    [InlineData("\"seed\":\"7\"", "\"seed\":\"8\"")]
+    public void A_changed_input_or_seed_replays_to_a_mismatch_that_names_the_first_difference(string recorded, string changed)
+    {
+        var (_, file) = DrillRun("Nivel_1");
+        string text = File.ReadAllText(file);
+        int at = text.IndexOf(recorded, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"'{recorded}' is not in the recording");
+        Recording spoiled = ReplayFile.Parse(text[..at] + changed + text[(at + recorded.Length)..], "spoiled");
+
+        ReplayOutcome outcome = ReplayRun.Play(spoiled);
+
+        Assert.False(outcome.Match);
+        Assert.StartsWith("line ", outcome.Difference);
+        Assert.NotEqual(spoiled.End!.Digest, outcome.Digest);
+    }
+
+    [Fact]
+    public void A_recording_of_another_results_version_is_refused_naming_both_versions()
+    {
+        var (_, file) = DrillRun("Nivel_1", frames: 30);
+        int other = Game.ResultsVersion.Current + 1;
+        string text = File.ReadAllText(file).Replace($"\"resultsVersion\":{Game.ResultsVersion.Current}", $"\"resultsVersion\":{other}", StringComparison.Ordinal);
+
+        var refused = Assert.Throws<ReplayFileException>(() => ReplayRun.Play(ReplayFile.Parse(text, "old")));
+
+        Assert.Contains($"results version {other}", refused.Message, StringComparison.Ordinal);
+        Assert.Contains($"results version is {Game.ResultsVersion.Current}", refused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_run_cut_short_leaves_a_file_of_the_frames_saved_so_far_that_still_plays()
+    {
+        string file = Path.Combine(_folder, "cut.replay");
+        var line = new CommandLine { Headless = true, Scene = "Nivel_1", Frames = 1000, Record = file, DataFolder = Path.Combine(_folder, "data") };
+        int frames = 0;
+        Assert.Throws<InvalidOperationException>(() => HeadlessRun.Run(line, SceneLists.All(line.HetzerPrice),
+            [_ => new ScriptFeed((_, _) => { if (++frames > InputRecorder.SaveEveryFrames + 50) throw new InvalidOperationException("cut"); })]));
+
+        Recording recording = ReplayFile.Read(file);
+        Assert.Null(recording.End);
+        Assert.Equal(InputRecorder.SaveEveryFrames, recording.Frames.Count);
+        ReplayOutcome outcome = ReplayRun.Play(recording);
+        Assert.False(outcome.Match);
+        Assert.Contains("cut short", outcome.Difference, StringComparison.Ordinal);
+    }
+
+    private sealed class ScriptFeed(Action<Platform.Input.InputState, float> step) : Platform.Input.IInputFeed
+    {
+        public void BeforeFrame(Platform.Input.InputState input, float frameSeconds) => step(input, frameSeconds);
+    }
+}
