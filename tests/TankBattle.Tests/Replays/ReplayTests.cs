@@ -1,4 +1,9 @@
+using TankBattle.Content.Ads;
 using TankBattle.Content.Controls;
+using TankBattle.Game.Economy;
+using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Input;
+using TankBattle.Platform.Services.Ads;
 using TankBattle.Replays;
 
 namespace TankBattle.Tests.Replays;
@@ -77,8 +82,66 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains("cut short", outcome.Difference, StringComparison.Ordinal);
     }
 
-    private sealed class ScriptFeed(Action<Platform.Input.InputState, float> step) : Platform.Input.IInputFeed
+    [Theory]
+    [InlineData(AdScreenOutcome.Watched, 500, AdScreenOutcome.Left)]
+    [InlineData(AdScreenOutcome.Left, 0, AdScreenOutcome.Watched)]
+    public void A_run_with_the_windows_ads_replays_each_viewing_ending_when_and_as_it_did(AdScreenOutcome outcome, int coins, AdScreenOutcome other)
     {
-        public void BeforeFrame(Platform.Input.InputState input, float frameSeconds) => step(input, frameSeconds);
+        string file = Path.Combine(_folder, "ads.replay");
+        string data = Directory.CreateDirectory(Path.Combine(_folder, "data")).FullName;
+        var line = new CommandLine { Scene = "Menu", Record = file };
+        using (var host = new HeadlessHost(SceneLists.All(line.HetzerPrice), new HeadlessHostOptions { DataFolder = data, RethrowComponentErrors = false }))
+        {
+            // Wired as the window's run is: the recorder hears the ad screen, the local ad service shows on it.
+            var player = new PlayerAtAdScreen(outcome, afterFrames: 45);
+            var recorder = new InputRecorder(host.Engine, file, line, RecordedAds.Local);
+            host.Engine.Services.Register(recorder.Watch(player));
+            var settings = GameServices.Register(host.Engine, line, data, accounts: false);
+            host.Engine.AddInputFeed(player);
+            host.Engine.AddInputFeed(new InputScript(false, new InputScript.Segment(60), new InputScript.Segment(1, MenuAds.WatchKey)));
+            host.Engine.AddInputFeed(recorder.Attach(settings));
+            host.Start("Menu");
+            host.Step(179);
+            recorder.Finish();
+            Assert.True(player.Shown);
+            Assert.Equal(coins, CoinPrefsManager.coins);
+        }
+        string text = File.ReadAllText(file);
+
+        ReplayOutcome replayed = ReplayRun.Play(ReplayFile.Read(file));
+        ReplayOutcome spoiled = ReplayRun.Play(ReplayFile.Parse(text.Replace($"ad={outcome}", $"ad={other}", StringComparison.Ordinal), "spoiled"));
+
+        Assert.True(replayed.Match, replayed.Difference);
+        Assert.False(spoiled.Match);
+    }
+
+    /// <summary>The window's ad screen with a player in front of it, who ends each viewing some frames in.</summary>
+    private sealed class PlayerAtAdScreen(AdScreenOutcome outcome, int afterFrames) : IAdScreen, IInputFeed
+    {
+        private Action<AdScreenOutcome>? _finished;
+        private int _left;
+
+        public bool Shown { get; private set; }
+
+        public bool Showing => _finished is not null;
+
+        public void Present(AdScreenRequest request, Action<AdScreenOutcome> finished)
+        {
+            _finished = finished;
+            _left = afterFrames;
+            Shown = true;
+        }
+
+        public void BeforeFrame(InputState input, float frameSeconds)
+        {
+            if (_finished is not { } finished || --_left > 0) return;
+            _finished = null;
+            finished(outcome);
+        }
+    }
+
+    private sealed class ScriptFeed(Action<InputState, float> step) : IInputFeed
+    {
+        public void BeforeFrame(InputState input, float frameSeconds) => step(input, frameSeconds);
     }
 }
