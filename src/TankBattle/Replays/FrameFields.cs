@@ -9,13 +9,15 @@ namespace TankBattle.Replays;
 /// <summary>
 /// The fields of a recorded frame as texts, and back. Numbers are the hexadecimal bits of their floats, names and
 /// typed text are escaped, so no field holds a space. Events (typed text, an ad's outcome) belong to one frame; the
-/// other fields hold until they change.
+/// other fields hold until they change; the axes field names only the axes that changed ("-" for one gone).
 /// </summary>
 internal static class FrameFields
 {
     public static readonly string[] Names = ["k", "p", "b", "t", "a", "s", "x", "ad"];
 
-    private const int Keys = 0, Pointer = 1, Buttons = 2, Touches = 3, Axes = 4, Screen = 5, Typed = 6, Ad = 7;
+    public const int Axes = 4;
+    private const int Keys = 0, Pointer = 1, Buttons = 2, Touches = 3, Screen = 5, Typed = 6, Ad = 7;
+    private const string Gone = "-";
 
     public static bool IsEvent(int field) => field is Typed or Ad;
 
@@ -49,6 +51,7 @@ internal static class FrameFields
             if (field < 0) throw new FormatException($"unknown field '{name}'");
             if (field == Typed) typed = value;
             else if (field == Ad) ad = value;
+            else if (field == Axes) held[field] = WithAxesChanged(held[field], value);
             else held[field] = value;
         }
         (int width, int height) = ScreenOf(held[Screen]);
@@ -58,8 +61,42 @@ internal static class FrameFields
             ButtonsOf(held[Buttons]),
             held[Touches].Length == 0 ? [] : [.. held[Touches].Split(';').Select(TouchOf)],
             Uri.UnescapeDataString(typed),
-            held[Axes].Length == 0 ? [] : [.. held[Axes].Split(';').Select(AxisOf)]);
+            held[Axes].Length == 0 ? [] : [.. held[Axes].Split(';').Select(AxisOf).OrderBy(a => a.Key, StringComparer.Ordinal)]);
         return new RecordedFrame(seconds, width, height, input, ad.Length == 0 ? null : Enum<AdScreenOutcome>(ad));
+    }
+
+    /// <summary>The axes of <paramref name="now"/> that are not as in <paramref name="before"/>, both whole axes fields.</summary>
+    public static string AxesChanged(string before, string now)
+    {
+        Dictionary<string, string> old = AxisTexts(before), current = AxisTexts(now);
+        return string.Join(';',
+            current.Where(a => !old.TryGetValue(a.Key, out string? was) || was != a.Value).Select(a => a.Key + ":" + a.Value)
+                .Concat(old.Keys.Where(name => !current.ContainsKey(name)).Select(name => name + ":" + Gone)));
+    }
+
+    private static string WithAxesChanged(string held, string changes)
+    {
+        Dictionary<string, string> axes = AxisTexts(held);
+        foreach ((string name, string value) in AxisTexts(changes))
+        {
+            if (value == Gone) axes.Remove(name);
+            else axes[name] = value;
+        }
+        return string.Join(';', axes.OrderBy(a => a.Key, StringComparer.Ordinal).Select(a => a.Key + ":" + a.Value));
+    }
+
+    /// <summary>An axes field as escaped name to value text; "name:value" items, names escaped so neither ':' nor ';' is in one.</summary>
+    private static Dictionary<string, string> AxisTexts(string field)
+    {
+        var axes = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (field.Length == 0) return axes;
+        foreach (string item in field.Split(';'))
+        {
+            int colon = item.IndexOf(':', StringComparison.Ordinal);
+            if (colon <= 0) throw new FormatException($"'{item}' is not an axis");
+            axes[item[..colon]] = item[(colon + 1)..];
+        }
+        return axes;
     }
 
     public static float ReadFloat(string bits) =>

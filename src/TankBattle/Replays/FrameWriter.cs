@@ -6,8 +6,8 @@ namespace TankBattle.Replays;
 
 /// <summary>
 /// Writes frames as short text lines, each saying only what changed since the frame before: "f" and the duration's
-/// bits, then the fields that changed (k keys, p pointer, b buttons, t touches, a raw axes, s screen, x typed text,
-/// ad the outcome of an ad that just ended). A run of frames that change nothing, duration included, is one "r N" line.
+/// bits, then the fields that changed (k keys, p pointer, b buttons, t touches, a the raw axes that changed, s screen,
+/// x typed text, ad the outcome of an ad that just ended). A run of frames that change nothing, duration included, is one "r N" line.
 /// </summary>
 internal sealed class FrameWriter
 {
@@ -28,7 +28,8 @@ internal sealed class FrameWriter
         {
             bool eventField = FrameFields.IsEvent(i);
             if (eventField ? fields[i].Length == 0 : fields[i] == _last[i]) continue;
-            line.Append(' ').Append(FrameFields.Names[i]).Append('=').Append(fields[i]);
+            string value = i == FrameFields.Axes ? FrameFields.AxesChanged(_last[i], fields[i]) : fields[i];
+            line.Append(' ').Append(FrameFields.Names[i]).Append('=').Append(value);
             if (!eventField) _last[i] = fields[i];
         }
         if (line.Length == 0 && seconds == _lastSeconds)

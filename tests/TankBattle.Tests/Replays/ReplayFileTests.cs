@@ -36,7 +36,8 @@ public sealed class ReplayFileTests
             new(0.0171f, 1280, 720, Idle with { Keys = [Key.W, Key.Space] }, AdScreenOutcome.Left),
             new(0.0171f, 1280, 720, Idle with { Keys = [Key.W, Key.Space] }),
             new(0f, 800, 600, Idle with { Pointer = new Vector2(0.1f, 599.5f), Buttons = [true, false, true], Touches = [touch],
-                Axes = [new("Mouse X", -0.3f), new("Gamepad Right X", 1f)] }),
+                Axes = [new("Gamepad Right X", 1f), new("Mouse X", -0.3f)] }),
+            new(0f, 800, 600, Idle with { Axes = [new("Gamepad Right X", 1f), new("Mouse X", 0.5f)] }),
             new(0f, 800, 600, Idle),
         ];
         var writer = new FrameWriter();
