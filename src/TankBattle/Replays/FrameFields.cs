@@ -8,21 +8,21 @@ namespace TankBattle.Replays;
 
 /// <summary>
 /// The fields of a recorded frame as texts, and back. Numbers are the hexadecimal bits of their floats, names and
-/// typed text are escaped, so no field holds a space. Events (typed text, an ad's outcome) belong to one frame; the
+/// typed text are escaped, so no field holds a space. Events (typed text, an ad's outcome, account requests) belong to one frame; the
 /// other fields hold until they change; the axes field names only the axes that changed ("-" for one gone).
 /// </summary>
 internal static class FrameFields
 {
-    public static readonly string[] Names = ["k", "p", "b", "t", "a", "s", "x", "ad"];
+    public static readonly string[] Names = ["k", "p", "b", "t", "a", "s", "x", "ad", "net"];
 
     public const int Axes = 4;
-    private const int Keys = 0, Pointer = 1, Buttons = 2, Touches = 3, Screen = 5, Typed = 6, Ad = 7;
+    private const int Keys = 0, Pointer = 1, Buttons = 2, Touches = 3, Screen = 5, Typed = 6, Ad = 7, Network = 8;
     private const string Gone = "-";
 
-    public static bool IsEvent(int field) => field is Typed or Ad;
+    public static bool IsEvent(int field) => field is Typed or Ad or Network;
 
     /// <summary>The fields of the input before the first frame: nothing held, the pointer at the origin, no screen yet.</summary>
-    public static string[] Initial() => ["", "00000000,00000000", "000", "", "", "", "", ""];
+    public static string[] Initial() => ["", "00000000,00000000", "000", "", "", "", "", "", ""];
 
     public static string[] Encode(RecordedFrame frame)
     {
@@ -38,6 +38,7 @@ internal static class FrameFields
             string.Create(CultureInfo.InvariantCulture, $"{frame.ScreenWidth}x{frame.ScreenHeight}"),
             input.TypedText.Length == 0 ? "" : Uri.EscapeDataString(input.TypedText),
             frame.AdOutcome?.ToString() ?? "",
+            frame.AccountRequests == 0 ? "" : frame.AccountRequests.ToString(CultureInfo.InvariantCulture),
         ];
     }
 
@@ -45,12 +46,17 @@ internal static class FrameFields
     public static RecordedFrame Decode(float seconds, string[] held, IEnumerable<(string Name, string Value)> changes)
     {
         string typed = "", ad = "";
+        int requests = 0;
         foreach ((string name, string value) in changes)
         {
             int field = Array.IndexOf(Names, name);
             if (field < 0) throw new FormatException($"unknown field '{name}'");
             if (field == Typed) typed = value;
             else if (field == Ad) ad = value;
+            else if (field == Network)
+                requests = int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
+                    ? n
+                    : throw new FormatException($"'{value}' is not a count of requests");
             else if (field == Axes) held[field] = WithAxesChanged(held[field], value);
             else held[field] = value;
         }
@@ -62,7 +68,7 @@ internal static class FrameFields
             held[Touches].Length == 0 ? [] : [.. held[Touches].Split(';').Select(TouchOf)],
             Uri.UnescapeDataString(typed),
             held[Axes].Length == 0 ? [] : [.. held[Axes].Split(';').Select(AxisOf).OrderBy(a => a.Key, StringComparer.Ordinal)]);
-        return new RecordedFrame(seconds, width, height, input, ad.Length == 0 ? null : Enum<AdScreenOutcome>(ad));
+        return new RecordedFrame(seconds, width, height, input, ad.Length == 0 ? null : Enum<AdScreenOutcome>(ad), requests);
     }
 
     /// <summary>The axes of <paramref name="now"/> that are not as in <paramref name="before"/>, both whole axes fields.</summary>

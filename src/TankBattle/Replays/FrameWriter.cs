@@ -7,7 +7,7 @@ namespace TankBattle.Replays;
 /// <summary>
 /// Writes frames as short text lines, each saying only what changed since the frame before: "f" and the duration's
 /// bits, then the fields that changed (k keys, p pointer, b buttons, t touches, a the raw axes that changed, s screen,
-/// x typed text, ad the outcome of an ad that just ended). A run of frames that change nothing, duration included, is one "r N" line.
+/// x typed text, ad the outcome of an ad that just ended, net the account requests sent since the frame before). A run of frames that change nothing, duration included, is one "r N" line.
 /// </summary>
 internal sealed class FrameWriter
 {

@@ -28,6 +28,7 @@ internal sealed class InputRecorder : IInputFeed
     private readonly FrameWriter _frames = new();
     private string? _start;
     private AdScreenOutcome? _adOutcome;
+    private int _accountRequests;
     private bool _saveFailed;
 
     public InputRecorder(Engine engine, string path, CommandLine line, RecordedAds ads)
@@ -38,10 +39,15 @@ internal sealed class InputRecorder : IInputFeed
         _ads = ads;
     }
 
-    /// <summary>Takes the settings the game read, to record them; returns the recorder, ready to be added as the last feed.</summary>
+    /// <summary>
+    /// Takes the settings the game read, to record them, and starts noting the requests sent to the account service;
+    /// returns the recorder, ready to be added as the last feed.
+    /// </summary>
     public InputRecorder Attach(IConfiguration settings)
     {
         _settings = settings;
+        if (_engine.Services.Get<IRestClient>() is { } client)
+            _engine.Services.Register<IRestClient>(new RecordingRestClient(client, () => _accountRequests++));
         return this;
     }
 
@@ -52,8 +58,9 @@ internal sealed class InputRecorder : IInputFeed
     {
         _start ??= ReplayFile.StartText(StartOf(_engine));
         ScreenInfo screen = _engine.Screen;
-        _frames.Append(new RecordedFrame(frameSeconds, screen.Width, screen.Height, input.CaptureRaw(), _adOutcome));
+        _frames.Append(new RecordedFrame(frameSeconds, screen.Width, screen.Height, input.CaptureRaw(), _adOutcome, _accountRequests));
         _adOutcome = null;
+        _accountRequests = 0;
         if (_frames.Count % SaveEveryFrames == 0) Save(null);
     }
 

@@ -37,5 +37,9 @@ internal enum RecordedAds
     Local,
 }
 
-/// <summary>One frame: its real-time duration, the screen's size, the raw input it read, and an ad viewing that ended just before it.</summary>
-internal sealed record RecordedFrame(float Seconds, int ScreenWidth, int ScreenHeight, RawInput Input, AdScreenOutcome? AdOutcome = null);
+/// <summary>
+/// One frame: its real-time duration, the screen's size, the raw input it read, an ad viewing that ended just before
+/// it, and the requests the frame before sent to the account service (which a replay leaves out: its answers come on
+/// the network's time).
+/// </summary>
+internal sealed record RecordedFrame(float Seconds, int ScreenWidth, int ScreenHeight, RawInput Input, AdScreenOutcome? AdOutcome = null, int AccountRequests = 0);

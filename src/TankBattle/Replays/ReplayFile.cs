@@ -160,7 +160,7 @@ internal static class ReplayFile
         if (frames.Count == 0) throw new FormatException("a repeat comes before any frame");
         if (!int.TryParse(line[2..], NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count < 1)
             throw new FormatException($"'{line[2..]}' is not a count of frames");
-        RecordedFrame last = frames[^1] with { Input = frames[^1].Input with { TypedText = "" }, AdOutcome = null };
+        RecordedFrame last = frames[^1] with { Input = frames[^1].Input with { TypedText = "" }, AdOutcome = null, AccountRequests = 0 };
         for (int i = 0; i < count; i++) frames.Add(last);
     }
 

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using TankBattle.Game;
 using TankBattle.Game.Flow;
@@ -16,7 +17,7 @@ internal sealed record ReplayOutcome(int Frames, bool Match, string? Difference,
     public string ToJson()
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             json.WriteStartObject();
             json.WriteNumber("frames", Frames);
@@ -136,6 +137,8 @@ internal static class ReplayRun
         if (feed.StrayAdFrame is { } adFrame)
             return new ReplayOutcome(frames, false, $"frame {adFrame}: the recorded run heard an ad end there, but no ad was on show in the replay", end.Digest);
         string? difference = EndState.FirstDifference(recorded, end);
+        if (difference is not null && feed.AccountFrame is { } accountFrame)
+            difference += $"; the recorded run talked to the account service in frame {accountFrame}, which replays leave out";
         return new ReplayOutcome(frames, difference is null, difference, end.Digest);
     }
 }

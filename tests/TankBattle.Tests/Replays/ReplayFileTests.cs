@@ -34,7 +34,7 @@ public sealed class ReplayFileTests
             new(1f / 60f, 1280, 720, Idle),
             new(0.0171f, 1280, 720, Idle with { Keys = [Key.W, Key.Space], TypedText = "a b\n=;:%" }),
             new(0.0171f, 1280, 720, Idle with { Keys = [Key.W, Key.Space] }, AdScreenOutcome.Left),
-            new(0.0171f, 1280, 720, Idle with { Keys = [Key.W, Key.Space] }),
+            new(0.0171f, 1280, 720, Idle with { Keys = [Key.W, Key.Space] }, AccountRequests: 2),
             new(0f, 800, 600, Idle with { Pointer = new Vector2(0.1f, 599.5f), Buttons = [true, false, true], Touches = [touch],
                 Axes = [new("Gamepad Right X", 1f), new("Mouse X", -0.3f)] }),
             new(0f, 800, 600, Idle with { Axes = [new("Gamepad Right X", 1f), new("Mouse X", 0.5f)] }),
@@ -50,8 +50,8 @@ public sealed class ReplayFileTests
         Assert.Equal(frames.Select(Fields), read.Frames.Select(Fields));
         Assert.Equal(end.Lines, read.End!.Lines);
         Assert.Equivalent(Start, read.Start, strict: true);
-        // Two repeats of the idle opening frame and one of the frame held after the ad: the file says only what changed.
-        Assert.Equal(2, text.Split('\n').Count(l => l.StartsWith("r ", StringComparison.Ordinal)));
+        // Two repeats of the idle opening frame only: the file says only what changed, and events are never repeated.
+        Assert.Equal(["r 2"], text.Split('\n').Where(l => l.StartsWith("r ", StringComparison.Ordinal)));
     }
 
     private static string Fields(RecordedFrame frame) => EndState.Bits(frame.Seconds) + " " + string.Join(" ", FrameFields.Encode(frame));
