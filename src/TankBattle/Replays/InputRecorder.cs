@@ -64,7 +64,7 @@ internal sealed class InputRecorder : IInputFeed
         if (_frames.Count % SaveEveryFrames == 0) Save(null);
     }
 
-    /// <summary>Writes the whole recording with the end state of <paramref name="engine"/>; call it after the last frame.</summary>
+    /// <summary>Writes the whole recording with the run's end state; call it after the last frame.</summary>
     public void Finish()
     {
         _start ??= ReplayFile.StartText(StartOf(_engine));

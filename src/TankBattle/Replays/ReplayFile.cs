@@ -15,6 +15,9 @@ internal static class ReplayFile
     public const string FormatName = "TankBattle replay";
     public const int FormatVersion = 1;
 
+    /// <summary>More frames than any file holds: 46 hours at 60 frames a second. A damaged repeat count stops here.</summary>
+    public const int MostFrames = 10_000_000;
+
     public static string StartText(RecordingStart start)
     {
         using var buffer = new MemoryStream();
@@ -160,6 +163,7 @@ internal static class ReplayFile
         if (frames.Count == 0) throw new FormatException("a repeat comes before any frame");
         if (!int.TryParse(line[2..], NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count < 1)
             throw new FormatException($"'{line[2..]}' is not a count of frames");
+        if (count > MostFrames - frames.Count) throw new FormatException($"the file holds more than {MostFrames} frames");
         RecordedFrame last = frames[^1] with { Input = frames[^1].Input with { TypedText = "" }, AdOutcome = null, AccountRequests = 0 };
         for (int i = 0; i < count; i++) frames.Add(last);
     }

@@ -36,6 +36,7 @@ public sealed class ReplayCommandTests : IDisposable
         { "cut in the start line", "damaged start line" },
         { "cut in the end state", "does not match its digest" },
         { "cut in a line", "is damaged at line" },
+        { "a repeat past any run's length", "more than 10000000 frames" },
         { "another format version", "format version 9" },
         { "another results version", "results version 99" },
         { "missing", "cannot be read" },
@@ -55,6 +56,7 @@ public sealed class ReplayCommandTests : IDisposable
             case "cut in the start line": File.WriteAllText(file, text[..(startLine + 40)]); break;
             case "cut in the end state": File.WriteAllText(file, text[..(text.TrimEnd('\n').LastIndexOf('\n') + 1)]); break;
             case "cut in a line": File.WriteAllText(file, text[..(text.Length - 100)]); break;
+            case "a repeat past any run's length": File.WriteAllText(file, text.Replace("\nr 119\n", "\nr 2000000000\n", StringComparison.Ordinal)); break;
             case "another format version": File.WriteAllText(file, "TankBattle replay 9" + text[(startLine - 1)..]); break;
             case "another results version": File.WriteAllText(file, System.Text.RegularExpressions.Regex.Replace(text, "\"resultsVersion\":\\d+", "\"resultsVersion\":99")); break;
             case "missing": File.Delete(file); break;
