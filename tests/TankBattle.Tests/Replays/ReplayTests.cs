@@ -30,8 +30,11 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(DrillFrames, outcome.Frames);
         Recording recording = ReplayFile.Read(file);
         Assert.Equal(recording.End!.Digest, outcome.Digest);
-        // The drill moved the tank and fired: the end state is not the level's opening one.
         Assert.Contains(recording.Frames, f => f.Input.Keys.Contains(PlayerControlPanel.FireKey));
+        // Another process hashes strings with another seed and lays its objects out elsewhere: it must end alike too.
+        var (exit, output, err) = HeadlessCommandTests.Run("--replay", file);
+        Assert.True(exit == 0, err + output);
+        Assert.Contains(outcome.Digest!, output, StringComparison.Ordinal);
     }
 
     [Theory]
