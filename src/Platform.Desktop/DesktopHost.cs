@@ -81,7 +81,6 @@ public static class DesktopHost
         });
         var bindings = KeyBindingsFile.Load(application.DataFolder, log);
         engine.Input.SetBindings(bindings);
-        input.Attach(engine.Input);
         engine.Services.Register<IAdScreen>(ads);
         onEngineReady?.Invoke(engine);
         // After the game's own start-up, which puts the stored quality into effect: the command line wins.

@@ -22,8 +22,6 @@ internal sealed class DesktopInput
     private bool _touching;
     private Vector2 _lastTouch;
 
-    public void Attach(InputState input) => input.AddAxisSource(_gamepad);
-
     public static Vector2 ToEngine(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
 
     /// <summary>

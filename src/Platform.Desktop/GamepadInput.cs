@@ -4,11 +4,15 @@ using TankBattle.Platform.Input;
 namespace TankBattle.Platform.Desktop;
 
 /// <summary>
-/// The first gamepad: its left stick feeds "Horizontal" and "Vertical" (up is +1), its right stick and triggers are raw
-/// axes, and its buttons press keys: A fires (Space), B goes back (Escape), Start confirms (Enter), the d-pad steers.
+/// The first gamepad: its left stick feeds the raw axes "Horizontal" and "Vertical" (up is +1), which add to the keys
+/// bound to them, its right stick and triggers are raw axes too, and its buttons press keys: A fires (Space), B goes
+/// back (Escape), Start confirms (Enter), the d-pad steers. All of it is raw input, so a recording holds the pad.
 /// </summary>
-internal sealed class GamepadInput : IAxisSource
+internal sealed class GamepadInput
 {
+    public const string LeftX = "Horizontal";
+    public const string LeftY = "Vertical";
+
     public const float DeadZone = 0.2f;
 
     /// <summary>The button that goes back, as Escape does on the keyboard.</summary>
@@ -27,25 +31,16 @@ internal sealed class GamepadInput : IAxisSource
         (GamepadButton.LeftFaceRight, Key.Right),
     ];
 
-    private float _x, _y;
-
-    public float Read(string axis) => axis switch
-    {
-        "Horizontal" => _x,
-        "Vertical" => _y,
-        _ => 0f,
-    };
-
     /// <summary>Reads the pad; the keys its buttons hold are added to <paramref name="held"/>.</summary>
     public void Update(InputState input, HashSet<Key> held)
     {
         if (!Raylib.IsGamepadAvailable(Pad))
         {
-            _x = _y = 0f;
+            Release(input);
             return;
         }
-        _x = Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX));
-        _y = -Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+        input.SetRawAxis(LeftX, Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX)));
+        input.SetRawAxis(LeftY, -Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY)));
         input.SetRawAxis(GamepadAxes.RightX, Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightX)));
         input.SetRawAxis(GamepadAxes.RightY, -Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)));
         input.SetRawAxis(GamepadAxes.LeftTrigger, Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger));
@@ -57,7 +52,8 @@ internal sealed class GamepadInput : IAxisSource
     /// <summary>Reads as a pad left alone (an ad holds the input).</summary>
     public void Release(InputState input)
     {
-        _x = _y = 0f;
+        input.SetRawAxis(LeftX, 0f);
+        input.SetRawAxis(LeftY, 0f);
         input.SetRawAxis(GamepadAxes.RightX, 0f);
         input.SetRawAxis(GamepadAxes.RightY, 0f);
         input.SetRawAxis(GamepadAxes.LeftTrigger, 0f);

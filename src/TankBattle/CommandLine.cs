@@ -23,6 +23,10 @@ internal sealed record CommandLine
     public int HetzerPrice { get; init; } = ShopControlScript.DefaultHetzerPrice;
     /// <summary>Settings given with <c>--set Key=Value</c>, in order; they win over the settings file.</summary>
     public IReadOnlyList<KeyValuePair<string, string?>> Settings { get; init; } = [];
+    /// <summary>Record the run's input and end state into this replay file.</summary>
+    public string? Record { get; init; }
+    /// <summary>Play this replay file headless and compare its end state.</summary>
+    public string? Replay { get; init; }
     /// <summary>Keys given with <c>--press KEY@FRAME</c>, pressed for that one frame in a window.</summary>
     public IReadOnlyList<(int Frame, Key Key)> Presses { get; init; } = [];
 
@@ -42,6 +46,8 @@ internal sealed record CommandLine
           --hetzer-price N    the Hetzer's price in the shop, in coins (default 25000)
           --set KEY=VALUE     a setting (e.g. --set Ads:Enabled=false); wins over settings.json in the data folder
           --press KEY@FRAME   in a window, press a key for one frame (e.g. --press V@90); may be repeated
+          --record FILE       record the run's input and end state into a replay file
+          --replay FILE       play a replay file headless; print frames and whether it ends as recorded
           --dump-state        print the final state as one line of JSON on standard output
           --help              show this text
         """;
@@ -69,6 +75,8 @@ internal sealed record CommandLine
                 "--data" => line with { DataFolder = Value(args, ref i) },
                 "--seed" => line with { Seed = ParseSeed(Value(args, ref i)) },
                 "--hetzer-price" => line with { HetzerPrice = ParseInt(flag, Value(args, ref i), min: 0) },
+                "--record" => line with { Record = Value(args, ref i) },
+                "--replay" => line with { Replay = Value(args, ref i) },
                 "--press" => line with { Presses = [.. line.Presses, ParsePress(Value(args, ref i))] },
                 "--set" => line with { Settings = [.. line.Settings, ParseSetting(Value(args, ref i))] },
                 _ => throw new CommandLineException($"Unknown option '{flag}'."),

@@ -1,7 +1,9 @@
 using TankBattle.Platform.Desktop;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Services;
+using TankBattle.Platform.Services.Ads;
 using TankBattle.Platform.Storage;
+using TankBattle.Replays;
 
 namespace TankBattle;
 
@@ -25,6 +27,7 @@ internal static class DesktopRun
         };
         string? state = null;
         Engine? started = null;
+        InputRecorder? recorder = null;
         DesktopRunResult result;
         try
         {
@@ -32,9 +35,16 @@ internal static class DesktopRun
                 onEngineReady: engine =>
                 {
                     started = engine;
-                    GameServices.Register(engine, line, options.DataFolder);
+                    recorder = StartRecording(engine, line);
+                    var settings = GameServices.Register(engine, line, options.DataFolder);
+                    // Last of the feeds: it records what the others wrote.
+                    if (recorder is not null) engine.AddInputFeed(recorder.Attach(settings));
                 },
-                onLastFrame: engine => state = line.DumpState ? StateDump.ToJson(engine) : null);
+                onLastFrame: engine =>
+                {
+                    recorder?.Finish();
+                    state = line.DumpState ? StateDump.ToJson(engine) : null;
+                });
         }
         finally
         {
@@ -42,5 +52,14 @@ internal static class DesktopRun
         }
         if (state is not null) Console.Out.WriteLine(state);
         return result.ExitCode;
+    }
+
+    /// <summary>With <c>--record</c>, a recorder that hears how the window's ads end; it joins the feeds once the settings are read.</summary>
+    private static InputRecorder? StartRecording(Engine engine, CommandLine line)
+    {
+        if (line.Record is not { } file) return null;
+        var recorder = new InputRecorder(engine, file, line, RecordedAds.Local);
+        if (engine.Services.Get<IAdScreen>() is { } screen) engine.Services.Register(recorder.Watch(screen));
+        return recorder;
     }
 }

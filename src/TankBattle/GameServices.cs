@@ -13,13 +13,14 @@ namespace TankBattle;
 /// <summary>Reads the game's settings and plugs the services they configure into an engine before its first scene.</summary>
 internal static class GameServices
 {
-    public static IConfiguration Register(Engine engine, CommandLine line, string dataFolder)
+    /// <param name="accounts">False leaves the account service out (a replay: its answers come on the network's time).</param>
+    public static IConfiguration Register(Engine engine, CommandLine line, string dataFolder, bool accounts = true)
     {
         IConfiguration settings = GameSettings.Load(dataFolder, line.Settings, engine.Log);
         engine.Services.Register(new PageAddresses(settings[PageAddresses.StorePageSetting], settings[PageAddresses.WebPageSetting]));
         StoredSettings.Apply(engine);
         RegisterAds(engine, settings, line.Headless);
-        AccountServices.Start(engine, settings, dataFolder);
+        if (accounts) AccountServices.Start(engine, settings, dataFolder);
         return settings;
     }
 

@@ -1,7 +1,5 @@
 using TankBattle;
-using TankBattle.Content;
-using TankBattle.RenderCheck;
-using TankBattle.Showcase;
+using TankBattle.Replays;
 
 CommandLine line;
 try
@@ -21,7 +19,9 @@ if (line.Help)
     return 0;
 }
 
-SceneList scenes = TankLineupScene.AppendTo(RenderCheckScene.AppendTo(GameScenes.Create(line.HetzerPrice)));
+if (line.Replay is { } replay) return ReplayRun.Run(replay);
+
+SceneList scenes = SceneLists.All(line.HetzerPrice);
 if (line.Scene is { } name && scenes.IndexOf(name) < 0)
 {
     Console.Error.WriteLine($"There is no scene named '{name}'. Scenes: {string.Join(", ", scenes.Names)}.");

@@ -99,4 +99,49 @@ public class InputTests
         Assert.Equal(0f, input.GetAxis("Horizontal"));
         Assert.Equal(1f, input.GetAxis("Vertical"));
     }
+
+    [Fact]
+    public void Raw_input_put_back_on_another_state_makes_the_frame_read_the_same_and_drops_what_was_there()
+    {
+        var recorded = new InputState();
+        recorded.SetKey(Key.W, true);
+        recorded.SetKey(Key.Space, true);
+        recorded.SetPointerPosition(new Vector2(100.5f, 200f));
+        recorded.SetPointerButton(1, true);
+        recorded.SetTouches([new Touch(0, new Vector2(100.5f, 200f), new Vector2(2f, -1f), TouchPhase.Moved)]);
+        recorded.AddTypedText("é x");
+        recorded.SetRawAxis("Mouse X", 0.3f);
+        RawInput raw = recorded.CaptureRaw();
+
+        var replayed = new InputState();
+        replayed.SetKey(Key.D, true);
+        replayed.SetPointerButton(0, true);
+        replayed.SetTouches([new Touch(3, Vector2.One, Vector2.Zero, TouchPhase.Began)]);
+        replayed.AddTypedText("zz");
+        replayed.SetRawAxis("Mouse Y", 0.5f);
+        replayed.ApplyRaw(raw);
+
+        Assert.Equal(raw, replayed.CaptureRaw(), RawInputComparer.Instance);
+        foreach (InputState input in new[] { recorded, replayed }) input.BeginFrame();
+        Assert.Equal(Read(recorded), Read(replayed));
+        Assert.Equal("W Space !D btn1 !btn0 finger0 'é x' mx0.3 my0", Read(replayed));
+    }
+
+    private static string Read(InputState input) =>
+        $"{(input.GetKeyDown(Key.W) ? "W" : "!W")} {(input.GetKey(Key.Space) ? "Space" : "!Space")} {(input.GetKey(Key.D) ? "D" : "!D")} " +
+        $"{(input.GetPointerButton(1) ? "btn1" : "!btn1")} {(input.GetPointerButton(0) ? "btn0" : "!btn0")} " +
+        $"{string.Join(",", input.Touches.Select(t => $"finger{t.FingerId}"))} '{input.TypedText}' " +
+        $"mx{input.GetAxis("Mouse X").ToString(System.Globalization.CultureInfo.InvariantCulture)} " +
+        $"my{input.GetAxis("Mouse Y").ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+
+    private sealed class RawInputComparer : IEqualityComparer<RawInput>
+    {
+        public static readonly RawInputComparer Instance = new();
+
+        public bool Equals(RawInput? a, RawInput? b) =>
+            a is not null && b is not null && a.Keys.SequenceEqual(b.Keys) && a.Pointer == b.Pointer && a.Buttons.SequenceEqual(b.Buttons)
+            && a.Touches.SequenceEqual(b.Touches) && a.TypedText == b.TypedText && a.Axes.SequenceEqual(b.Axes);
+
+        public int GetHashCode(RawInput obj) => 0;
+    }
 }

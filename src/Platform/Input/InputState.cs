@@ -67,6 +67,31 @@ public sealed class InputState
 
     public void RemoveAxisSource(IAxisSource source) => _axisSources.Remove(source);
 
+    /// <summary>
+    /// The raw input the coming frame will read: keys in their enum order and axes by name, so that two captures of
+    /// the same input are equal item for item. Axis sources are not raw input: they work theirs out from it.
+    /// </summary>
+    public RawInput CaptureRaw() => new(
+        [.. _held.Order()],
+        _pointerPosition,
+        [.. _buttons],
+        [.. _pendingTouches],
+        _pendingText,
+        [.. _rawAxes.OrderBy(a => a.Key, StringComparer.Ordinal)]);
+
+    /// <summary>Makes the coming frame read exactly <paramref name="raw"/>, replacing whatever the host wrote.</summary>
+    public void ApplyRaw(RawInput raw)
+    {
+        _held.Clear();
+        foreach (Key key in raw.Keys) _held.Add(key);
+        _pointerPosition = raw.Pointer;
+        for (int b = 0; b < PointerButtons; b++) _buttons[b] = b < raw.Buttons.Count && raw.Buttons[b];
+        SetTouches(raw.Touches);
+        _pendingText = raw.TypedText;
+        _rawAxes.Clear();
+        foreach ((string axis, float value) in raw.Axes) SetRawAxis(axis, value);
+    }
+
     /// <summary>Lets go of everything (the window lost focus, a scene test starts clean).</summary>
     public void ReleaseAll()
     {

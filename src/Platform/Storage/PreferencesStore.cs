@@ -100,7 +100,8 @@ public sealed class PreferencesStore
         HasUncommittedChanges = true;
     }
 
-    private byte[] Serialize()
+    /// <summary>Every value as the store's file would hold it after a save, whether or not it has been committed.</summary>
+    public byte[] Serialize()
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
