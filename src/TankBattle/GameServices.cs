@@ -5,6 +5,7 @@ using TankBattle.Game.Settings;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Services;
 using TankBattle.Platform.Services.Ads;
+using TankBattle.Push;
 using TankBattle.Services.Ads;
 using TankBattle.Services.Configuration;
 
@@ -20,12 +21,15 @@ internal static class GameServices
         StoredSettings.Apply(engine);
         RegisterAds(engine, settings, line.Headless);
         AccountServices.Start(engine, settings, dataFolder);
+        PushServices.Start(engine, settings);
         return settings;
     }
 
     /// <summary>Stops what <see cref="Register"/> started; the game calls it once its last frame has run.</summary>
     public static void Stop(Engine engine)
     {
+        // The push client first: it would otherwise see the embedded backend go and try to reconnect.
+        engine.Services.Get<PushServices>()?.Dispose();
         engine.Services.Get<AccountServices>()?.Dispose();
     }
 

@@ -44,6 +44,7 @@ public sealed class OperatorEndpoints(BackendContext backend, PushSignal signal,
     {
         RequireOperatorKey(context.Request);
         int devices = await backend.Store.RequestTokenRotationAsync(context.RequestAborted);
+        signal.Pulse();
         backend.Log.LogInformation("Push tokens of {Devices} devices to be rotated", devices);
         await JsonAnswer.WriteAsync(context.Response, writer => writer.WriteNumber("devices", devices));
     }

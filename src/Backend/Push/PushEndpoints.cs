@@ -89,18 +89,24 @@ public sealed class PushEndpoints(BackendContext backend, PushSignal signal, Can
         return next;
     }
 
+    /// <summary>
+    /// The device's messages, waiting for some while there are none. A wake-up answers even with none, so that a poll
+    /// waiting through a token rotation comes back for its new token.
+    /// </summary>
     private async Task<IReadOnlyList<QueuedMessage>> WaitForMessagesAsync(string deviceId, long after, bool answerAtOnce, CancellationToken aborted)
     {
         long deadline = Stopwatch.GetTimestamp() + (long)(backend.Settings.PushPollWait.TotalSeconds * Stopwatch.Frequency);
+        bool woke = false;
         while (true)
         {
             // Taken before the store is read, so a message queued in between wakes this poll.
-            Task woken = signal.Next;
+            Task wakeUp = signal.Next;
             IReadOnlyList<QueuedMessage> messages = await backend.Store.TakeMessagesAsync(deviceId, after, MessagesPerAnswer, aborted);
             TimeSpan left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), deadline);
-            if (messages.Count > 0 || answerAtOnce || left <= TimeSpan.Zero || stopping.IsCancellationRequested) return messages;
+            if (messages.Count > 0 || answerAtOnce || woke || left <= TimeSpan.Zero || stopping.IsCancellationRequested) return messages;
             TimeSpan pause = left < backend.Settings.PushRecheckInterval ? left : backend.Settings.PushRecheckInterval;
-            await Task.WhenAny(woken, Task.Delay(pause, stopping)).WaitAsync(aborted);
+            await Task.WhenAny(wakeUp, Task.Delay(pause, stopping)).WaitAsync(aborted);
+            woke = wakeUp.IsCompleted;
         }
     }
 }
