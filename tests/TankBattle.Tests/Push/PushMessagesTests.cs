@@ -5,7 +5,11 @@ using TankBattle.Platform.Scenes;
 
 namespace TankBattle.Tests.Push;
 
-/// <summary>Push messages from the backend to the game's log, with the game's own scenes and services on loopback.</summary>
+/// <summary>
+/// Push messages from the backend to the game's log, with the game's own scenes and services on loopback; one test
+/// at a time with the account tests, since a new engine resets the class-wide state of every component.
+/// </summary>
+[Collection(Accounts.AccountsCollection.Name)]
 public sealed class PushMessagesTests : IDisposable
 {
     private const string TokenLine = "Received Reg Token:";
