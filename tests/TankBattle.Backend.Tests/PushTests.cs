@@ -157,9 +157,11 @@ public sealed class PushTests(PostgresServer postgres)
         using (HttpResponseMessage wrongKey = await backend.IdentityAsync("push:poll", PollBody(device, 0), "wrong"))
             await TestBackend.AssertErrorAsync(wrongKey, HttpStatusCode.Forbidden, ErrorKind.InvalidApiKey);
 
-        string huge = JsonSerializer.Serialize(new { from = "HQ", text = "big", pad = new string('a', 64 * 1024) });
-        using (HttpResponseMessage tooLarge = await OperatorAsync(backend, "push:send", huge, backend.Running.OperatorKey))
-            await TestBackend.AssertErrorAsync(tooLarge, HttpStatusCode.RequestEntityTooLarge, ErrorKind.BodyTooLarge);
+        // Announced too large, it is refused before a byte of it is read (a client still sending it would see the
+        // connection close under it, so the test sends only the head).
+        string refusal = await HeadOnlyAsync(backend, "/v1/push:send", backend.Running.OperatorKey, contentLength: 64 * 1024 + 1);
+        Assert.StartsWith("HTTP/1.1 413", refusal, StringComparison.Ordinal);
+        Assert.Contains(ErrorKind.BodyTooLarge, refusal, StringComparison.Ordinal);
 
         await RegisterAsync(backend);
         await RegisterAsync(backend);
@@ -283,6 +285,27 @@ public sealed class PushTests(PostgresServer postgres)
         var message = new HttpRequestMessage(HttpMethod.Post, backend.Url("v1/" + request)) { Content = TestBackend.Json(body) };
         if (key is not null) message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", key);
         return backend.Http.SendAsync(message);
+    }
+
+    /// <summary>Sends a request's head alone, announcing a body of the given length, and reads what comes back.</summary>
+    private static async Task<string> HeadOnlyAsync(TestBackend backend, string path, string operatorKey, int contentLength)
+    {
+        using var client = new System.Net.Sockets.TcpClient();
+        await client.ConnectAsync(backend.Running.BaseAddress.Host, backend.Running.BaseAddress.Port);
+        using System.Net.Sockets.NetworkStream stream = client.GetStream();
+        string head = $"POST {path} HTTP/1.1\r\nHost: {backend.Running.BaseAddress.Authority}\r\nAuthorization: Bearer {operatorKey}\r\n"
+                      + $"Content-Type: application/json\r\nContent-Length: {contentLength}\r\n\r\n";
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(head));
+        byte[] buffer = new byte[4096];
+        var answer = new System.Text.StringBuilder();
+        using var time = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        while (!answer.ToString().Contains("}}", StringComparison.Ordinal))
+        {
+            int read = await stream.ReadAsync(buffer, time.Token);
+            if (read == 0) break;
+            answer.Append(System.Text.Encoding.UTF8.GetString(buffer, 0, read));
+        }
+        return answer.ToString();
     }
 
     private static async Task<(int Exit, string Output, string Errors)> RunProgramAsync(params string[] args)
