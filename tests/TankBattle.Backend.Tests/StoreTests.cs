@@ -55,7 +55,7 @@ public sealed class StoreTests(PostgresServer postgres)
 
         Assert.Null(await store.FindDeviceByTokenAsync("gone-hash", none));
         Assert.Equal("here", (await store.FindDeviceByTokenAsync("here-hash", none))?.Id);
-        Assert.Equal(["new"], (await store.TakeMessagesAsync("here", 0, 10, none)).Select(m => m.Text));
-        Assert.Empty(await store.TakeMessagesAsync("gone", 0, 10, none));
+        Assert.Equal(["new"], (await store.ReadMessagesAsync("here", 0, 10, none)).Select(m => m.Text));
+        Assert.Empty(await store.ReadMessagesAsync("gone", 0, 10, none));
     }
 }

@@ -95,13 +95,14 @@ public sealed class PushEndpoints(BackendContext backend, PushSignal signal, Can
     /// </summary>
     private async Task<IReadOnlyList<QueuedMessage>> WaitForMessagesAsync(string deviceId, long after, bool answerAtOnce, CancellationToken aborted)
     {
+        if (after > 0) await backend.Store.AcknowledgeMessagesAsync(deviceId, after, aborted);
         long deadline = Stopwatch.GetTimestamp() + (long)(backend.Settings.PushPollWait.TotalSeconds * Stopwatch.Frequency);
         bool woke = false;
         while (true)
         {
             // Taken before the store is read, so a message queued in between wakes this poll.
             Task wakeUp = signal.Next;
-            IReadOnlyList<QueuedMessage> messages = await backend.Store.TakeMessagesAsync(deviceId, after, MessagesPerAnswer, aborted);
+            IReadOnlyList<QueuedMessage> messages = await backend.Store.ReadMessagesAsync(deviceId, after, MessagesPerAnswer, aborted);
             TimeSpan left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), deadline);
             if (messages.Count > 0 || answerAtOnce || woke || left <= TimeSpan.Zero || stopping.IsCancellationRequested) return messages;
             TimeSpan pause = left < backend.Settings.PushRecheckInterval ? left : backend.Settings.PushRecheckInterval;

@@ -73,11 +73,11 @@ public interface IBackendStore : IAsyncDisposable
     /// <summary>Queues one message for every registered device in one statement; answers how many devices it went to.</summary>
     Task<int> QueueForEveryDeviceAsync(string sender, string text, DateTimeOffset at, CancellationToken token);
 
-    /// <summary>
-    /// Drops the device's messages up to <paramref name="after"/> (the device has them) and answers the next ones, oldest
-    /// first, at most <paramref name="limit"/>.
-    /// </summary>
-    Task<IReadOnlyList<QueuedMessage>> TakeMessagesAsync(string deviceId, long after, int limit, CancellationToken token);
+    /// <summary>Drops the device's messages up to <paramref name="after"/>: the device has them.</summary>
+    Task AcknowledgeMessagesAsync(string deviceId, long after, CancellationToken token);
+
+    /// <summary>The device's messages after <paramref name="after"/>, oldest first, at most <paramref name="limit"/>.</summary>
+    Task<IReadOnlyList<QueuedMessage>> ReadMessagesAsync(string deviceId, long after, int limit, CancellationToken token);
 
     /// <summary>Drops messages queued before <paramref name="messagesBefore"/> and devices last heard before <paramref name="devicesBefore"/>.</summary>
     Task PurgePushAsync(DateTimeOffset messagesBefore, DateTimeOffset devicesBefore, CancellationToken token);

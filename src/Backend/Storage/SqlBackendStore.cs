@@ -182,10 +182,11 @@ public abstract class SqlBackendStore : IBackendStore
         ExecuteAsync("INSERT INTO push_messages (device_id, sender, body, created_at) SELECT id, @sender, @body, @at FROM push_devices", token,
             ("sender", sender), ("body", text), ("at", at.ToUnixTimeMilliseconds()));
 
-    public async Task<IReadOnlyList<QueuedMessage>> TakeMessagesAsync(string deviceId, long after, int limit, CancellationToken token)
+    public Task AcknowledgeMessagesAsync(string deviceId, long after, CancellationToken token) =>
+        ExecuteAsync("DELETE FROM push_messages WHERE device_id = @device AND seq <= @after", token, ("device", deviceId), ("after", after));
+
+    public async Task<IReadOnlyList<QueuedMessage>> ReadMessagesAsync(string deviceId, long after, int limit, CancellationToken token)
     {
-        if (after > 0)
-            await ExecuteAsync("DELETE FROM push_messages WHERE device_id = @device AND seq <= @after", token, ("device", deviceId), ("after", after));
         await using DbConnection connection = await OpenAsync(token);
         await using DbCommand command = Command(connection,
             "SELECT seq, sender, body FROM push_messages WHERE device_id = @device AND seq > @after ORDER BY seq LIMIT @limit",

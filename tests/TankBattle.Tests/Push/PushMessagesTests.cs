@@ -25,7 +25,7 @@ public sealed class PushMessagesTests : IDisposable
         await using PushBackend backend = await PushBackend.StartAsync();
         string folder = Folder("device");
         string token;
-        using (PushDevice device = PushDevice.Of(backend, folder))
+        using (GameDevice device = GameDevice.Of(backend, folder))
         {
             device.Host.Start("Menu");
             await device.RunUntil(() => device.Count(TokenLine) == 1, "the token line");
@@ -43,7 +43,7 @@ public sealed class PushMessagesTests : IDisposable
         }
 
         await backend.SendAsync("Quartermaster", "Sent while the game was closed");
-        using (PushDevice again = PushDevice.Of(backend, folder))
+        using (GameDevice again = GameDevice.Of(backend, folder))
         {
             again.Host.Start("Menu");
             await again.RunUntil(() => again.Lines.Contains("Received a new Message from:Quartermaster"), "the message sent while away");
@@ -58,7 +58,7 @@ public sealed class PushMessagesTests : IDisposable
     public async Task Each_rotation_of_the_token_logs_the_token_line_once_more_and_keeps_the_newest_token()
     {
         await using PushBackend backend = await PushBackend.StartAsync();
-        using PushDevice device = PushDevice.Of(backend, Folder("device"));
+        using GameDevice device = GameDevice.Of(backend, Folder("device"));
         device.Host.Start("Menu");
         await device.RunUntil(() => device.Count(TokenLine) == 1, "the first token line");
         var tokens = new List<string> { device.KeptToken };
@@ -85,7 +85,7 @@ public sealed class PushMessagesTests : IDisposable
     {
         await using PushBackend backend = await PushBackend.StartAsync();
         SceneList scenes = new(PushListener.InEveryScene([new SceneDefinition("First", _ => { }), new SceneDefinition("Second", _ => { })]));
-        using PushDevice device = PushDevice.Of(backend, Folder("device"), scenes);
+        using GameDevice device = GameDevice.Of(backend, Folder("device"), scenes);
         device.Host.Start("First");
         await device.RunUntil(() => device.Count(TokenLine) == 1, "the token line");
 
@@ -112,14 +112,14 @@ public sealed class PushMessagesTests : IDisposable
         await using PushBackend other = await PushBackend.StartAsync();
         string folder = Folder("device");
         string foreign;
-        using (PushDevice elsewhere = PushDevice.Of(other, folder))
+        using (GameDevice elsewhere = GameDevice.Of(other, folder))
         {
             elsewhere.Host.Start("Menu");
             await elsewhere.RunUntil(() => elsewhere.Count(TokenLine) == 1, "the token of the other backend");
             foreign = elsewhere.KeptToken;
         }
 
-        using PushDevice device = PushDevice.Of(backend, folder);
+        using GameDevice device = GameDevice.Of(backend, folder);
         device.Host.Start("Menu");
         await device.RunUntil(() => device.Count(TokenLine) == 1, "a token from a new registration");
         Assert.NotEqual(foreign, device.KeptToken);
@@ -131,7 +131,7 @@ public sealed class PushMessagesTests : IDisposable
     public async Task When_the_backend_goes_away_the_client_retries_quietly_picks_up_again_and_logs_no_secret()
     {
         await using PushBackend backend = await PushBackend.StartAsync();
-        using PushDevice device = PushDevice.Of(backend, Folder("device"));
+        using GameDevice device = GameDevice.Of(backend, Folder("device"));
         device.Host.Start("Menu");
         await device.RunUntil(() => device.Count(TokenLine) == 1, "the token line");
         Uri address = backend.Running.BaseAddress;
@@ -156,7 +156,7 @@ public sealed class PushMessagesTests : IDisposable
     [Fact]
     public async Task A_message_sent_with_the_push_command_reaches_the_log_of_a_game_running_its_own_backend()
     {
-        using var device = new PushDevice(Folder("game"), null, "Accounts:PasswordHashIterations=1000");
+        using var device = new GameDevice(Folder("game"), null, "Accounts:PasswordHashIterations=1000");
         Assert.NotNull(device.Host.Engine.Services.Get<AccountServices>()?.Backend);
         device.Host.Start("Menu");
         await device.RunUntil(() => device.Count(TokenLine) == 1, "the token line");

@@ -11,12 +11,12 @@ namespace TankBattle.Tests.Push;
 /// One device running the game's own scenes headless with the game's own services (<see cref="GameServices"/>), in a
 /// folder of its own that a second device on the same folder finds again, as a restart would.
 /// </summary>
-public sealed class PushDevice : IDisposable
+public sealed class GameDevice : IDisposable
 {
     private bool _stopped;
 
     /// <param name="settings">Settings as on the command line ("Push:FirstRetrySeconds=0.05"...).</param>
-    public PushDevice(string folder, SceneList? scenes = null, params string[] settings)
+    public GameDevice(string folder, SceneList? scenes = null, params string[] settings)
     {
         Folder = folder;
         Host = new HeadlessHost(scenes ?? GameScenes.Create(), new HeadlessHostOptions { DataFolder = Path.Combine(folder, "data"), FrameSeconds = 0.02f });
@@ -32,7 +32,7 @@ public sealed class PushDevice : IDisposable
     }
 
     /// <summary>A device that uses <paramref name="backend"/> as its hosted account and push service.</summary>
-    public static PushDevice Of(PushBackend backend, string folder, SceneList? scenes = null, params string[] settings) =>
+    public static GameDevice Of(PushBackend backend, string folder, SceneList? scenes = null, params string[] settings) =>
         new(folder, scenes, [
             "Accounts:IdentityBaseUrl=" + backend.BaseUrl, "Accounts:DatabaseBaseUrl=" + backend.BaseUrl, "Accounts:WebApiKey=" + backend.Running.WebApiKey,
             "Push:FirstRetrySeconds=0.05", "Push:LongestRetrySeconds=0.2", .. settings,
