@@ -173,4 +173,17 @@ public sealed class PushMessagesTests : IDisposable
         device.Stop();
         Assert.DoesNotContain(device.Lines, l => l.Contains(token, StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("Push messages are off (Push:Enabled is false).", "Push:Enabled=false")]
+    [InlineData("Push messages are off: there is no account service this run.", "Accounts:IdentityBaseUrl=https://accounts.example.org")]
+    public void Without_push_messages_the_listener_does_nothing_and_the_log_says_why(string line, string setting)
+    {
+        using var device = new GameDevice(Folder("off"), null, setting);
+        device.Host.Start("Menu");
+        device.Host.Step(3);
+        Assert.Null(device.Host.Engine.Services.Get<Platform.Services.Push.IPushMessaging>());
+        Assert.NotNull(device.Host.Scene.Find(PushListener.ObjectName));
+        Assert.Single(device.Lines, l => l == line);
+    }
 }
