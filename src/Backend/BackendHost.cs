@@ -9,6 +9,7 @@ using Microsoft.Extensions.Logging;
 using TankBattle.Backend.Http;
 using TankBattle.Backend.Identity;
 using TankBattle.Backend.Mail;
+using TankBattle.Backend.Push;
 using TankBattle.Backend.Records;
 using TankBattle.Backend.Storage;
 
@@ -18,7 +19,9 @@ namespace TankBattle.Backend;
 public static class BackendHost
 {
     public const string WebApiKeyFileName = "web-api-key";
+    public const string OperatorKeyFileName = "operator-key";
     private const string WebApiKeyName = "web-api-key";
+    private const string OperatorKeyName = "operator-key";
     private const string SigningKeyName = "id-token-signing-key";
     private const int WebApiKeyLength = 39;
 
@@ -34,23 +37,18 @@ public static class BackendHost
         if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dataFolder);
         else Directory.CreateDirectory(dataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
-        IBackendStore store = settings.PostgresConnectionString is { Length: > 0 } connection
-            ? new PostgresBackendStore(connection)
-            : SqliteBackendStore.InFolder(dataFolder);
+        IBackendStore store = OpenStore(settings, dataFolder);
         WebApplication app;
         BackendContext backend;
         string webApiKey;
+        string operatorKey;
         try
         {
             await store.InitializeAsync(token);
             byte[] signingKey = Convert.FromBase64String(
                 await store.GetOrAddSecretAsync(SigningKeyName, Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)), token));
-            if (settings.WebApiKey is { Length: > 0 } given) webApiKey = given;
-            else
-            {
-                webApiKey = await store.GetOrAddSecretAsync(WebApiKeyName, RandomText.Alphanumeric(WebApiKeyLength), token);
-                PrivateFile.Write(Path.Combine(dataFolder, WebApiKeyFileName), webApiKey);
-            }
+            webApiKey = await KeyAsync(store, settings.WebApiKey, WebApiKeyName, RandomText.Alphanumeric(WebApiKeyLength), Path.Combine(dataFolder, WebApiKeyFileName), token);
+            operatorKey = await KeyAsync(store, settings.OperatorKey, OperatorKeyName, RandomText.Token(32), Path.Combine(dataFolder, OperatorKeyFileName), token);
             string mailboxFolder = Path.Combine(dataFolder, MailboxFolder.FolderName);
             IMailSender mail = settings.SmtpRelay is { Length: > 0 } relay ? new SmtpRelay(relay) : new MailboxFolder(mailboxFolder, clock);
 
@@ -73,7 +71,7 @@ public static class BackendHost
             ILogger log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("TankBattle.Backend");
             backend = new BackendContext(settings, store, new IdTokens(signingKey, clock, settings.TokenLifetime),
                 new PasswordHasher(settings.PasswordHashIterations), new AttemptLimit(store, clock, settings.AttemptWindow), mail, clock, webApiKey, log);
-            Configure(app, backend);
+            Configure(app, backend, operatorKey);
             await app.StartAsync(token);
         }
         catch
@@ -84,11 +82,24 @@ public static class BackendHost
 
         Uri baseAddress = BoundAddress(app);
         backend.PublicBaseAddress = settings.PublicBaseAddress ?? baseAddress;
-        var housekeeping = new StoreHousekeeping(store, backend.Attempts, clock, settings.HousekeepingInterval, backend.Log);
-        return new RunningBackend(app, store, housekeeping, baseAddress, webApiKey, Path.Combine(dataFolder, MailboxFolder.FolderName));
+        var housekeeping = new StoreHousekeeping(store, backend.Attempts, settings, clock, backend.Log);
+        return new RunningBackend(app, store, housekeeping, baseAddress, webApiKey, operatorKey, Path.Combine(dataFolder, MailboxFolder.FolderName));
     }
 
-    private static void Configure(WebApplication app, BackendContext backend)
+    /// <summary>The store the settings name: PostgreSQL when given a connection, else SQLite in the data folder.</summary>
+    public static IBackendStore OpenStore(BackendSettings settings, string dataFolder) =>
+        settings.PostgresConnectionString is { Length: > 0 } connection ? new PostgresBackendStore(connection) : SqliteBackendStore.InFolder(dataFolder);
+
+    /// <summary>The key as set, or else the one kept in the store (made once per store), with an owner-only copy in the data folder.</summary>
+    private static async Task<string> KeyAsync(IBackendStore store, string? given, string name, string candidate, string copy, CancellationToken token)
+    {
+        if (given is { Length: > 0 }) return given;
+        string key = await store.GetOrAddSecretAsync(name, candidate, token);
+        PrivateFile.Write(copy, key);
+        return key;
+    }
+
+    private static void Configure(WebApplication app, BackendContext backend, string operatorKey)
     {
         app.UseMiddleware<RequestLog>(backend.Log);
         app.UseMiddleware<ErrorAnswers>(backend.Log);
@@ -97,6 +108,9 @@ public static class BackendHost
         identity.Map(app);
         new VerificationEndpoints(backend, identity).Map(app);
         new RecordEndpoints(backend).Map(app);
+        var signal = new PushSignal();
+        new PushEndpoints(backend, signal, app.Lifetime.ApplicationStopping).Map(app);
+        new OperatorEndpoints(backend, signal, operatorKey).Map(app);
         app.MapFallback("{**path}", context =>
         {
             // "/users.json", "/users/.json" and the like would name every account, or none: refused.

@@ -23,6 +23,12 @@ public sealed record BackendSettings
     /// </summary>
     public string? WebApiKey { get; init; }
 
+    /// <summary>
+    /// The key of the operator requests that send push messages and rotate the devices' tokens. Null generates one
+    /// once per store, with a copy in the data folder's "operator-key", readable by the user alone.
+    /// </summary>
+    public string? OperatorKey { get; init; }
+
     /// <summary>Null keeps everything in SQLite in the data folder.</summary>
     public string? PostgresConnectionString { get; init; }
 
@@ -49,6 +55,27 @@ public sealed record BackendSettings
 
     /// <summary>How often expired tokens, codes and old attempt counts are dropped from the store.</summary>
     public TimeSpan HousekeepingInterval { get; init; } = TimeSpan.FromHours(1);
+
+    /// <summary>Device registrations allowed from one remote address in one <see cref="AttemptWindow"/>.</summary>
+    public int DeviceRegistrationsPerRemoteAddress { get; init; } = 20;
+
+    /// <summary>How long a device's push token holds before the backend hands the device a new one.</summary>
+    public TimeSpan PushTokenLifetime { get; init; } = TimeSpan.FromDays(7);
+
+    /// <summary>How long a device's poll waits for a message before it is answered empty.</summary>
+    public TimeSpan PushPollWait { get; init; } = TimeSpan.FromSeconds(25);
+
+    /// <summary>
+    /// How often a waiting poll looks in the store for messages that another process queued (the push command, another
+    /// backend on the same database); messages sent to this backend wake it at once.
+    /// </summary>
+    public TimeSpan PushRecheckInterval { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Messages not fetched by then are dropped.</summary>
+    public TimeSpan PushMessageLifetime { get; init; } = TimeSpan.FromDays(7);
+
+    /// <summary>A device not heard from for this long is forgotten; it registers anew when it comes back.</summary>
+    public TimeSpan PushDeviceLifetime { get; init; } = TimeSpan.FromDays(90);
 
     public int MaxRequestBodyBytes { get; init; } = 64 * 1024;
 

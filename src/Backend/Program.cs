@@ -1,27 +1,10 @@
 using System.Runtime.InteropServices;
-using Microsoft.Extensions.Configuration;
 using TankBattle.Backend;
+using TankBattle.Backend.Push;
 
-// The backend alone: settings from appsettings.json beside it, then TANKBATTLE_BACKEND__* environment variables,
-// then the command line (--port, --bind, --data, --postgres, --key, --smtp or any --Backend:Name=value).
-IConfiguration configuration = new ConfigurationBuilder()
-    .SetBasePath(AppContext.BaseDirectory)
-    .AddJsonFile("appsettings.json", optional: true)
-    .AddEnvironmentVariables("TANKBATTLE_")
-    .AddCommandLine(args, new Dictionary<string, string>
-    {
-        ["--port"] = "Backend:Port",
-        ["--bind"] = "Backend:BindAddress",
-        ["--data"] = "Backend:DataFolder",
-        ["--postgres"] = "Backend:PostgresConnectionString",
-        ["--key"] = "Backend:WebApiKey",
-        ["--smtp"] = "Backend:SmtpRelay",
-    })
-    .Build();
+if (args.Length > 0 && args[0] == PushCommand.Name) return await PushCommand.RunAsync(args, Console.Out, Console.Error, CancellationToken.None);
 
-BackendSettings settings = configuration.GetSection("Backend").Get<BackendSettings>() ?? new BackendSettings();
-if (string.IsNullOrWhiteSpace(settings.DataFolder))
-    settings = settings with { DataFolder = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "TankBattle", "Backend") };
+BackendSettings settings = BackendConfiguration.Load(args);
 
 using var stop = new CancellationTokenSource();
 // Ctrl+C and a service manager's stop both end the wait below, so the backend closes its store before it exits.
@@ -34,12 +17,16 @@ using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSi
 using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 
 await using RunningBackend backend = await BackendHost.StartAsync(settings, stop.Token);
+string dataFolder = Path.GetFullPath(settings.DataFolder);
 Console.WriteLine($"TankBattle backend listening on {backend.BaseAddress}");
-Console.WriteLine($"Store: {(settings.PostgresConnectionString is { Length: > 0 } ? "PostgreSQL" : "SQLite in " + Path.GetFullPath(settings.DataFolder))}");
+Console.WriteLine($"Store: {(settings.PostgresConnectionString is { Length: > 0 } ? "PostgreSQL" : "SQLite in " + dataFolder)}");
 Console.WriteLine(settings.SmtpRelay is { Length: > 0 } ? $"Verification mails go to the relay {settings.SmtpRelay}" : $"Verification mails are written to {backend.MailboxFolder}");
 Console.WriteLine(settings.WebApiKey is { Length: > 0 }
     ? "Web API key: as set in Backend:WebApiKey"
-    : $"Web API key: in {Path.Combine(Path.GetFullPath(settings.DataFolder), BackendHost.WebApiKeyFileName)}");
+    : $"Web API key: in {Path.Combine(dataFolder, BackendHost.WebApiKeyFileName)}");
+Console.WriteLine(settings.OperatorKey is { Length: > 0 }
+    ? "Operator key: as set in Backend:OperatorKey"
+    : $"Operator key: in {Path.Combine(dataFolder, BackendHost.OperatorKeyFileName)}");
 Console.WriteLine("Press Ctrl+C to stop.");
 try
 {
@@ -49,3 +36,4 @@ catch (OperationCanceledException)
 {
     Console.WriteLine("Stopping.");
 }
+return 0;

@@ -10,19 +10,23 @@ public sealed class RunningBackend : IAsyncDisposable
     private readonly IBackendStore store;
     private readonly StoreHousekeeping housekeeping;
 
-    internal RunningBackend(WebApplication app, IBackendStore store, StoreHousekeeping housekeeping, Uri baseAddress, string webApiKey, string mailboxFolder)
+    internal RunningBackend(WebApplication app, IBackendStore store, StoreHousekeeping housekeeping, Uri baseAddress, string webApiKey, string operatorKey, string mailboxFolder)
     {
         this.app = app;
         this.store = store;
         this.housekeeping = housekeeping;
         BaseAddress = baseAddress;
         WebApiKey = webApiKey;
+        OperatorKey = operatorKey;
         MailboxFolder = mailboxFolder;
     }
 
     public Uri BaseAddress { get; }
 
     public string WebApiKey { get; }
+
+    /// <summary>The key of the operator requests (push messages, token rotation).</summary>
+    public string OperatorKey { get; }
 
     public string MailboxFolder { get; }
 

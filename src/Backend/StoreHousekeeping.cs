@@ -6,20 +6,21 @@ namespace TankBattle.Backend;
 
 /// <summary>
 /// Keeps the store from growing without end: now and then drops expired refresh tokens and verification codes and the
-/// attempt counts of windows gone by.
+/// attempt counts of windows gone by, push messages never fetched and devices long unheard.
 /// </summary>
 public sealed class StoreHousekeeping : IAsyncDisposable
 {
     private readonly CancellationTokenSource stop = new();
     private readonly Task loop;
 
-    public StoreHousekeeping(IBackendStore store, AttemptLimit attempts, TimeProvider clock, TimeSpan interval, ILogger log)
+    public StoreHousekeeping(IBackendStore store, AttemptLimit attempts, BackendSettings settings, TimeProvider clock, ILogger log)
     {
-        loop = Task.Run(() => RunAsync(store, attempts, clock, interval, log, stop.Token));
+        loop = Task.Run(() => RunAsync(store, attempts, settings, clock, log, stop.Token));
     }
 
-    private static async Task RunAsync(IBackendStore store, AttemptLimit attempts, TimeProvider clock, TimeSpan interval, ILogger log, CancellationToken token)
+    private static async Task RunAsync(IBackendStore store, AttemptLimit attempts, BackendSettings settings, TimeProvider clock, ILogger log, CancellationToken token)
     {
+        TimeSpan interval = settings.HousekeepingInterval;
         using var timer = new PeriodicTimer(interval, clock);
         try
         {
@@ -29,6 +30,7 @@ public sealed class StoreHousekeeping : IAsyncDisposable
                 {
                     DateTimeOffset now = clock.GetUtcNow();
                     await store.PurgeAsync(now, attempts.WindowStart(now), token);
+                    await store.PurgePushAsync(now - settings.PushMessageLifetime, now - settings.PushDeviceLifetime, token);
                 }
                 catch (Exception error) when (error is not OperationCanceledException)
                 {

@@ -1,3 +1,4 @@
+using TankBattle.Content.Accounts;
 using TankBattle.Content.Levels;
 using TankBattle.Content.Screens;
 using TankBattle.Game.Economy;
@@ -6,7 +7,7 @@ namespace TankBattle.Content;
 
 /// <summary>
 /// The game's scene list in build order: the intro, the garage (build index 1, where the intro leads), the level menu,
-/// then the levels. Levels are opened by name, so screens can be put in before them.
+/// then the levels. Levels are opened by name, so screens can be put in before them. Every scene listens for push messages.
 /// </summary>
 public static class GameScenes
 {
@@ -15,10 +16,10 @@ public static class GameScenes
     public static int LevelCount => Levels.Count;
 
     public static SceneList Create(int hetzerPrice = ShopControlScript.DefaultHetzerPrice) =>
-        new([
+        new(PushListener.InEveryScene([
             IntroScene.Definition(),
             SelectionScene.Definition(hetzerPrice),
             LevelMenuScene.Definition(LevelCount),
             .. Levels.Select(LevelBuilder.Definition),
-        ]);
+        ]));
 }

@@ -5,6 +5,7 @@ using TankBattle.Game.Settings;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Services;
 using TankBattle.Platform.Services.Ads;
+using TankBattle.Push;
 using TankBattle.Services.Ads;
 using TankBattle.Services.Configuration;
 
@@ -13,20 +14,26 @@ namespace TankBattle;
 /// <summary>Reads the game's settings and plugs the services they configure into an engine before its first scene.</summary>
 internal static class GameServices
 {
-    /// <param name="accounts">False leaves the account service out (a replay: its answers come on the network's time).</param>
+    /// <param name="accounts">False leaves the account and push services out (a replay: their answers come on the network's time).</param>
     public static IConfiguration Register(Engine engine, CommandLine line, string dataFolder, bool accounts = true)
     {
         IConfiguration settings = GameSettings.Load(dataFolder, line.Settings, engine.Log);
         engine.Services.Register(new PageAddresses(settings[PageAddresses.StorePageSetting], settings[PageAddresses.WebPageSetting]));
         StoredSettings.Apply(engine);
         RegisterAds(engine, settings, line.Headless);
-        if (accounts) AccountServices.Start(engine, settings, dataFolder);
+        if (accounts)
+        {
+            AccountServices.Start(engine, settings, dataFolder);
+            PushServices.Start(engine, settings);
+        }
         return settings;
     }
 
     /// <summary>Stops what <see cref="Register"/> started; the game calls it once its last frame has run.</summary>
     public static void Stop(Engine engine)
     {
+        // The push client first: it would otherwise see the embedded backend go and try to reconnect.
+        engine.Services.Get<PushServices>()?.Dispose();
         engine.Services.Get<AccountServices>()?.Dispose();
     }
 

@@ -36,4 +36,26 @@ public sealed class StoreTests(PostgresServer postgres)
         Assert.Equal(3, await store.CountAttemptAsync("this window", window, none));
         Assert.Equal(1, await store.CountAttemptAsync("earlier window", window - 60_000, none));
     }
+
+    [SkippableTheory]
+    [MemberData(nameof(StoreKinds.Both), MemberType = typeof(StoreKinds))]
+    public async Task Push_housekeeping_drops_old_messages_and_long_unheard_devices_with_what_waited_for_them(StoreKind kind)
+    {
+        using TestStore test = await TestStore.CreateAsync(kind, postgres);
+        await using IBackendStore store = kind == StoreKind.Sqlite ? SqliteBackendStore.InFolder(test.DataFolder) : new PostgresBackendStore(test.PostgresConnectionString!);
+        await store.InitializeAsync(CancellationToken.None);
+        CancellationToken none = CancellationToken.None;
+        await store.AddDeviceAsync("gone", "gone-hash", Now.AddDays(-100), none);
+        await store.AddDeviceAsync("here", "here-hash", Now.AddDays(-100), none);
+        await store.MarkDeviceSeenAsync("here", Now, none);
+        Assert.Equal(2, await store.QueueForEveryDeviceAsync("HQ", "old", Now.AddDays(-8), none));
+        Assert.Equal(2, await store.QueueForEveryDeviceAsync("HQ", "new", Now.AddDays(-1), none));
+
+        await store.PurgePushAsync(Now.AddDays(-7), Now.AddDays(-90), none);
+
+        Assert.Null(await store.FindDeviceByTokenAsync("gone-hash", none));
+        Assert.Equal("here", (await store.FindDeviceByTokenAsync("here-hash", none))?.Id);
+        Assert.Equal(["new"], (await store.ReadMessagesAsync("here", 0, 10, none)).Select(m => m.Text));
+        Assert.Empty(await store.ReadMessagesAsync("gone", 0, 10, none));
+    }
 }

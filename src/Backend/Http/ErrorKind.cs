@@ -18,6 +18,9 @@ public static class ErrorKind
     public const string BodyTooLarge = "BODY_TOO_LARGE";
     public const string TooManyAttempts = "TOO_MANY_ATTEMPTS";
     public const string InvalidOobCode = "INVALID_OOB_CODE";
+    public const string InvalidOperatorKey = "INVALID_OPERATOR_KEY";
+    public const string UnregisteredDevice = "UNREGISTERED_DEVICE";
+    public const string InvalidMessage = "INVALID_MESSAGE";
     public const string NotFound = "NOT_FOUND";
     public const string Internal = "INTERNAL";
 }

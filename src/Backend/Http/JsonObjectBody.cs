@@ -21,6 +21,14 @@ public sealed class JsonObjectBody(JsonDocument document) : IDisposable
         }
     }
 
+    /// <summary>The member's whole number; absent or null reads 0.</summary>
+    public long Integer(string name)
+    {
+        if (!document.RootElement.TryGetProperty(name, out JsonElement value) || value.ValueKind == JsonValueKind.Null) return 0;
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt64(out long number)) throw ApiError.BadRequest(ErrorKind.MalformedBody);
+        return number;
+    }
+
     public bool Has(string name) => document.RootElement.TryGetProperty(name, out _);
 
     /// <summary>The member's flag; absent or null reads false.</summary>

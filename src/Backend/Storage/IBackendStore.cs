@@ -2,7 +2,8 @@ namespace TankBattle.Backend.Storage;
 
 /// <summary>
 /// Everything the backend keeps: accounts, refresh tokens and verification codes (both kept only as hashes), the
-/// account records, the attempt counts of the rate limit, the token signing key and the web API key. Every operation
+/// account records, the attempt counts of the rate limit, the token signing key, the web API key and the operator key,
+/// and the devices registered for push messages with the messages waiting for them. Every operation
 /// is one statement or one transaction, so several backends can share one store.
 /// </summary>
 public interface IBackendStore : IAsyncDisposable
@@ -51,4 +52,33 @@ public interface IBackendStore : IAsyncDisposable
 
     /// <summary>The value kept under the name, storing the candidate first when there is none; every caller sees the same value.</summary>
     Task<string> GetOrAddSecretAsync(string name, string candidate, CancellationToken token);
+
+    Task AddDeviceAsync(string id, string tokenHash, DateTimeOffset at, CancellationToken token);
+
+    /// <summary>The device whose current or previous token has this hash, or null when no device has it.</summary>
+    Task<PushDevice?> FindDeviceByTokenAsync(string tokenHash, CancellationToken token);
+
+    /// <summary>
+    /// Gives the device a new token if its current one still has the expected hash (false when another request changed
+    /// it first); <paramref name="previousTokenHash"/> stays good until the device uses the new one.
+    /// </summary>
+    Task<bool> ReplaceDeviceTokenAsync(string id, string expectedTokenHash, string? previousTokenHash, string newTokenHash, DateTimeOffset at, CancellationToken token);
+
+    /// <summary>The device was heard with its current token: the one before it is dropped.</summary>
+    Task MarkDeviceSeenAsync(string id, DateTimeOffset at, CancellationToken token);
+
+    /// <summary>Asks every device to take a new token the next time it is heard; answers how many there are.</summary>
+    Task<int> RequestTokenRotationAsync(CancellationToken token);
+
+    /// <summary>Queues one message for every registered device in one statement; answers how many devices it went to.</summary>
+    Task<int> QueueForEveryDeviceAsync(string sender, string text, DateTimeOffset at, CancellationToken token);
+
+    /// <summary>Drops the device's messages up to <paramref name="after"/>: the device has them.</summary>
+    Task AcknowledgeMessagesAsync(string deviceId, long after, CancellationToken token);
+
+    /// <summary>The device's messages after <paramref name="after"/>, oldest first, at most <paramref name="limit"/>.</summary>
+    Task<IReadOnlyList<QueuedMessage>> ReadMessagesAsync(string deviceId, long after, int limit, CancellationToken token);
+
+    /// <summary>Drops messages queued before <paramref name="messagesBefore"/> and devices last heard before <paramref name="devicesBefore"/>.</summary>
+    Task PurgePushAsync(DateTimeOffset messagesBefore, DateTimeOffset devicesBefore, CancellationToken token);
 }

@@ -4,11 +4,11 @@ namespace TankBattle.Backend.Storage;
 
 /// <summary>
 /// The store in SQL that SQLite and PostgreSQL both speak: one table per kind of thing, times as milliseconds since
-/// 1970, flags as 0 and 1. A subclass opens connections and creates the tables.
+/// 1970, flags as 0 and 1. A subclass opens connections, creates the tables and names its rising sequence key.
 /// </summary>
 public abstract class SqlBackendStore : IBackendStore
 {
-    protected static readonly string[] Tables =
+    private static readonly string[] CommonTables =
     [
         """
         CREATE TABLE IF NOT EXISTS accounts (
@@ -26,7 +26,30 @@ public abstract class SqlBackendStore : IBackendStore
         "CREATE TABLE IF NOT EXISTS records (account_id TEXT PRIMARY KEY, body TEXT NOT NULL)",
         "CREATE TABLE IF NOT EXISTS secrets (name TEXT PRIMARY KEY, value TEXT NOT NULL)",
         "CREATE TABLE IF NOT EXISTS attempts (subject TEXT PRIMARY KEY, window_start BIGINT NOT NULL, made BIGINT NOT NULL)",
+        """
+        CREATE TABLE IF NOT EXISTS push_devices (
+            id TEXT PRIMARY KEY,
+            token_hash TEXT NOT NULL UNIQUE,
+            previous_token_hash TEXT NULL,
+            token_issued_at BIGINT NOT NULL,
+            rotation_requested BIGINT NOT NULL,
+            last_seen_at BIGINT NOT NULL)
+        """,
+        "CREATE INDEX IF NOT EXISTS push_devices_previous ON push_devices (previous_token_hash)",
     ];
+
+    private const string DeviceColumns = "id, token_hash, previous_token_hash, token_issued_at, rotation_requested";
+
+    /// <summary>The tables and indexes to create, in order.</summary>
+    protected IEnumerable<string> Tables =>
+    [
+        .. CommonTables,
+        $"CREATE TABLE IF NOT EXISTS push_messages (seq {SequenceKey}, device_id TEXT NOT NULL, sender TEXT NOT NULL, body TEXT NOT NULL, created_at BIGINT NOT NULL)",
+        "CREATE INDEX IF NOT EXISTS push_messages_device ON push_messages (device_id, seq)",
+    ];
+
+    /// <summary>A BIGINT primary key that the database numbers upward by itself.</summary>
+    protected abstract string SequenceKey { get; }
 
     private const string AccountColumns = "id, email, email_key, password_hash, email_verified, display_name, created_at, last_sign_in_at";
 
@@ -122,6 +145,63 @@ public abstract class SqlBackendStore : IBackendStore
         await ExecuteAsync("DELETE FROM refresh_tokens WHERE expires_at <= @now", token, ("now", at));
         await ExecuteAsync("DELETE FROM verification_codes WHERE expires_at <= @now", token, ("now", at));
         await ExecuteAsync("DELETE FROM attempts WHERE window_start < @before", token, ("before", attemptWindowsBefore));
+    }
+
+    public Task AddDeviceAsync(string id, string tokenHash, DateTimeOffset at, CancellationToken token) =>
+        ExecuteAsync(
+            $"INSERT INTO push_devices ({DeviceColumns}, last_seen_at) VALUES (@id, @hash, NULL, @at, 0, @at)", token,
+            ("id", id), ("hash", tokenHash), ("at", at.ToUnixTimeMilliseconds()));
+
+    public async Task<PushDevice?> FindDeviceByTokenAsync(string tokenHash, CancellationToken token)
+    {
+        await using DbConnection connection = await OpenAsync(token);
+        await using DbCommand command = Command(connection,
+            $"SELECT {DeviceColumns} FROM push_devices WHERE token_hash = @hash OR previous_token_hash = @hash", ("hash", tokenHash));
+        await using DbDataReader reader = await command.ExecuteReaderAsync(token);
+        if (!await reader.ReadAsync(token)) return null;
+        return new PushDevice(reader.GetString(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2),
+            DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3)), reader.GetInt64(4) != 0);
+    }
+
+    public async Task<bool> ReplaceDeviceTokenAsync(string id, string expectedTokenHash, string? previousTokenHash, string newTokenHash, DateTimeOffset at, CancellationToken token) =>
+        await ExecuteAsync(
+            """
+            UPDATE push_devices SET token_hash = @new, previous_token_hash = @previous, token_issued_at = @at, rotation_requested = 0, last_seen_at = @at
+            WHERE id = @id AND token_hash = @expected
+            """,
+            token, ("new", newTokenHash), ("previous", previousTokenHash), ("at", at.ToUnixTimeMilliseconds()), ("id", id), ("expected", expectedTokenHash)) == 1;
+
+    public Task MarkDeviceSeenAsync(string id, DateTimeOffset at, CancellationToken token) =>
+        ExecuteAsync("UPDATE push_devices SET previous_token_hash = NULL, last_seen_at = @at WHERE id = @id", token,
+            ("at", at.ToUnixTimeMilliseconds()), ("id", id));
+
+    public Task<int> RequestTokenRotationAsync(CancellationToken token) =>
+        ExecuteAsync("UPDATE push_devices SET rotation_requested = 1", token);
+
+    public Task<int> QueueForEveryDeviceAsync(string sender, string text, DateTimeOffset at, CancellationToken token) =>
+        ExecuteAsync("INSERT INTO push_messages (device_id, sender, body, created_at) SELECT id, @sender, @body, @at FROM push_devices", token,
+            ("sender", sender), ("body", text), ("at", at.ToUnixTimeMilliseconds()));
+
+    public Task AcknowledgeMessagesAsync(string deviceId, long after, CancellationToken token) =>
+        ExecuteAsync("DELETE FROM push_messages WHERE device_id = @device AND seq <= @after", token, ("device", deviceId), ("after", after));
+
+    public async Task<IReadOnlyList<QueuedMessage>> ReadMessagesAsync(string deviceId, long after, int limit, CancellationToken token)
+    {
+        await using DbConnection connection = await OpenAsync(token);
+        await using DbCommand command = Command(connection,
+            "SELECT seq, sender, body FROM push_messages WHERE device_id = @device AND seq > @after ORDER BY seq LIMIT @limit",
+            ("device", deviceId), ("after", after), ("limit", (long)limit));
+        await using DbDataReader reader = await command.ExecuteReaderAsync(token);
+        var messages = new List<QueuedMessage>();
+        while (await reader.ReadAsync(token)) messages.Add(new QueuedMessage(reader.GetInt64(0), reader.GetString(1), reader.GetString(2)));
+        return messages;
+    }
+
+    public async Task PurgePushAsync(DateTimeOffset messagesBefore, DateTimeOffset devicesBefore, CancellationToken token)
+    {
+        await ExecuteAsync("DELETE FROM push_devices WHERE last_seen_at < @before", token, ("before", devicesBefore.ToUnixTimeMilliseconds()));
+        await ExecuteAsync("DELETE FROM push_messages WHERE created_at < @before OR device_id NOT IN (SELECT id FROM push_devices)", token,
+            ("before", messagesBefore.ToUnixTimeMilliseconds()));
     }
 
     private async Task<Account?> FindAccountAsync(string column, string value, CancellationToken token)

@@ -20,6 +20,8 @@ public sealed class SqliteBackendStore(string file) : SqlBackendStore
     // writers took up to 150 ms; queued here, each goes in as soon as the one before is done. Readers never wait.
     private readonly SemaphoreSlim writer = new(1, 1);
 
+    protected override string SequenceKey => "INTEGER PRIMARY KEY AUTOINCREMENT";
+
     public static SqliteBackendStore InFolder(string folder) => new(Path.Combine(folder, FileName));
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken token)

@@ -1,7 +1,7 @@
-using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using TankBattle.Platform.Services;
 using TankBattle.Platform.Services.Ads;
+using TankBattle.Services.Configuration;
 
 namespace TankBattle.Services.Ads;
 
@@ -40,7 +40,7 @@ public sealed record AdSettings
     public static AdSettings From(IConfiguration configuration, string applicationPlatform, IPlatformLog log)
     {
         IConfigurationSection ads = configuration.GetSection(Section);
-        var reader = new Reader(ads, log);
+        var reader = new SectionReader(ads, log);
         var defaults = new AdSettings();
         AdConfiguration ids = defaults.Ids;
         string platform = ads["Platform"] is { Length: > 0 } chosen ? chosen.Trim() : applicationPlatform;
@@ -65,32 +65,5 @@ public sealed record AdSettings
             InterstitialSeconds = (float)reader.Seconds("InterstitialSeconds", defaults.InterstitialSeconds),
             InterstitialCloseAfterSeconds = (float)reader.Seconds("InterstitialCloseAfterSeconds", defaults.InterstitialCloseAfterSeconds),
         };
-    }
-
-    private sealed class Reader(IConfigurationSection section, IPlatformLog log)
-    {
-        public string Text(string key, string fallback) => section[key] is { } value ? value.Trim() : fallback;
-
-        public bool Flag(string key, bool fallback)
-        {
-            string? value = section[key];
-            if (value is null) return fallback;
-            if (bool.TryParse(value.Trim(), out bool flag)) return flag;
-            Unreadable(key, value, fallback ? "true" : "false");
-            return fallback;
-        }
-
-        public double Seconds(string key, double fallback)
-        {
-            string? value = section[key];
-            if (value is null) return fallback;
-            if (double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) && double.IsFinite(seconds) && seconds >= 0)
-                return seconds;
-            Unreadable(key, value, fallback.ToString(CultureInfo.InvariantCulture));
-            return fallback;
-        }
-
-        private void Unreadable(string key, string value, string fallback) =>
-            log.Warning($"The setting {Section}:{key} = '{value}' cannot be read; {fallback} is used.");
     }
 }

@@ -1,0 +1,36 @@
+using Microsoft.Extensions.Configuration;
+
+namespace TankBattle.Backend;
+
+/// <summary>
+/// The settings of a backend run from the command line: appsettings.json beside the program, then TANKBATTLE_BACKEND__*
+/// environment variables, then the command line (--port, --bind, --data, --postgres, --key, --operator-key, --smtp or
+/// any --Backend:Name=value).
+/// </summary>
+public static class BackendConfiguration
+{
+    private static readonly Dictionary<string, string> Switches = new()
+    {
+        ["--port"] = "Backend:Port",
+        ["--bind"] = "Backend:BindAddress",
+        ["--data"] = "Backend:DataFolder",
+        ["--postgres"] = "Backend:PostgresConnectionString",
+        ["--key"] = "Backend:WebApiKey",
+        ["--operator-key"] = "Backend:OperatorKey",
+        ["--smtp"] = "Backend:SmtpRelay",
+    };
+
+    public static BackendSettings Load(string[] args)
+    {
+        IConfiguration configuration = new ConfigurationBuilder()
+            .SetBasePath(AppContext.BaseDirectory)
+            .AddJsonFile("appsettings.json", optional: true)
+            .AddEnvironmentVariables("TANKBATTLE_")
+            .AddCommandLine(args, Switches)
+            .Build();
+        BackendSettings settings = configuration.GetSection("Backend").Get<BackendSettings>() ?? new BackendSettings();
+        return string.IsNullOrWhiteSpace(settings.DataFolder) ? settings with { DataFolder = DefaultDataFolder } : settings;
+    }
+
+    public static string DefaultDataFolder => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "TankBattle", "Backend");
+}

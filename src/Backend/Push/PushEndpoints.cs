@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
+using TankBattle.Backend.Http;
+using TankBattle.Backend.Identity;
+using TankBattle.Backend.Storage;
+
+namespace TankBattle.Backend.Push;
+
+/// <summary>
+/// What a device asks for, with the web API key: a registration, which answers the device's push token, and a long
+/// poll with that token in the body, which answers the messages queued for the device (or none after a wait) and,
+/// when the token is due for rotation, the device's new token. Each poll names the last message the device has, so
+/// a message lost with a broken connection is sent again and one that arrived is never sent twice.
+/// </summary>
+public sealed class PushEndpoints(BackendContext backend, PushSignal signal, CancellationToken stopping)
+{
+    public const int MessagesPerAnswer = 100;
+    private const int TokenBytes = 32;
+
+    public void Map(IEndpointRouteBuilder routes)
+    {
+        routes.MapPost("/v1/push:register", RegisterAsync);
+        routes.MapPost("/v1/push:poll", PollAsync);
+    }
+
+    private async Task RegisterAsync(HttpContext context)
+    {
+        using JsonObjectBody body = await backend.KeyedBodyAsync(context);
+        await backend.Attempts.RequireAsync("push-register " + context.Connection.RemoteIpAddress, backend.Settings.DeviceRegistrationsPerRemoteAddress,
+            context.RequestAborted);
+        string id = RandomText.Alphanumeric(28);
+        string token = RandomText.Token(TokenBytes);
+        await backend.Store.AddDeviceAsync(id, RandomText.Digest(token), backend.Clock.GetUtcNow(), context.RequestAborted);
+        backend.Log.LogInformation("Device {DeviceId} registered for push messages", id);
+        await JsonAnswer.WriteAsync(context.Response, writer => writer.WriteString("token", token));
+    }
+
+    private async Task PollAsync(HttpContext context)
+    {
+        string? newToken;
+        long after;
+        PushDevice device;
+        using (JsonObjectBody body = await backend.KeyedBodyAsync(context))
+        {
+            string presented = body.Text("token") ?? throw ApiError.Unauthorized(ErrorKind.UnregisteredDevice);
+            after = body.Integer("after");
+            device = await backend.Store.FindDeviceByTokenAsync(RandomText.Digest(presented), context.RequestAborted)
+                ?? throw ApiError.Unauthorized(ErrorKind.UnregisteredDevice);
+            newToken = await SettleTokenAsync(device, RandomText.Digest(presented), context.RequestAborted);
+        }
+
+        IReadOnlyList<QueuedMessage> messages = await WaitForMessagesAsync(device.Id, after, answerAtOnce: newToken is not null, context.RequestAborted);
+        await JsonAnswer.WriteAsync(context.Response, writer =>
+        {
+            if (newToken is not null) writer.WriteString("token", newToken);
+            writer.WriteStartArray("messages");
+            foreach (QueuedMessage message in messages)
+            {
+                writer.WriteStartObject();
+                writer.WriteNumber("seq", message.Sequence);
+                writer.WriteString("from", message.Sender);
+                writer.WriteString("text", message.Text);
+                writer.WriteEndObject();
+            }
+            writer.WriteEndArray();
+        });
+    }
+
+    /// <summary>The device's new token when it is due one (or missed the last one), otherwise null.</summary>
+    private async Task<string?> SettleTokenAsync(PushDevice device, string presentedHash, CancellationToken token)
+    {
+        DateTimeOffset now = backend.Clock.GetUtcNow();
+        bool current = presentedHash == device.TokenHash;
+        bool due = device.RotationRequested || now - device.TokenIssuedAt >= backend.Settings.PushTokenLifetime;
+        if (current && !due)
+        {
+            await backend.Store.MarkDeviceSeenAsync(device.Id, now, token);
+            return null;
+        }
+        // Rotated: the token just used stays good until the new one is heard. The previous token came back: the answer
+        // that carried the current one never arrived, so the device gets yet another, and the previous still holds.
+        string next = RandomText.Token(TokenBytes);
+        if (!await backend.Store.ReplaceDeviceTokenAsync(device.Id, device.TokenHash, presentedHash, RandomText.Digest(next), now, token))
+            return null; // another poll of the same device changed it first; this one answers without a token
+        backend.Log.LogInformation("Device {DeviceId} given a new push token", device.Id);
+        return next;
+    }
+
+    /// <summary>
+    /// The device's messages, waiting for some while there are none. A wake-up answers even with none, so that a poll
+    /// waiting through a token rotation comes back for its new token.
+    /// </summary>
+    private async Task<IReadOnlyList<QueuedMessage>> WaitForMessagesAsync(string deviceId, long after, bool answerAtOnce, CancellationToken aborted)
+    {
+        if (after > 0) await backend.Store.AcknowledgeMessagesAsync(deviceId, after, aborted);
+        long deadline = Stopwatch.GetTimestamp() + (long)(backend.Settings.PushPollWait.TotalSeconds * Stopwatch.Frequency);
+        bool woke = false;
+        while (true)
+        {
+            // Taken before the store is read, so a message queued in between wakes this poll.
+            Task wakeUp = signal.Next;
+            IReadOnlyList<QueuedMessage> messages = await backend.Store.ReadMessagesAsync(deviceId, after, MessagesPerAnswer, aborted);
+            TimeSpan left = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), deadline);
+            if (messages.Count > 0 || answerAtOnce || woke || left <= TimeSpan.Zero || stopping.IsCancellationRequested) return messages;
+            TimeSpan pause = left < backend.Settings.PushRecheckInterval ? left : backend.Settings.PushRecheckInterval;
+            await Task.WhenAny(wakeUp, Task.Delay(pause, stopping)).WaitAsync(aborted);
+            woke = wakeUp.IsCompleted;
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using TankBattle.Backend;
+
+namespace TankBattle.Tests.Push;
+
+/// <summary>
+/// A backend of a test's own on a loopback port, with what an operator does: send a message, rotate every token. It
+/// can be stopped and started again on the same port and data, as a service that went away and came back.
+/// </summary>
+public sealed class PushBackend : IAsyncDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("push-backend-").FullName;
+    private readonly HttpClient _http = new();
+    private RunningBackend? _running;
+
+    public RunningBackend Running => _running ?? throw new InvalidOperationException("The backend is stopped.");
+
+    public string BaseUrl => Running.BaseAddress.ToString().TrimEnd('/');
+
+    public string DataFolder => _folder;
+
+    public static async Task<PushBackend> StartAsync()
+    {
+        var backend = new PushBackend();
+        await backend.StartOnAsync(port: 0);
+        return backend;
+    }
+
+    private async Task StartOnAsync(int port) => _running = await BackendHost.StartAsync(new BackendSettings
+    {
+        DataFolder = _folder,
+        Port = port,
+        PasswordHashIterations = 1000,
+        DeviceRegistrationsPerRemoteAddress = 1000,
+    }, TimeProvider.System, Microsoft.Extensions.Logging.Abstractions.NullLoggerProvider.Instance, CancellationToken.None);
+
+    public async Task StopAsync()
+    {
+        await Running.DisposeAsync();
+        _running = null;
+    }
+
+    public Task RestartAsync(Uri address) => StartOnAsync(address.Port);
+
+    public Task SendAsync(string from, string text) => OperatorAsync("push:send", new { from, text });
+
+    /// <summary>Queues a message straight in the store, past the backend's checks: what a careless service might send.</summary>
+    public async Task QueueInStoreAsync(string from, string text)
+    {
+        await using var store = Backend.Storage.SqliteBackendStore.InFolder(_folder);
+        await store.QueueForEveryDeviceAsync(from, text, TimeProvider.System.GetUtcNow(), CancellationToken.None);
+    }
+
+    public Task RotateAsync() => OperatorAsync("push:rotate", new { });
+
+    private async Task OperatorAsync(string request, object body)
+    {
+        using var message = new HttpRequestMessage(HttpMethod.Post, BaseUrl + "/v1/" + request) { Content = JsonContent.Create(body) };
+        message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", Running.OperatorKey);
+        using HttpResponseMessage answer = await _http.SendAsync(message);
+        answer.EnsureSuccessStatusCode();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _http.Dispose();
+        if (_running is not null) await _running.DisposeAsync();
+        Directory.Delete(_folder, recursive: true);
+    }
+}
