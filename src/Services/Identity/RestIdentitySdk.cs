@@ -111,6 +111,13 @@ public sealed class RestIdentitySdk : IIdentitySdk, IIdentityAuth, IDisposable
         _changes++;
         CurrentUser = user;
         _credentials.Write(KeptSignInName, keptSignIn);
+        // Raised between the next frames, not now: whoever waits on the task sees it done within this frame, before a
+        // listener can change the scene under it.
+        _mainThread.Post(RaiseStateChanged);
+    }
+
+    private void RaiseStateChanged()
+    {
         foreach (EventHandler handler in StateChanged?.GetInvocationList().Cast<EventHandler>() ?? [])
         {
             try

@@ -2,8 +2,8 @@ namespace TankBattle.Platform.Services.Identity;
 
 /// <summary>
 /// E-mail and password accounts through the identity SDK. The signed-in user is kept between runs. Every task that
-/// changes who is signed in completes on the main thread after <see cref="CurrentUser"/> has changed and
-/// <see cref="StateChanged"/> has been raised, so a caller that sees the task done also sees the new state.
+/// changes who is signed in completes on the main thread once <see cref="CurrentUser"/> has changed, so a caller that
+/// sees the task done also sees the new state; <see cref="StateChanged"/> follows between the next frames.
 /// A failed task carries an <see cref="IdentityException"/> as its innermost cause.
 /// </summary>
 public interface IIdentityAuth
@@ -11,7 +11,7 @@ public interface IIdentityAuth
     /// <summary>The signed-in user, or null. Read it on the main thread.</summary>
     IIdentityUser? CurrentUser { get; }
 
-    /// <summary>Raised on the main thread whenever <see cref="CurrentUser"/> changes.</summary>
+    /// <summary>Raised on the main thread, between frames, after <see cref="CurrentUser"/> has changed.</summary>
     event EventHandler? StateChanged;
 
     /// <summary>Signs in an existing account; it becomes the current user.</summary>
