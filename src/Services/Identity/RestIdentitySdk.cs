@@ -149,8 +149,9 @@ public sealed class RestIdentitySdk : IIdentitySdk, IIdentityAuth, IDisposable
                     else done.TrySetResult(then(answer));
                 });
             }
-            catch (OperationCanceledException) when (_closing.IsCancellationRequested)
+            catch (Exception) when (_closing.IsCancellationRequested)
             {
+                // Closing cancels what is under way, and disposes of the connection: whatever that throws.
                 done.TrySetCanceled();
             }
             catch (Exception e)

@@ -23,7 +23,7 @@ public sealed class LoginDevice : IDisposable
     private readonly bool _ownsFolder;
     private readonly RestIdentitySdk? _sdk;
 
-    public LoginDevice(LocalBackend backend, string? folder = null) : this(folder, null)
+    public LoginDevice(LocalBackend backend, string? folder = null, SceneList? scenes = null) : this(folder, null, scenes)
     {
         Credentials = new FileCredentialStore(Host.DataFolder, Path.Combine(_folder, "keys"), Host.Log);
         _sdk = new RestIdentitySdk(new AccountSettings(backend.BaseUrl, backend.BaseUrl, backend.Key), Host.Engine.MainThread, Credentials, Host.Log);
@@ -42,6 +42,9 @@ public sealed class LoginDevice : IDisposable
     public HeadlessHost Host { get; }
 
     public ICredentialStore? Credentials { get; }
+
+    /// <summary>The real SDK of a device on the local backend.</summary>
+    public RestIdentitySdk Sdk => _sdk ?? throw new InvalidOperationException("This device runs a scripted SDK.");
 
     public IIdentityAuth Auth => Host.Engine.Services.Get<IIdentitySdk>()!.DefaultInstance;
 
