@@ -21,7 +21,7 @@ if (line.Help)
     return 0;
 }
 
-SceneList scenes = TankLineupScene.AppendTo(RenderCheckScene.AppendTo(GameScenes.Create(line.HetzerPrice)));
+SceneList scenes = LoginPanelsScene.AppendTo(TankLineupScene.AppendTo(RenderCheckScene.AppendTo(GameScenes.Create(line.HetzerPrice))));
 if (line.Scene is { } name && scenes.IndexOf(name) < 0)
 {
     Console.Error.WriteLine($"There is no scene named '{name}'. Scenes: {string.Join(", ", scenes.Names)}.");
