@@ -11,10 +11,10 @@ public static class LoginLink
     public static LoginStatus Fill(SceneObject content)
     {
         SceneObject row = Ui.Group(content, "LoginLink", RectLayout.Centered(720, 410));
-        Text status = Ui.Label(row, "Status", "", RectLayout.At(new(0f, 1f), new(420, 40), new(250, -240)), 22f, alignment: TextAlignment.Left);
-        Button button = Ui.Button(row, ButtonName, "", RectLayout.At(new(1f, 1f), new(250, 48), new(-145, -240)));
+        Text status = Ui.Label(row, "Status", "", RectLayout.At(new(0f, 1f), new(420, 40), new(220, -236)), 22f, alignment: TextAlignment.Left);
+        Button button = Ui.Button(row, ButtonName, "", RectLayout.At(new(1f, 1f), new(250, 40), new(-145, -236)));
         Text caption = button.Owner.Find("Text")!.GetComponent<Text>()!;
-        caption.FontSize = 22f;
+        caption.FontSize = 20f;
         // On the screen's root, so that it follows the language while the panel is closed.
         var follower = content.Scene.CreateObject(nameof(LoginStatus)).AddComponent(new LoginStatus { status = status, caption = caption });
         button.Clicked += follower.Press;

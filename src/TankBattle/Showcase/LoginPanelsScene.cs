@@ -1,4 +1,6 @@
 using TankBattle.Content.Accounts;
+using TankBattle.Content.Screens;
+using TankBattle.Game.Settings;
 using TankBattle.Game.Accounts;
 using TankBattle.Platform.Scenes;
 
@@ -6,15 +8,22 @@ namespace TankBattle.Showcase;
 
 /// <summary>
 /// The login screen with its fields filled in as a player would leave them, for pictures of both panels:
-/// "LoginFilled" (a refused password) and "RegisterFilled" (a repeat that does not match), e.g.
-/// <c>--scene RegisterFilled --frames 20 --screenshot register.png</c>.
+/// "LoginFilled" (a refused password) and "RegisterFilled" (a repeat that does not match); and the garage with its
+/// account panel open, "GarageAccount", e.g. <c>--scene RegisterFilled --frames 20 --screenshot register.png</c>.
 /// </summary>
 internal static class LoginPanelsScene
 {
     public static SceneList AppendTo(SceneList scenes) =>
         new([.. Enumerable.Range(0, scenes.Count).Select(i => scenes[i]),
             new SceneDefinition("LoginFilled", scene => Build(scene, register: false)),
-            new SceneDefinition("RegisterFilled", scene => Build(scene, register: true))]);
+            new SceneDefinition("RegisterFilled", scene => Build(scene, register: true)),
+            new SceneDefinition("GarageAccount", scene =>
+            {
+                scenes[scenes.IndexOf(SelectionScene.Name)].Build(scene);
+                Ajustes panels = scene.FindComponent<Ajustes>()!;
+                panels.Configuracion();
+                panels.Account();
+            })]);
 
     private static void Build(Scene scene, bool register)
     {
