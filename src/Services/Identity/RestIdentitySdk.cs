@@ -62,16 +62,16 @@ public sealed class RestIdentitySdk : IIdentitySdk, IIdentityAuth, IDisposable
             try
             {
                 await _requests.SendVerificationAsync(session.IdToken, token).ConfigureAwait(false);
-                return (session, (string?)null);
+                return (Session: session, MailProblem: (string?)null);
             }
             catch (IdentityException e)
             {
-                return (session, e.Message);
+                return (Session: session, MailProblem: e.Message);
             }
         }, made =>
         {
-            if (made.Item2 is { } problem) _log.Warning($"The verification mail of account {made.session.UserId} was not sent: {problem}");
-            return (IIdentityUser?)new RestIdentityUser(this, made.session);
+            if (made.MailProblem is { } problem) _log.Warning($"The verification mail of account {made.Session.UserId} was not sent: {problem}");
+            return (IIdentityUser?)new RestIdentityUser(this, made.Session);
         });
 
     public void SignOut()

@@ -18,9 +18,14 @@ internal sealed class ScriptedIdentity : IIdentitySdk, IIdentityAuth
 
     public IIdentityAuth DefaultInstance => this;
 
-    public IIdentityUser? CurrentUser { get; set; }
+    public IIdentityUser? CurrentUser => null;
 
-    public event EventHandler? StateChanged;
+    // Nobody is ever signed in here, so the notification never comes.
+    public event EventHandler? StateChanged
+    {
+        add { }
+        remove { }
+    }
 
     public Task<DependencyStatus> CheckDependenciesAsync() => Task.Run(() => Status);
 
@@ -36,16 +41,9 @@ internal sealed class ScriptedIdentity : IIdentitySdk, IIdentityAuth
         return Create();
     }
 
-    public void SignOut() => Become(null);
-
-    /// <summary>Sets the current user and raises the notification, as a sign-in or sign-out would.</summary>
-    public void Become(IIdentityUser? user)
+    public void SignOut()
     {
-        CurrentUser = user;
-        StateChanged?.Invoke(this, EventArgs.Empty);
     }
-
-    public int Subscribers => StateChanged?.GetInvocationList().Length ?? 0;
 
     public static Task<IIdentityUser?> Failing(Exception cause) => Task.FromException<IIdentityUser?>(cause);
 
