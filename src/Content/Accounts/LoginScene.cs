@@ -20,7 +20,6 @@ public static class LoginScene
     public const string LoginPanelName = "LoginUI";
     public const string RegisterPanelName = "RegisterUI";
 
-    private static readonly Color FieldColor = new(236, 230, 210);
     private static readonly Color WarningColor = new(240, 120, 96);
     private static readonly Color ConfirmColor = new(150, 214, 120);
 
@@ -97,20 +96,7 @@ public static class LoginScene
     {
         Ui.Label(panel, name + "Label", label.English, RectLayout.At(new(0f, 1f), new(200, 44), new(135, y)), 24f, alignment: TextAlignment.Left)
             .AlsoInSpanish(label.Spanish);
-        SceneObject o = panel.Scene.CreateObject(name, panel);
-        int language = Idioma.Stored(panel.Scene.Engine);
-        var field = o.AddComponent(new InputField
-        {
-            Layout = RectLayout.At(new(1f, 1f), new(380, 46), new(-220, y)),
-            Color = FieldColor,
-            Placeholder = placeholder.In(language),
-            Password = password,
-            CharacterLimit = 128,
-        });
-        // On the screen's root, which stays active while this panel is hidden.
-        panel.Scene.CreateObject(panel.Name + name + "Placeholder")
-            .AddComponent(new LanguageFollower { Language = language, OnChange = l => field.Placeholder = placeholder.In(l) });
-        return field;
+        return PlaceholderField.Add(panel, name, RectLayout.At(new(1f, 1f), new(380, 46), new(-220, y)), placeholder, password);
     }
 
     private static Text Status(SceneObject panel, string name, float y, Color color) =>

@@ -70,13 +70,8 @@ public sealed class AuthManager : Component
 
     private IEnumerator<Wait> Login(string _email, string _password)
     {
-        if (auth is null)
-        {
-            Engine.Log.Warning(NotReadyLine);
-            Show(warningLoginText, LoginFailed);
-            yield break;
-        }
-        Task<IIdentityUser?> signIn = auth.SignInWithEmailAndPasswordAsync(_email, _password);
+        if (NotReady(warningLoginText, LoginFailed)) yield break;
+        Task<IIdentityUser?> signIn = auth!.SignInWithEmailAndPasswordAsync(_email, _password);
         yield return Wait.Until(() => signIn.IsCompleted);
         IIdentityUser? user = signIn.IsCompletedSuccessfully ? signIn.GetAwaiter().GetResult() : null;
         if (user is null)
@@ -104,13 +99,8 @@ public sealed class AuthManager : Component
             Show(warningRegisterText, "Password Does Not Match!");
             yield break;
         }
-        if (auth is null)
-        {
-            Engine.Log.Warning(NotReadyLine);
-            Show(warningRegisterText, RegisterFailed);
-            yield break;
-        }
-        Task<IIdentityUser?> create = auth.CreateUserWithEmailAndPasswordAsync(_email, _password);
+        if (NotReady(warningRegisterText, RegisterFailed)) yield break;
+        Task<IIdentityUser?> create = auth!.CreateUserWithEmailAndPasswordAsync(_email, _password);
         yield return Wait.Until(() => create.IsCompleted);
         if (!create.IsCompletedSuccessfully)
         {
@@ -153,6 +143,15 @@ public sealed class AuthManager : Component
         IdentityError.MissingPassword => "Missing Password",
         _ => RegisterFailed,
     };
+
+    /// <summary>Before the dependency check has made <see cref="auth"/> available a button says it failed, and the log says why.</summary>
+    private bool NotReady(Text? warning, string failed)
+    {
+        if (auth is not null) return false;
+        Engine.Log.Warning(NotReadyLine);
+        Show(warning, failed);
+        return true;
+    }
 
     private void Failed(Task task) => Engine.Log.Warning(string.Format(CultureInfo.InvariantCulture, FailedTaskLine, SignInFailure.Text(task)));
 
