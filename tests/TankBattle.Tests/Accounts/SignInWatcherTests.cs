@@ -3,6 +3,8 @@ using TankBattle.Platform.Interface;
 using TankBattle.Platform.Scenes;
 using TankBattle.Platform.Services;
 using TankBattle.Platform.Services.Identity;
+using TankBattle.Services.Accounts;
+using TankBattle.Services.Identity;
 
 namespace TankBattle.Tests.Accounts;
 
@@ -55,6 +57,29 @@ public sealed class SignInWatcherTests(LocalBackend backend)
             Assert.Equal((1, "Watch"), (device.Host.Engine.Scenes.PendingBuildIndex, device.Host.Scene.Name));
             device.Host.Step();
             Assert.Equal("Next", device.Host.Scene.Name);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_kept_sign_in_the_service_no_longer_knows_is_forgotten_and_the_watcher_stays()
+    {
+        string folder = Directory.CreateTempSubdirectory("watcher-").FullName;
+        try
+        {
+            new FileCredentialStore(Path.Combine(folder, "data"), Path.Combine(folder, "keys"), new MemoryLog())
+                .Write(RestIdentitySdk.KeptSignInName, "a-refresh-token-of-another-backend");
+            using var device = new LoginDevice(backend, folder, Screens());
+            device.Host.Start("Watch");
+            await device.Until(() => device.Host.Log.Lines.Any(l => l.StartsWith("The kept sign-in", StringComparison.Ordinal)));
+            device.Host.Step(3);
+
+            Assert.StartsWith("The kept sign-in is no longer valid and is forgotten: ", Assert.Single(device.Host.Log.Lines));
+            Assert.Equal("", device.Credentials!.Read(RestIdentitySdk.KeptSignInName));
+            Assert.Equal(("Watch", null), (device.Host.Scene.Name, device.Auth.CurrentUser));
         }
         finally
         {
