@@ -7,7 +7,8 @@ namespace TankBattle.Content;
 
 /// <summary>
 /// The game's scene list in build order: the intro, the garage (build index 1, where the intro leads), the level menu,
-/// then the levels. Levels are opened by name, so screens can be put in before them. Every scene listens for push messages.
+/// then the levels, then the login screen. Levels are opened by name, so screens can be put in before them; the login
+/// screen's watcher leads to build index 1, so it must never be there itself. Every scene listens for push messages.
 /// </summary>
 public static class GameScenes
 {
@@ -21,5 +22,6 @@ public static class GameScenes
             SelectionScene.Definition(hetzerPrice),
             LevelMenuScene.Definition(LevelCount),
             .. Levels.Select(LevelBuilder.Definition),
+            LoginScene.Definition(),
         ]));
 }

@@ -4,8 +4,9 @@ using TankBattle.Showcase;
 
 namespace TankBattle;
 
-/// <summary>Every scene the executable can open: the game's, then the render check and the tank line-up.</summary>
+/// <summary>Every scene the executable can open: the game's, then the render check, the tank line-up and the filled login panels.</summary>
 internal static class SceneLists
 {
-    public static SceneList All(int hetzerPrice) => TankLineupScene.AppendTo(RenderCheckScene.AppendTo(GameScenes.Create(hetzerPrice)));
+    public static SceneList All(int hetzerPrice) =>
+        LoginPanelsScene.AppendTo(TankLineupScene.AppendTo(RenderCheckScene.AppendTo(GameScenes.Create(hetzerPrice))));
 }

@@ -26,9 +26,10 @@ public class LevelSceneTests
     }
 
     [Fact]
-    public void The_scene_list_ends_with_the_eight_levels_in_order()
+    public void The_scene_list_holds_the_eight_levels_in_order_after_the_menus_and_ends_with_the_login_screen()
     {
-        Assert.Equal(Enumerable.Range(1, 8).Select(n => $"Nivel_{n}"), GameScenes.Create().Names.TakeLast(8));
+        string[] names = [.. GameScenes.Create().Names];
+        Assert.Equal(["Intro", "Seleccion", "Menu", .. Enumerable.Range(1, 8).Select(n => $"Nivel_{n}"), "Login"], names);
         Assert.Equal(8, GameScenes.LevelCount);
     }
 

@@ -152,6 +152,33 @@ public class InterfaceTests
     }
 
     [Fact]
+    public void Tab_moves_the_keyboard_one_field_on_and_a_field_focused_by_it_does_not_pass_the_same_press_on()
+    {
+        InputField[] fields = new InputField[3];
+        using HeadlessHost host = SceneTestKit.Host(s =>
+        {
+            SceneObject canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            for (int i = 0; i < fields.Length; i++)
+                fields[i] = s.CreateObject($"Field{i}", canvas).AddComponent(new InputField { Layout = RectLayout.Centered(200, 40, 0, 100 - 60 * i) });
+            for (int i = 0; i < fields.Length; i++) fields[i].Next = fields[(i + 1) % fields.Length];
+        });
+        host.Start();
+        host.Step();
+        host.Click(fields[0]);
+        var focused = new List<int>();
+        for (int press = 0; press < 3; press++)
+        {
+            host.Tap(Key.Tab);
+            focused.Add(Array.FindIndex(fields, f => f.IsFocused));
+        }
+        Assert.Equal([1, 2, 0], focused);
+        host.Type("tank");
+        host.Step();
+        Assert.Equal(("tank", "", ""), (fields[0].Value, fields[1].Value, fields[2].Value));
+    }
+
+    [Fact]
     public void Layout_scales_with_the_window_and_keeps_anchors()
     {
         Screen ui = Build();

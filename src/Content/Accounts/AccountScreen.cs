@@ -15,7 +15,6 @@ public static class AccountScreen
     public const string ComponentObjectName = "PlayerScores";
     public const string AlertsName = "AccountAlerts";
 
-    private static readonly Color FieldColor = new(236, 230, 210);
     private static readonly Color AlertColor = new(60, 34, 28, 255);
 
     /// <summary>Fills <paramref name="panel"/> with the account screen and returns its account component.</summary>
@@ -59,22 +58,8 @@ public static class AccountScreen
         return scores;
     }
 
-    private static InputField Field(SceneObject box, string name, float y, Phrase placeholder, bool password)
-    {
-        SceneObject o = box.Scene.CreateObject(name, box);
-        int language = Idioma.Stored(box.Scene.Engine);
-        var field = o.AddComponent(new InputField
-        {
-            Layout = RectLayout.At(new(1f, 1f), new(340, 46), new(-190, y)),
-            Color = FieldColor,
-            Placeholder = placeholder.In(language),
-            Password = password,
-            CharacterLimit = 128,
-        });
-        // The follower sits on the screen's root, which stays active while the panel is closed.
-        box.Scene.CreateObject(name + "Placeholder").AddComponent(new LanguageFollower { Language = language, OnChange = l => field.Placeholder = placeholder.In(l) });
-        return field;
-    }
+    private static InputField Field(SceneObject box, string name, float y, Phrase placeholder, bool password) =>
+        PlaceholderField.Add(box, name, RectLayout.At(new(1f, 1f), new(340, 46), new(-190, y)), placeholder, password);
 
     private static SceneObject Alert(SceneObject alerts, string name, string english, string spanish)
     {

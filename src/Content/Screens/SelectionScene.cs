@@ -92,7 +92,11 @@ public static class SelectionScene
             cardOwnedMarks = [.. cards.Select(card => card.Find("Owned"))],
             priceTags = prices,
         });
-        AccountPanel.Fill(scene, content => AccountScreen.Fill(content));
+        AccountPanel.Fill(scene, content =>
+        {
+            AccountScreen.Fill(content);
+            LoginLink.Fill(content);
+        });
     }
 
     /// <summary>One shown tank: a slot that turns slowly, with its pedestal and the tank's model on it.</summary>

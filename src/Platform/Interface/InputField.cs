@@ -9,6 +9,7 @@ public sealed class InputField : Widget, IPointerClickHandler, IEveryFrame
     public const char MaskCharacter = '*';
 
     private string _value = "";
+    private long _focusedInFrame = -1;
 
     public bool Interactable { get; set; } = true;
     public bool Password { get; set; }
@@ -17,6 +18,9 @@ public sealed class InputField : Widget, IPointerClickHandler, IEveryFrame
     public int CharacterLimit { get; set; }
 
     public string Placeholder { get; set; } = "";
+
+    /// <summary>The field that Tab moves the keyboard to, if any.</summary>
+    public InputField? Next { get; set; }
 
     public bool IsFocused { get; private set; }
 
@@ -46,6 +50,7 @@ public sealed class InputField : Widget, IPointerClickHandler, IEveryFrame
     {
         if (!Interactable) return;
         IsFocused = true;
+        _focusedInFrame = Engine.Clock.FrameCount;
         Engine.Input.TextFocus = this;
     }
 
@@ -74,6 +79,12 @@ public sealed class InputField : Widget, IPointerClickHandler, IEveryFrame
         if (input.TypedText.Length > 0) Value = _value + Printable(input.TypedText);
         if (input.GetKeyDown(Key.Backspace) && _value.Length > 0) Value = _value[..^1];
         if (input.GetKeyDown(Key.Enter)) Unfocus();
+        // A field that Tab has just focused sees the same key press later in this frame: it must not pass it on again.
+        else if (input.GetKeyDown(Key.Tab) && Next is not null && _focusedInFrame != Engine.Clock.FrameCount)
+        {
+            Unfocus();
+            Next.Focus();
+        }
     }
 
     private static string Printable(string typed) => new(typed.Where(c => !char.IsControl(c)).ToArray());

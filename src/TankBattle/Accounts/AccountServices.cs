@@ -2,7 +2,9 @@ using Microsoft.Extensions.Configuration;
 using TankBattle.Backend;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Services;
+using TankBattle.Platform.Services.Identity;
 using TankBattle.Services.Accounts;
+using TankBattle.Services.Identity;
 
 namespace TankBattle.Accounts;
 
@@ -20,12 +22,14 @@ internal sealed class AccountServices : IDisposable
     private readonly RunningBackend? _backend;
     private readonly HttpRestClient _client;
     private readonly ICredentialStore _credentials;
+    private readonly RestIdentitySdk _identity;
 
-    private AccountServices(RunningBackend? backend, HttpRestClient client, ICredentialStore credentials, AccountSettings settings)
+    private AccountServices(RunningBackend? backend, HttpRestClient client, ICredentialStore credentials, RestIdentitySdk identity, AccountSettings settings)
     {
         _backend = backend;
         _client = client;
         _credentials = credentials;
+        _identity = identity;
         Settings = settings;
     }
 
@@ -35,8 +39,8 @@ internal sealed class AccountServices : IDisposable
     public RunningBackend? Backend => _backend;
 
     /// <summary>
-    /// Starts what the settings ask for and registers the REST client, the credential store and the account settings
-    /// with <paramref name="engine"/>. A backend that cannot start, or a hosted service set up only in part, leaves the
+    /// Starts what the settings ask for and registers the REST client, the identity SDK (which signs in again the
+    /// account kept by the last run), the credential store and the account settings with <paramref name="engine"/>. A backend that cannot start, or a hosted service set up only in part, leaves the
     /// account screen without a service, with one log line saying why.
     /// </summary>
     public static AccountServices? Start(Engine engine, IConfiguration configuration, string dataFolder)
@@ -71,7 +75,10 @@ internal sealed class AccountServices : IDisposable
         var client = new HttpRestClient(engine.MainThread, HttpRestClient.DefaultTimeout);
         engine.Services.Register<IRestClient>(client);
         engine.Services.Register(account);
-        var services = new AccountServices(backend, client, credentials, account);
+        var identitySdk = new RestIdentitySdk(account, engine.MainThread, credentials, engine.Log);
+        engine.Services.Register<IIdentitySdk>(identitySdk);
+        identitySdk.RestoreKeptSignIn();
+        var services = new AccountServices(backend, client, credentials, identitySdk, account);
         engine.Services.Register(services);
         return services;
     }
@@ -101,6 +108,7 @@ internal sealed class AccountServices : IDisposable
     public void Dispose()
     {
         _client.Dispose();
+        _identity.Dispose();
         if (_credentials is SecretServiceCredentialStore secretService)
         {
             secretService.FlushAsync().GetAwaiter().GetResult();

@@ -1,0 +1,162 @@
+using System.Globalization;
+using TankBattle.Platform.Services;
+using TankBattle.Platform.Services.Identity;
+
+namespace TankBattle.Game.Accounts;
+
+/// <summary>
+/// The login screen's sign-in and registration through the identity SDK. It checks the SDK's dependencies on
+/// creation; a sign-in opens the tank selection, a registration gives the new account its user name and goes back to
+/// the login panel. Each kind of failure shows its own short text in the panel's warning.
+/// </summary>
+public sealed class AuthManager : Component
+{
+    public const string SelectionScene = "Seleccion";
+    public const string FailedTaskLine = "Failed to register task with {0}";
+    public const string NotReadyLine = "The identity service is not ready, so the request was not sent.";
+    public const string LoginFailed = "Login Failed!";
+    public const string RegisterFailed = "Register Failed!";
+
+    public DependencyStatus dependencyStatus;
+
+    /// <summary>Empty until the dependency check has reported the SDK available; set on the main thread.</summary>
+    public IIdentityAuth? auth;
+
+    public IIdentityUser? User;
+
+    public InputField? emailLoginField;
+    public InputField? passwordLoginField;
+    public Text? warningLoginText;
+    public Text? confirmLoginText;
+
+    public InputField? usernameRegisterField;
+    public InputField? emailRegisterField;
+    public InputField? passwordRegisterField;
+    public InputField? passwordRegisterVerifyField;
+    public Text? warningRegisterText;
+
+    protected override void OnCreate()
+    {
+        if (Engine.Services.Get<IIdentitySdk>() is not { } sdk)
+        {
+            DependenciesChecked(DependencyStatus.UnavailableMissing);
+            return;
+        }
+        // The check completes on a worker thread; what it found is applied on the main thread, between frames.
+        MainThreadQueue mainThread = Engine.MainThread;
+        sdk.CheckDependenciesAsync().ContinueWith(check => mainThread.Post(() =>
+        {
+            if (!IsRemoved) DependenciesChecked(check.IsCompletedSuccessfully ? check.GetAwaiter().GetResult() : DependencyStatus.UnavailableOther);
+        }), TaskScheduler.Default);
+    }
+
+    private void DependenciesChecked(DependencyStatus status)
+    {
+        dependencyStatus = status;
+        if (status == DependencyStatus.Available) InitializeVelmora();
+        else Engine.Log.Error("Could not resolve all identity SDK dependencies: " + status);
+    }
+
+    private void InitializeVelmora()
+    {
+        Engine.Log.Info("Setting up the identity SDK's authentication");
+        auth = Engine.Services.Get<IIdentitySdk>()?.DefaultInstance;
+    }
+
+    public void LoginButton() => StartSequence(nameof(Login), Login(emailLoginField?.Value ?? "", passwordLoginField?.Value ?? ""));
+
+    public void RegisterButton() =>
+        StartSequence(nameof(Register), Register(emailRegisterField?.Value ?? "", passwordRegisterField?.Value ?? "", usernameRegisterField?.Value ?? ""));
+
+    private IEnumerator<Wait> Login(string _email, string _password)
+    {
+        if (NotReady(warningLoginText, LoginFailed)) yield break;
+        Task<IIdentityUser?> signIn = auth!.SignInWithEmailAndPasswordAsync(_email, _password);
+        yield return Wait.Until(() => signIn.IsCompleted);
+        IIdentityUser? user = signIn.IsCompletedSuccessfully ? signIn.GetAwaiter().GetResult() : null;
+        if (user is null)
+        {
+            Failed(signIn);
+            Show(warningLoginText, LoginText(SignInFailure.Code(signIn)));
+            yield break;
+        }
+        User = user;
+        Engine.Log.Info(string.Format(CultureInfo.InvariantCulture, "User signed in successfully: {0} ({1})", user.DisplayName, user.Email));
+        Show(warningLoginText, "");
+        Show(confirmLoginText, "Logged In " + user.DisplayName);
+        Engine.Scenes.Load(SelectionScene);
+    }
+
+    private IEnumerator<Wait> Register(string _email, string _password, string _username)
+    {
+        if (string.IsNullOrEmpty(_username))
+        {
+            Show(warningRegisterText, "Missing Username");
+            yield break;
+        }
+        if (!string.Equals(passwordRegisterField?.Value, passwordRegisterVerifyField?.Value, StringComparison.Ordinal))
+        {
+            Show(warningRegisterText, "Password Does Not Match!");
+            yield break;
+        }
+        if (NotReady(warningRegisterText, RegisterFailed)) yield break;
+        Task<IIdentityUser?> create = auth!.CreateUserWithEmailAndPasswordAsync(_email, _password);
+        yield return Wait.Until(() => create.IsCompleted);
+        if (!create.IsCompletedSuccessfully)
+        {
+            Failed(create);
+            Show(warningRegisterText, RegisterText(SignInFailure.Code(create)));
+            yield break;
+        }
+        User = create.GetAwaiter().GetResult();
+        if (User is null) yield break;
+
+        Task rename = User.UpdateDisplayNameAsync(_username);
+        yield return Wait.Until(() => rename.IsCompleted);
+        if (!rename.IsCompletedSuccessfully)
+        {
+            Failed(rename);
+            Show(warningRegisterText, "Username Set Failed!");
+            yield break;
+        }
+        UIManagerLog.instance?.LoginScreen();
+        Show(warningRegisterText, "");
+    }
+
+    /// <summary>The sign-in warning for an SDK error code (null: the failure carried none).</summary>
+    public static string LoginText(int? code) => code switch
+    {
+        IdentityError.InvalidEmail => "Invalid Email",
+        IdentityError.WrongPassword => "Wrong Password",
+        IdentityError.UserNotFound => "Account does not exist",
+        IdentityError.MissingEmail => "Missing Email",
+        IdentityError.MissingPassword => "Missing Password",
+        _ => LoginFailed,
+    };
+
+    /// <summary>The registration warning for an SDK error code (null: the failure carried none).</summary>
+    public static string RegisterText(int? code) => code switch
+    {
+        IdentityError.EmailAlreadyInUse => "Email Already In Use",
+        IdentityError.WeakPassword => "Weak Password",
+        IdentityError.MissingEmail => "Missing Email",
+        IdentityError.MissingPassword => "Missing Password",
+        _ => RegisterFailed,
+    };
+
+    /// <summary>Before the dependency check has made <see cref="auth"/> available a button says it failed, and the log says why.</summary>
+    private bool NotReady(Text? warning, string failed)
+    {
+        if (auth is not null) return false;
+        Engine.Log.Warning(NotReadyLine);
+        Show(warning, failed);
+        return true;
+    }
+
+    private void Failed(Task task) => Engine.Log.Warning(string.Format(CultureInfo.InvariantCulture, FailedTaskLine, SignInFailure.Text(task)));
+
+    private static void Show(Text? text, string value)
+    {
+        if (text is not null) text.Value = value;
+    }
+}

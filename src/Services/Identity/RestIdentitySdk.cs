@@ -1,0 +1,177 @@
+using TankBattle.Platform.Services;
+using TankBattle.Platform.Services.Identity;
+
+namespace TankBattle.Services.Identity;
+
+/// <summary>
+/// The identity SDK over the identity service's REST routes. Requests run in the background; their outcome is applied
+/// on the main thread (the current user, the kept sign-in, the state-change notification) before the caller's task
+/// completes. The signed-in account is kept between runs as its refresh token in the protected credential store, and
+/// <see cref="RestoreKeptSignIn"/> signs it in again at start.
+/// </summary>
+public sealed class RestIdentitySdk : IIdentitySdk, IIdentityAuth, IDisposable
+{
+    /// <summary>The credential store's name for the kept sign-in.</summary>
+    public const string KeptSignInName = "IdentityRefreshToken";
+
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
+
+    private readonly HttpClient _http;
+    private readonly IdentityRequests _requests;
+    private readonly MainThreadQueue _mainThread;
+    private readonly ICredentialStore _credentials;
+    private readonly IPlatformLog _log;
+    private readonly CancellationTokenSource _closing = new();
+
+    // Counts the sign-ins and sign-outs, so that a restore that answers after one of them does not undo it.
+    private int _changes;
+
+    public RestIdentitySdk(AccountSettings settings, MainThreadQueue mainThread, ICredentialStore credentials, IPlatformLog log,
+        TimeSpan? timeout = null, HttpMessageHandler? handler = null)
+    {
+        _http = new HttpClient(handler ?? new SocketsHttpHandler()) { Timeout = timeout ?? DefaultTimeout };
+        _requests = new IdentityRequests(_http, settings);
+        _mainThread = mainThread;
+        _credentials = credentials;
+        _log = log;
+    }
+
+    public IIdentityAuth DefaultInstance => this;
+
+    public IIdentityUser? CurrentUser { get; private set; }
+
+    public event EventHandler? StateChanged;
+
+    public Task<DependencyStatus> CheckDependenciesAsync() =>
+        Task.Run(async () => await _requests.AcceptsKeyAsync(_closing.Token).ConfigureAwait(false)
+            ? DependencyStatus.Available
+            : DependencyStatus.UnavailableInvalid);
+
+    public Task<IIdentityUser?> SignInWithEmailAndPasswordAsync(string email, string password) =>
+        OnMainThread(token => _requests.SignInAsync(email ?? "", password ?? "", token), session =>
+        {
+            var user = new RestIdentityUser(this, session);
+            Become(user, session.RefreshToken);
+            return (IIdentityUser?)user;
+        });
+
+    public Task<IIdentityUser?> CreateUserWithEmailAndPasswordAsync(string email, string password) =>
+        OnMainThread(async token =>
+        {
+            IdentitySession session = await _requests.SignUpAsync(email ?? "", password ?? "", token).ConfigureAwait(false);
+            try
+            {
+                await _requests.SendVerificationAsync(session.IdToken, token).ConfigureAwait(false);
+                return (Session: session, MailProblem: (string?)null);
+            }
+            catch (IdentityException e)
+            {
+                return (Session: session, MailProblem: e.Message);
+            }
+        }, made =>
+        {
+            if (made.MailProblem is { } problem) _log.Warning($"The verification mail of account {made.Session.UserId} was not sent: {problem}");
+            return (IIdentityUser?)new RestIdentityUser(this, made.Session);
+        });
+
+    public void SignOut()
+    {
+        if (CurrentUser is null) return;
+        Become(null, "");
+    }
+
+    /// <summary>Signs in again the account kept by an earlier run, if any; call it on the main thread.</summary>
+    public void RestoreKeptSignIn()
+    {
+        string kept = _credentials.Read(KeptSignInName);
+        if (kept.Length == 0) return;
+        int changes = _changes;
+        _ = OnMainThread(token => _requests.RefreshAsync(kept, token), session =>
+        {
+            if (changes != _changes) return false;
+            Become(new RestIdentityUser(this, session), session.RefreshToken);
+            _log.Info($"The kept sign-in of account {session.UserId} is back.");
+            return true;
+        }, failed: e =>
+        {
+            if (e.ErrorCode == IdentityError.SessionExpired && changes == _changes)
+            {
+                _credentials.Write(KeptSignInName, "");
+                _log.Warning($"The kept sign-in is no longer valid and is forgotten: {e.Message}");
+            }
+            else _log.Warning($"The kept sign-in could not be renewed this time: {e.Message}");
+        });
+    }
+
+    internal Task UpdateDisplayNameAsync(RestIdentityUser user, string idToken, string displayName) =>
+        OnMainThread(token => _requests.UpdateDisplayNameAsync(idToken, displayName ?? "", token), name => user.DisplayName = name);
+
+    private void Become(IIdentityUser? user, string keptSignIn)
+    {
+        _changes++;
+        CurrentUser = user;
+        _credentials.Write(KeptSignInName, keptSignIn);
+        // Raised between the next frames, not now: whoever waits on the task sees it done within this frame, before a
+        // listener can change the scene under it.
+        _mainThread.Post(RaiseStateChanged);
+    }
+
+    private void RaiseStateChanged()
+    {
+        foreach (EventHandler handler in StateChanged?.GetInvocationList().Cast<EventHandler>() ?? [])
+        {
+            try
+            {
+                handler(this, EventArgs.Empty);
+            }
+            catch (Exception e)
+            {
+                _log.Error($"A sign-in state handler failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> in the background, then <paramref name="then"/> on the main thread, and completes the
+    /// task with its result there; a refusal fails the task (after <paramref name="failed"/>, on the main thread too).
+    /// </summary>
+    private Task<T> OnMainThread<TAnswer, T>(Func<CancellationToken, Task<TAnswer>> work, Func<TAnswer, T> then, Action<IdentityException>? failed = null)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                TAnswer answer = await work(_closing.Token).ConfigureAwait(false);
+                _mainThread.Post(() =>
+                {
+                    if (_closing.IsCancellationRequested) done.TrySetCanceled();
+                    else done.TrySetResult(then(answer));
+                });
+            }
+            catch (Exception) when (_closing.IsCancellationRequested)
+            {
+                // Closing cancels what is under way, and disposes of the connection: whatever that throws.
+                done.TrySetCanceled();
+            }
+            catch (Exception e)
+            {
+                IdentityException refusal = e as IdentityException
+                    ?? new IdentityException(IdentityError.Failure, $"The identity request failed unexpectedly ({e.GetType().Name}).");
+                _mainThread.Post(() =>
+                {
+                    failed?.Invoke(refusal);
+                    done.TrySetException(refusal);
+                });
+            }
+        });
+        return done.Task;
+    }
+
+    /// <summary>Cancels what is still under way; its tasks end cancelled.</summary>
+    public void Dispose()
+    {
+        _closing.Cancel();
+        _http.Dispose();
+    }
+}

@@ -1,0 +1,49 @@
+using TankBattle.Content.Accounts;
+using TankBattle.Content.Screens;
+using TankBattle.Game.Settings;
+using TankBattle.Game.Accounts;
+using TankBattle.Platform.Scenes;
+
+namespace TankBattle.Showcase;
+
+/// <summary>
+/// The login screen with its fields filled in as a player would leave them, for pictures of both panels:
+/// "LoginFilled" (a refused password) and "RegisterFilled" (a repeat that does not match); and the garage with its
+/// account panel open, "GarageAccount", e.g. <c>--scene RegisterFilled --frames 20 --screenshot register.png</c>.
+/// </summary>
+internal static class LoginPanelsScene
+{
+    public static SceneList AppendTo(SceneList scenes) =>
+        new([.. Enumerable.Range(0, scenes.Count).Select(i => scenes[i]),
+            new SceneDefinition("LoginFilled", scene => Build(scene, register: false)),
+            new SceneDefinition("RegisterFilled", scene => Build(scene, register: true)),
+            new SceneDefinition("GarageAccount", scene =>
+            {
+                scenes[scenes.IndexOf(SelectionScene.Name)].Build(scene);
+                Ajustes panels = scene.FindComponent<Ajustes>()!;
+                panels.Configuracion();
+                panels.Account();
+            })]);
+
+    private static void Build(Scene scene, bool register)
+    {
+        LoginScene.Definition().Build(scene);
+        SceneObject code = scene.Find("Code")!;
+        AuthManager m = code.GetComponent<AuthManager>()!;
+        if (register)
+        {
+            code.GetComponent<UIManagerLog>()!.RegisterScreen();
+            m.usernameRegisterField!.Value = "Rookie";
+            m.emailRegisterField!.Value = "rookie@example.com";
+            m.passwordRegisterField!.Value = "panzer42";
+            m.passwordRegisterVerifyField!.Value = "panzer24";
+            m.warningRegisterText!.Value = "Password Does Not Match!";
+        }
+        else
+        {
+            m.emailLoginField!.Value = "rookie@example.com";
+            m.passwordLoginField!.Value = "panzer42";
+            m.warningLoginText!.Value = "Wrong Password";
+        }
+    }
+}
