@@ -1,4 +1,5 @@
 using TankBattle;
+using TankBattle.Benchmark;
 using TankBattle.Content;
 using TankBattle.RenderCheck;
 using TankBattle.Showcase;
@@ -20,6 +21,8 @@ if (line.Help)
     Console.Out.WriteLine(CommandLine.Usage);
     return 0;
 }
+
+if (line.Benchmark) return BenchmarkRun.Run(line);
 
 SceneList scenes = TankLineupScene.AppendTo(RenderCheckScene.AppendTo(GameScenes.Create(line.HetzerPrice)));
 if (line.Scene is { } name && scenes.IndexOf(name) < 0)
