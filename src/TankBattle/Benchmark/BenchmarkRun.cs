@@ -25,6 +25,11 @@ internal static class BenchmarkRun
     public static int Run(CommandLine line)
     {
         int frames = line.Frames ?? DefaultFrames;
+        if (frames < 1)
+        {
+            Console.Error.WriteLine("The benchmark needs at least one frame to measure (--frames N with N of 1 or more).");
+            return 2;
+        }
         string data = Directory.CreateTempSubdirectory("tankbattle-benchmark-").FullName;
         try
         {
