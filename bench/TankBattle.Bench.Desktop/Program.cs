@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using TankBattle.Bench.Desktop;
-using TankBattle.Bench.Levels;
+using TankBattle.Benchmark;
 using TankBattle.Platform.Desktop;
 using TankBattle.Platform.Services;
 

@@ -15,6 +15,7 @@ internal sealed record CommandLine
     public bool DumpState { get; init; }
     public ulong Seed { get; init; } = 1;
     public bool Help { get; init; }
+    public bool Benchmark { get; init; }
     public bool Fullscreen { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -49,6 +50,9 @@ internal sealed record CommandLine
           --record FILE       record the run's input and end state into a replay file
           --replay FILE       play a replay file headless; print frames and whether it ends as recorded
           --dump-state        print the final state as one line of JSON on standard output
+          --benchmark         fly a fixed camera over the heaviest level while the tank plays a fixed drill, in the
+                              window and then headless (with --headless: only headless); print frame times and
+                              allocations, then one line of JSON; --frames N measures N frames (default 1800)
           --help              show this text
         """;
 
@@ -63,6 +67,7 @@ internal sealed record CommandLine
             {
                 "--headless" => line with { Headless = true },
                 "--dump-state" => line with { DumpState = true },
+                "--benchmark" => line with { Benchmark = true },
                 "--help" or "-h" => line with { Help = true },
                 "--frames" => line with { Frames = ParseInt(flag, Value(args, ref i), min: 0) },
                 "--windowed" => line with { Fullscreen = false },

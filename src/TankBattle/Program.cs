@@ -1,4 +1,5 @@
 using TankBattle;
+using TankBattle.Benchmark;
 using TankBattle.Replays;
 
 CommandLine line;
@@ -20,6 +21,7 @@ if (line.Help)
 }
 
 if (line.Replay is { } replay) return ReplayRun.Run(replay);
+if (line.Benchmark) return BenchmarkRun.Run(line);
 
 SceneList scenes = SceneLists.All(line.HetzerPrice);
 if (line.Scene is { } name && scenes.IndexOf(name) < 0)

@@ -66,6 +66,28 @@ public sealed class HeadlessCommandTests : IDisposable
         Assert.Equal(shown, hetzerPrice);
     }
 
+    [Fact]
+    public void The_headless_benchmark_measures_the_frames_asked_for_and_prints_its_figures_as_the_last_line()
+    {
+        var (exit, output, err) = Run("--benchmark", "--headless", "--frames", "40", "--seed", "7");
+        Assert.True(exit == 0, err);
+        string[] lines = output.TrimEnd().Split('\n');
+        Assert.Contains(lines, l => l.StartsWith("headless ", StringComparison.Ordinal));
+        using JsonDocument figures = JsonDocument.Parse(lines[^1]);
+        JsonElement root = figures.RootElement;
+        Assert.Equal(7, root.GetProperty("seed").GetInt32());
+        Assert.Equal(40, root.GetProperty("frames").GetInt32());
+        Assert.False(root.TryGetProperty("window", out _));
+        JsonElement headless = root.GetProperty("headless");
+        Assert.Equal(40, headless.GetProperty("frames").GetInt32());
+        double seconds = headless.GetProperty("seconds").GetDouble(), p50 = headless.GetProperty("p50Ms").GetDouble();
+        double p99 = headless.GetProperty("p99Ms").GetDouble(), max = headless.GetProperty("maxMs").GetDouble();
+        Assert.True(seconds > 0 && p50 > 0 && p50 <= p99 && p99 <= max && max <= seconds * 1000, $"frame times out of order: {headless}");
+        Assert.Equal(40 / seconds, headless.GetProperty("fps").GetDouble(), 40 / seconds * 0.01);
+        Assert.True(headless.GetProperty("bytesPerFrame").GetDouble() >= 0);
+        Assert.Equal(3, headless.GetProperty("gcCollections").GetArrayLength());
+    }
+
     [Theory]
     [InlineData("--hetzer-price", "-5")]
     [InlineData("--frames", "many")]
@@ -74,6 +96,7 @@ public sealed class HeadlessCommandTests : IDisposable
     [InlineData("--press", "Nokey@5")]
     [InlineData("--press", "V@0")]
     [InlineData("--headless", "--scene", "Nowhere")]
+    [InlineData("--benchmark", "--headless", "--frames", "0")]
     public void Bad_command_lines_say_what_is_wrong_and_exit_non_zero(params string[] args)
     {
         var (exit, _, err) = Run([.. args, "--data", _data]);

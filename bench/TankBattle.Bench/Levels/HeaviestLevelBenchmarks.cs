@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
+using TankBattle.Benchmark;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Enemies;
 

@@ -1,12 +1,13 @@
 using TankBattle.Content.Enemies;
 using TankBattle.Content.Levels;
 
-namespace TankBattle.Bench.Levels;
+namespace TankBattle.Benchmark;
 
 /// <summary>
 /// The heaviest level, Last Stand, at its full enemy count from the first frame: every tank its spawner would send
 /// stands at the spawn points already. The player's tank starts in the south-west corner, out of every enemy's range
-/// and off every pillbox's lane, so that nothing fires and nothing spawns while frames are measured.
+/// and off every pillbox's lane, so that nothing spawns and, while the player's tank stands still, nothing fires.
+/// The frame benchmarks and the flythrough (<c>--benchmark</c>) run it.
 /// </summary>
 internal static class FullLevel
 {
