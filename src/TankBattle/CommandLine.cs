@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankBattle.Content.Screens;
 using TankBattle.Game.Economy;
 using TankBattle.Platform.Input;
 
@@ -23,6 +24,10 @@ internal sealed record CommandLine
     public int HetzerPrice { get; init; } = ShopControlScript.DefaultHetzerPrice;
     /// <summary>Settings given with <c>--set Key=Value</c>, in order; they win over the settings file.</summary>
     public IReadOnlyList<KeyValuePair<string, string?>> Settings { get; init; } = [];
+    /// <summary>Let the bot play (<c>--bot</c>): headless, one level to its end and a line of JSON on how it went.</summary>
+    public bool Bot { get; init; }
+    /// <summary>The level opened by <c>--level K</c>; it sets <see cref="Scene"/> to that level's scene.</summary>
+    public int? Level { get; init; }
     /// <summary>Keys given with <c>--press KEY@FRAME</c>, pressed for that one frame in a window.</summary>
     public IReadOnlyList<(int Frame, Key Key)> Presses { get; init; } = [];
 
@@ -42,6 +47,10 @@ internal sealed record CommandLine
           --hetzer-price N    the Hetzer's price in the shop, in coins (default 25000)
           --set KEY=VALUE     a setting (e.g. --set Ads:Enabled=false); wins over settings.json in the data folder
           --press KEY@FRAME   in a window, press a key for one frame (e.g. --press V@90); may be repeated
+          --level K           open level K (the same as --scene Nivel_K)
+          --bot               let the bot play the level given with --level; headless it plays to the victory,
+                              15 minutes of game time or no lives left, prints one line of JSON (level, won, kills,
+                              deaths, game seconds, frames) and exits 0 when the level was won, 1 when not
           --dump-state        print the final state as one line of JSON on standard output
           --help              show this text
         """;
@@ -70,11 +79,20 @@ internal sealed record CommandLine
                 "--seed" => line with { Seed = ParseSeed(Value(args, ref i)) },
                 "--hetzer-price" => line with { HetzerPrice = ParseInt(flag, Value(args, ref i), min: 0) },
                 "--press" => line with { Presses = [.. line.Presses, ParsePress(Value(args, ref i))] },
+                "--bot" => line with { Bot = true },
+                "--level" => ParseLevel(line, Value(args, ref i)),
                 "--set" => line with { Settings = [.. line.Settings, ParseSetting(Value(args, ref i))] },
                 _ => throw new CommandLineException($"Unknown option '{flag}'."),
             };
         }
+        if (line.Bot && line.Level is null) throw new CommandLineException("Option '--bot' needs a level: add --level K.");
         return line;
+    }
+
+    private static CommandLine ParseLevel(CommandLine line, string text)
+    {
+        int level = ParseInt("--level", text, min: 1);
+        return line with { Level = level, Scene = LevelMenuScene.LevelSceneName(level) };
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

@@ -1,3 +1,4 @@
+using TankBattle.Bot;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Scenes;
 using TankBattle.Platform.Services;
@@ -12,15 +13,9 @@ internal static class HeadlessRun
 
     public static int Run(CommandLine line, SceneList scenes)
     {
+        if (line.Bot) return PlayBot(line, scenes);
         string dataFolder = line.DataFolder ?? DataFolders.Default();
-        using var host = new HeadlessHost(scenes, new HeadlessHostOptions
-        {
-            DataFolder = dataFolder,
-            Seed = line.Seed,
-            FrameSeconds = FrameSeconds,
-            RethrowComponentErrors = false,
-            ForwardLog = new ConsoleLog(),
-        });
+        using HeadlessHost host = CreateHost(line, scenes, dataFolder);
         GameServices.Register(host.Engine, line, dataFolder);
         try
         {
@@ -34,5 +29,21 @@ internal static class HeadlessRun
             GameServices.Stop(host.Engine);
         }
         return 0;
+    }
+
+    public static HeadlessHost CreateHost(CommandLine line, SceneList scenes, string dataFolder) => new(scenes, new HeadlessHostOptions
+    {
+        DataFolder = dataFolder,
+        Seed = line.Seed,
+        FrameSeconds = FrameSeconds,
+        RethrowComponentErrors = false,
+        ForwardLog = new ConsoleLog(),
+    });
+
+    private static int PlayBot(CommandLine line, SceneList scenes)
+    {
+        BotRunResult result = BotRun.Play(line, scenes);
+        Console.Out.WriteLine(result.ToJson());
+        return result.Won ? 0 : 1;
     }
 }

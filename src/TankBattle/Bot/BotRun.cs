@@ -1,0 +1,62 @@
+using TankBattle.Content.Screens;
+using TankBattle.Game.Combat;
+using TankBattle.Game.Economy;
+using TankBattle.Game.Flow;
+using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Storage;
+
+namespace TankBattle.Bot;
+
+/// <summary>
+/// Plays one level with the bot, headless, from its first frame to the victory panel, the game-time limit or a tank
+/// that no extra life brings back, and says how it went.
+/// </summary>
+internal static class BotRun
+{
+    public static readonly TimeSpan DefaultTimeLimit = TimeSpan.FromMinutes(15);
+
+    /// <summary>A tank dead this long with the death screen's offers taken has run out of lives.</summary>
+    public const float GiveUpDeadSeconds = 10f;
+
+    /// <param name="line">The command line: <c>Level</c>, <c>Seed</c> and <c>DataFolder</c> are read.</param>
+    public static BotRunResult Play(CommandLine line, SceneList scenes, TimeSpan? timeLimit = null)
+    {
+        int level = line.Level ?? throw new ArgumentException("A bot run needs a level.", nameof(line));
+        string dataFolder = line.DataFolder ?? DataFolders.Default();
+        long maxFrames = (long)Math.Ceiling((timeLimit ?? DefaultTimeLimit).TotalSeconds / HeadlessRun.FrameSeconds);
+        using HeadlessHost host = HeadlessRun.CreateHost(line, scenes, dataFolder);
+        Engine engine = host.Engine;
+        GameServices.Register(engine, line, dataFolder);
+        try
+        {
+            var bot = new BotPlayer(engine);
+            engine.AddInputFeed(bot);
+            engine.Start(LevelMenuScene.LevelSceneName(level));
+            long frames = 0;
+            double startedAt = engine.Clock.Time;
+            BotRunEnd end = BotRunEnd.TimeUp;
+            while (frames < maxFrames)
+            {
+                host.Step();
+                frames++;
+                if (AnimVic.instance?.victory is { ActiveSelf: true })
+                {
+                    end = BotRunEnd.Victory;
+                    break;
+                }
+                if (bot.DeadFor > GiveUpDeadSeconds)
+                {
+                    end = BotRunEnd.OutOfLives;
+                    break;
+                }
+            }
+            UIManager? counter = UIManager.instance;
+            return new BotRunResult(level, line.Seed, end, counter?.killCount ?? 0, counter?.lvlKills ?? 0, bot.Deaths,
+                engine.Clock.Time - startedAt, frames, Health.instance?.CurrentHealth ?? 0f, CoinPrefsManager.coins);
+        }
+        finally
+        {
+            GameServices.Stop(engine);
+        }
+    }
+}
