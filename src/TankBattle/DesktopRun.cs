@@ -1,3 +1,4 @@
+using TankBattle.Bot;
 using TankBattle.Platform.Desktop;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Services;
@@ -5,7 +6,10 @@ using TankBattle.Platform.Storage;
 
 namespace TankBattle;
 
-/// <summary>Runs the game in a desktop window until it closes (or for the frames asked), then optionally prints its state.</summary>
+/// <summary>
+/// Runs the game in a desktop window until it closes (or for the frames asked), then optionally prints its state.
+/// With <c>--bot</c> the bot plays, on screen, for as long as the window runs.
+/// </summary>
 internal static class DesktopRun
 {
     public static int Run(CommandLine line, SceneList scenes)
@@ -33,6 +37,7 @@ internal static class DesktopRun
                 {
                     started = engine;
                     GameServices.Register(engine, line, options.DataFolder);
+                    if (line.Bot) engine.AddInputFeed(new BotPlayer(engine));
                 },
                 onLastFrame: engine => state = line.DumpState ? StateDump.ToJson(engine) : null);
         }
