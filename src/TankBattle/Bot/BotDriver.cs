@@ -33,8 +33,6 @@ internal sealed class BotDriver
     private float _unstickFor;
     private int _unstickTurn = 1;
 
-    public Vector3 Goal => _goal;
-
     /// <param name="blockedHere">The gunner is laid on the target but something stands in the shell's way.</param>
     public void Drive(BotSight sight, SeenEnemy? target, bool blockedHere, float frameSeconds, BotKeys keys)
     {

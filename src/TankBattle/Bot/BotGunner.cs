@@ -1,4 +1,5 @@
 using TankBattle.Content.Controls;
+using TankBattle.Game.Player;
 using TankBattle.Platform.Input;
 
 namespace TankBattle.Bot;
@@ -24,19 +25,15 @@ internal sealed class BotGunner
     private Vector3 _velocity;
     private bool _layingElevation;
 
-    /// <summary>The traverse error (radians, positive: target to the right) and elevation error of the last frame.</summary>
-    public float TraverseError { get; private set; }
-    public float ElevationError { get; private set; }
-
-    /// <summary>True when the last frame's solution was in the gun's reach and on a clear line.</summary>
-    public bool OnTarget { get; private set; }
+    /// <summary>How far the barrel is off the solution, radians: to the right, and up.</summary>
+    private float _traverseError;
+    private float _elevationError;
 
     /// <summary>True when the gun was laid on the target in the last frame but something stood in the shell's way.</summary>
     public bool Blocked { get; private set; }
 
     public void Aim(BotSight sight, SeenEnemy? target, float frameSeconds, BotKeys keys)
     {
-        OnTarget = false;
         Blocked = false;
         if (target is not { } enemy || sight.Muzzle is not { } muzzle)
         {
@@ -57,25 +54,24 @@ internal sealed class BotGunner
         if (barrelFlat.LengthSquared() < 1e-6f || distance < 1e-3f) return;
         barrelFlat = Vector3.Normalize(barrelFlat);
         Vector3 wanted = flat / distance;
-        float cross = barrelFlat.Z * wanted.X - barrelFlat.X * wanted.Z;
         // Which way is right is taken from the muzzle itself, so the sign holds whatever the engine's handedness.
         Vector3 right = muzzle.Right;
         float side = Vector3.Dot(new Vector3(right.X, 0f, right.Z), wanted) >= 0f ? 1f : -1f;
-        TraverseError = side * MathF.Abs(MathF.Atan2(cross, Vector3.Dot(barrelFlat, wanted)));
+        _traverseError = side * MathF.Acos(Math.Clamp(Vector3.Dot(barrelFlat, wanted), -1f, 1f));
         float laidElevation = MathF.Asin(Math.Clamp(barrel.Y, -1f, 1f));
-        ElevationError = (elevation ?? 8f * Deg) - laidElevation;
+        // Out of reach, the barrel goes as high as it will: the planner will bring the tank closer.
+        _elevationError = (elevation ?? PlayerTurretControll.maxBarrelUp * Deg) - laidElevation;
 
         keys.Turret(TurretKey());
 
         float tolerance = MathF.Max(0.5f * Deg, MathF.Atan2(TargetHalfWidth, distance));
-        bool laid = MathF.Abs(TraverseError) < tolerance && MathF.Abs(ElevationError) < MathF.Max(0.6f * Deg, tolerance * 0.6f);
+        bool laid = MathF.Abs(_traverseError) < tolerance && MathF.Abs(_elevationError) < MathF.Max(0.6f * Deg, tolerance * 0.6f);
         if (elevation is null || !laid) return;
         if (!ClearArc(sight, from, aim, distance, enemy.Root))
         {
             Blocked = true;
             return;
         }
-        OnTarget = true;
         if (sight.ReadyToFire) keys.Tap(PlayerControlPanel.FireKey);
     }
 
@@ -90,15 +86,15 @@ internal sealed class BotGunner
     /// <summary>Traverse first, then elevation; a key stays chosen until its error is inside the deadband.</summary>
     private Key TurretKey()
     {
-        bool traverseOff = MathF.Abs(TraverseError) > TraverseDeadband;
-        bool elevationOff = MathF.Abs(ElevationError) > ElevationDeadband;
+        bool traverseOff = MathF.Abs(_traverseError) > TraverseDeadband;
+        bool elevationOff = MathF.Abs(_elevationError) > ElevationDeadband;
         if (_layingElevation && !elevationOff) _layingElevation = false;
         if (!_layingElevation && !traverseOff && elevationOff) _layingElevation = true;
-        if (_layingElevation && MathF.Abs(TraverseError) > 4f * TraverseDeadband) _layingElevation = false;
+        if (_layingElevation && MathF.Abs(_traverseError) > 4f * TraverseDeadband) _layingElevation = false;
         if (_layingElevation)
-            return ElevationError > 0f ? PlayerControlPanel.BarrelUpKey : PlayerControlPanel.BarrelDownKey;
+            return _elevationError > 0f ? PlayerControlPanel.BarrelUpKey : PlayerControlPanel.BarrelDownKey;
         if (traverseOff)
-            return TraverseError > 0f ? PlayerControlPanel.TurretRightKey : PlayerControlPanel.TurretLeftKey;
+            return _traverseError > 0f ? PlayerControlPanel.TurretRightKey : PlayerControlPanel.TurretLeftKey;
         return Key.None;
     }
 
