@@ -16,11 +16,18 @@ internal sealed class BotDriver
     private const float StuckSeconds = 1.2f;
     private const float UnstickSeconds = 1.0f;
 
+    /// <summary>A frame's turn of more than about a fifth of a degree counts as turning.</summary>
+    private static readonly float TurnedCosine = MathF.Cos(0.2f * MathF.PI / 180f);
+
     /// <summary>What a spot with no clear shot at the target costs: about as much as 25 metres of driving.</summary>
     private const float NoShot = 25f;
 
     /// <summary>How far either side of the line of sight a spot's shot must be clear, to leave room for aiming errors.</summary>
     private const float WideShot = 0.5f;
+
+    /// <summary>What a metre of driving costs, and by how much a new spot must beat the one driven to.</summary>
+    private const float DrivingCost = 0.08f;
+    private const float ClearlyBetter = 2f;
 
     private static readonly float[] Rings = [6f, 14f];
     private const int Bearings = 12;
@@ -29,6 +36,7 @@ internal sealed class BotDriver
     private Vector3 _goal;
     private bool _hasGoal;
     private Vector3 _lastPlace;
+    private Vector3 _lastHeading;
     private float _stillFor;
     private float _unstickFor;
     private int _unstickTurn = 1;
@@ -42,6 +50,7 @@ internal sealed class BotDriver
             _unstickFor -= frameSeconds;
             keys.Drive(-1, _unstickTurn);
             _lastPlace = here;
+            _lastHeading = Flat(sight.Tank.Forward);
             return;
         }
         if (_frame++ % PlanEveryFrames == 0 || !_hasGoal)
@@ -84,14 +93,17 @@ internal sealed class BotDriver
             if (Vector3.Dot(toEnemy, forward) < 0.94f) turn = Vector3.Dot(toEnemy, right) >= 0f ? 1 : -1;
         }
         keys.Drive(drive, turn);
-        WatchForStuck(here, drive, frameSeconds);
+        WatchForStuck(here, forward, drive != 0 || turn != 0, frameSeconds);
     }
 
-    private void WatchForStuck(Vector3 here, int drive, float frameSeconds)
+    /// <summary>A tank told to drive or turn that neither moves nor turns is caught on something.</summary>
+    private void WatchForStuck(Vector3 here, Vector3 heading, bool driving, float frameSeconds)
     {
         float moved = Vector3.Distance(Flat(here, normalise: false), Flat(_lastPlace, normalise: false));
+        bool turned = Vector3.Dot(heading, _lastHeading) < TurnedCosine;
         _lastPlace = here;
-        if (drive == 0 || moved > 0.02f)
+        _lastHeading = heading;
+        if (!driving || moved > 0.02f || turned)
         {
             _stillFor = 0f;
             return;
@@ -104,8 +116,11 @@ internal sealed class BotDriver
         _hasGoal = false;
     }
 
-    /// <summary>The best spot near the tank, by <see cref="Cost"/>; staying put counts as a spot too.</summary>
-    private static Vector3 Plan(BotSight sight, SeenEnemy? target, Vector3 here, bool blockedHere)
+    /// <summary>
+    /// The best spot near the tank, by <see cref="Cost"/>; staying put counts as a spot too. The spot already driven
+    /// to is kept unless another is clearly better, so that two spots of much the same worth do not take turns.
+    /// </summary>
+    private Vector3 Plan(BotSight sight, SeenEnemy? target, Vector3 here, bool blockedHere)
     {
         Vector3 best = here;
         float bestCost = Cost(sight, target, here, here) + (blockedHere ? NoShot : 0f);
@@ -119,14 +134,18 @@ internal sealed class BotDriver
                 if (!open) continue;
                 spot.Y = ground;
                 if (!sight.OpenRoad(here, spot, HalfWidth)) continue;
-                float cost = Cost(sight, target, here, spot) + 0.08f * ring;
+                float cost = Cost(sight, target, here, spot) + DrivingCost * ring;
                 if (cost < bestCost)
                 {
                     bestCost = cost;
                     best = spot;
                 }
             }
-        return best;
+        if (!_hasGoal || Vector3.Distance(Flat(_goal, normalise: false), Flat(here, normalise: false)) <= Arrived
+            || !sight.OpenRoad(here, _goal, HalfWidth))
+            return best;
+        float kept = Cost(sight, target, here, _goal) + DrivingCost * Vector3.Distance(here, _goal);
+        return bestCost < kept - ClearlyBetter ? best : _goal;
     }
 
     /// <summary>What standing at <paramref name="spot"/> costs: water and enemy fire most, then a poor shot at the target.</summary>

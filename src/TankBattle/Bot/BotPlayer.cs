@@ -75,7 +75,8 @@ internal sealed class BotPlayer(Engine engine) : IInputFeed
     private static SeenEnemy? Choose(BotSight sight, SeenEnemy? current)
     {
         Vector3 here = sight.Tank.Position;
-        Vector3 gun = sight.Muzzle?.Position ?? here + new Vector3(0f, BotSight.GunHeight, 0f);
+        // From above the hull rather than the muzzle: the choice must not swing with the turret.
+        Vector3 gun = here + new Vector3(0f, BotSight.GunHeight, 0f);
         SeenEnemy? best = null;
         float bestScore = float.PositiveInfinity;
         foreach (SeenEnemy enemy in sight.Enemies)

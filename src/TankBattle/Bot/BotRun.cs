@@ -51,7 +51,7 @@ internal static class BotRun
                 }
             }
             UIManager? counter = UIManager.instance;
-            return new BotRunResult(level, line.Seed, end, counter?.killCount ?? 0, counter?.lvlKills ?? 0, bot.Deaths,
+            return new BotRunResult(level, line.Seed, Health.instance?.Owner.Name ?? "", end, counter?.killCount ?? 0, counter?.lvlKills ?? 0, bot.Deaths,
                 engine.Clock.Time - startedAt, frames, Health.instance?.CurrentHealth ?? 0f, CoinPrefsManager.coins);
         }
         finally

@@ -17,7 +17,8 @@ internal enum BotRunEnd
 }
 
 /// <summary>The outcome of one bot run: one line of JSON on the command line, a value in tests.</summary>
-internal sealed record BotRunResult(int Level, ulong Seed, BotRunEnd End, int Kills, int KillTarget, int Deaths, double GameSeconds, long Frames,
+/// <param name="Tank">The name of the tank that played.</param>
+internal sealed record BotRunResult(int Level, ulong Seed, string Tank, BotRunEnd End, int Kills, int KillTarget, int Deaths, double GameSeconds, long Frames,
     float Health, int Coins)
 {
     public bool Won => End == BotRunEnd.Victory;
@@ -35,6 +36,7 @@ internal sealed record BotRunResult(int Level, ulong Seed, BotRunEnd End, int Ki
             json.WriteNumber("gameSeconds", Math.Round(GameSeconds, 3));
             json.WriteNumber("frames", Frames);
             json.WriteNumber("seed", Seed);
+            json.WriteString("tank", Tank);
             json.WriteString("end", End switch
             {
                 BotRunEnd.Victory => "victory",

@@ -1,5 +1,9 @@
 using TankBattle.Bot;
 using TankBattle.Content;
+using TankBattle.Content.Tanks;
+using TankBattle.Game.Economy;
+using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Scenes;
 
 namespace TankBattle.Tests.Bot;
 
@@ -30,6 +34,28 @@ public sealed class BotRunTests : IDisposable
         Assert.True(result.Won, result.ToJson());
         Assert.Equal(GameScenes.Levels[level - 1].KillTarget, result.Kills);
         Assert.True(result.GameSeconds < TimeLimit.TotalSeconds, result.ToJson());
+    }
+
+    /// <summary>Each tank drives, turns and lays its gun its own way; a long hull caught turning by a pillbox once held the bot for good.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_bot_wins_on_every_tank_of_the_garage(int tank)
+    {
+        using (var garage = new HeadlessHost(new SceneList([new SceneDefinition("Empty", _ => { })]), new HeadlessHostOptions { DataFolder = _data }))
+        {
+            garage.Engine.Preferences.SetInt(TankOwnership.SoldKeys[tank]!, 1);
+            garage.Engine.Preferences.SetInt(TankOwnership.SelectCharacter, tank);
+            garage.Engine.Preferences.Save();
+        }
+
+        BotRunResult result = BotRun.Play(Line(level: 4, seed: 1), GameScenes.Create(), TimeLimit);
+
+        Assert.Equal(PlayerTankCatalog.All[tank].Name, result.Tank);
+        Assert.True(result.Won, result.ToJson());
     }
 
     private CommandLine Line(int level, ulong seed) => new()
