@@ -4,11 +4,12 @@ namespace TankBattle.Bot;
 /// Chooses where the tank should stand and drives it there with W A S D. A few times a second it weighs the spots
 /// round the tank: out of water and out of the reach of enemy guns, at a good range from the target with a clear
 /// shot at it, and reachable in a straight line; then it turns towards the best one and drives, backing up to one
-/// close behind. A tank that does not move while it drives backs away and turns before it tries again.
+/// close behind. A tank that neither moves nor turns while told to backs away and turns before it tries again.
 /// </summary>
 internal sealed class BotDriver
 {
     private const int PlanEveryFrames = 15;
+    /// <summary>Spots lie at most this far from the middle of the field along either axis: the field wall stands a little further out.</summary>
     private const float FieldReach = 70f;
     private const float FarRange = 55f;
     private const float HalfWidth = 1.3f;
@@ -123,7 +124,7 @@ internal sealed class BotDriver
     private Vector3 Plan(BotSight sight, SeenEnemy? target, Vector3 here, bool blockedHere)
     {
         Vector3 best = here;
-        float bestCost = Cost(sight, target, here, here) + (blockedHere ? NoShot : 0f);
+        float bestCost = Cost(sight, target, here) + (blockedHere ? NoShot : 0f);
         foreach (float ring in Rings)
             for (int i = 0; i < Bearings; i++)
             {
@@ -134,7 +135,7 @@ internal sealed class BotDriver
                 if (!open) continue;
                 spot.Y = ground;
                 if (!sight.OpenRoad(here, spot, HalfWidth)) continue;
-                float cost = Cost(sight, target, here, spot) + DrivingCost * ring;
+                float cost = Cost(sight, target, spot) + DrivingCost * ring;
                 if (cost < bestCost)
                 {
                     bestCost = cost;
@@ -144,12 +145,12 @@ internal sealed class BotDriver
         if (!_hasGoal || Vector3.Distance(Flat(_goal, normalise: false), Flat(here, normalise: false)) <= Arrived
             || !sight.OpenRoad(here, _goal, HalfWidth))
             return best;
-        float kept = Cost(sight, target, here, _goal) + DrivingCost * Vector3.Distance(here, _goal);
+        float kept = Cost(sight, target, _goal) + DrivingCost * Vector3.Distance(here, _goal);
         return bestCost < kept - ClearlyBetter ? best : _goal;
     }
 
     /// <summary>What standing at <paramref name="spot"/> costs: water and enemy fire most, then a poor shot at the target.</summary>
-    private static float Cost(BotSight sight, SeenEnemy? target, Vector3 here, Vector3 spot)
+    private static float Cost(BotSight sight, SeenEnemy? target, Vector3 spot)
     {
         float cost = 0f;
         foreach (DangerZone pond in sight.Water)
