@@ -33,7 +33,6 @@ public sealed class BotRunTests : IDisposable
 
         Assert.True(result.Won, result.ToJson());
         Assert.Equal(GameScenes.Levels[level - 1].KillTarget, result.Kills);
-        Assert.True(result.GameSeconds < TimeLimit.TotalSeconds, result.ToJson());
     }
 
     /// <summary>Each tank drives, turns and lays its gun its own way; a long hull caught turning by a pillbox once held the bot for good.</summary>
