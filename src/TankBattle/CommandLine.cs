@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankBattle.Content.Screens;
 using TankBattle.Game.Economy;
 using TankBattle.Platform.Input;
 
@@ -28,6 +29,10 @@ internal sealed record CommandLine
     public string? Record { get; init; }
     /// <summary>Play this replay file headless and compare its end state.</summary>
     public string? Replay { get; init; }
+    /// <summary>Let the bot play (<c>--bot</c>): headless, one level to its end and a line of JSON on how it went.</summary>
+    public bool Bot { get; init; }
+    /// <summary>The level opened by <c>--level K</c>; it sets <see cref="Scene"/> to that level's scene.</summary>
+    public int? Level { get; init; }
     /// <summary>Keys given with <c>--press KEY@FRAME</c>, pressed for that one frame in a window.</summary>
     public IReadOnlyList<(int Frame, Key Key)> Presses { get; init; } = [];
 
@@ -49,6 +54,10 @@ internal sealed record CommandLine
           --press KEY@FRAME   in a window, press a key for one frame (e.g. --press V@90); may be repeated
           --record FILE       record the run's input and end state into a replay file
           --replay FILE       play a replay file headless; print frames and whether it ends as recorded
+          --level K           open level K (the same as --scene Nivel_K)
+          --bot               let the bot play the level given with --level; headless it plays to the victory,
+                              15 minutes of game time or no lives left, prints one line of JSON (level, won, kills,
+                              deaths, game seconds, frames) and exits 0 when the level was won, 1 when not
           --dump-state        print the final state as one line of JSON on standard output
           --benchmark         fly a fixed camera over the heaviest level while the tank plays a fixed drill, in the
                               window and then headless (with --headless: only headless); print frame times and
@@ -83,11 +92,20 @@ internal sealed record CommandLine
                 "--record" => line with { Record = Value(args, ref i) },
                 "--replay" => line with { Replay = Value(args, ref i) },
                 "--press" => line with { Presses = [.. line.Presses, ParsePress(Value(args, ref i))] },
+                "--bot" => line with { Bot = true },
+                "--level" => ParseLevel(line, Value(args, ref i)),
                 "--set" => line with { Settings = [.. line.Settings, ParseSetting(Value(args, ref i))] },
                 _ => throw new CommandLineException($"Unknown option '{flag}'."),
             };
         }
+        if (line.Bot && line.Level is null) throw new CommandLineException("Option '--bot' needs a level: add --level K.");
         return line;
+    }
+
+    private static CommandLine ParseLevel(CommandLine line, string text)
+    {
+        int level = ParseInt("--level", text, min: 1);
+        return line with { Level = level, Scene = LevelMenuScene.LevelSceneName(level) };
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

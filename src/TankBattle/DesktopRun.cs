@@ -1,3 +1,4 @@
+using TankBattle.Bot;
 using TankBattle.Platform.Desktop;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Services;
@@ -7,7 +8,10 @@ using TankBattle.Replays;
 
 namespace TankBattle;
 
-/// <summary>Runs the game in a desktop window until it closes (or for the frames asked), then optionally prints its state.</summary>
+/// <summary>
+/// Runs the game in a desktop window until it closes (or for the frames asked), then optionally prints its state.
+/// With <c>--bot</c> the bot plays, on screen, for as long as the window runs.
+/// </summary>
 internal static class DesktopRun
 {
     public static int Run(CommandLine line, SceneList scenes)
@@ -37,6 +41,7 @@ internal static class DesktopRun
                     started = engine;
                     recorder = StartRecording(engine, line);
                     var settings = GameServices.Register(engine, line, options.DataFolder);
+                    if (line.Bot) engine.AddInputFeed(new BotPlayer(engine));
                     // Last of the feeds: it records what the others wrote.
                     if (recorder is not null) engine.AddInputFeed(recorder.Attach(settings));
                 },

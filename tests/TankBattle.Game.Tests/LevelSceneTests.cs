@@ -7,6 +7,7 @@ using TankBattle.Game.Enemies;
 using TankBattle.Game.Flow;
 using TankBattle.Game.Scenery;
 using TankBattle.Game.Settings;
+using TankBattle.Platform.Mathematics;
 using TankBattle.Platform.Physics;
 using TankBattle.Platform.Rendering;
 
@@ -100,6 +101,27 @@ public class LevelSceneTests
                 float above = tank.Position.Y - layout.GroundHeight(tank.Position.X, tank.Position.Z);
                 Assert.True(above is > -0.3f and < 1.6f, $"{tank.Name} at {tank.Position} stands {above} over the ground of {layout.SceneName}");
             }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_field_wall_stands_tall_over_the_ground_all_round_even_where_a_hill_runs_into_it(int number)
+    {
+        (HeadlessHost host, LevelLayout layout) = Open(number);
+        using (host)
+        {
+            float reach = new Gate(0f).Width / 2f;
+            PhysicsWorld physics = PhysicsWorld.Of(host.Scene);
+            for (float along = -reach + 1f; along < reach; along += 2f)
+                foreach (Vector2 at in (ReadOnlySpan<Vector2>)[new(along, reach), new(along, -reach), new(reach, along), new(-reach, along)])
+                {
+                    Assert.True(physics.RayCast(new Vector3(at.X, 50f, at.Y), -Vectors.Up, out RayHit hit), $"nothing under {at}");
+                    float tall = hit.Point.Y - layout.GroundHeight(at.X, at.Y);
+                    // A tank climbs a slope, not a step of two metres. A gate's wall meets the field wall at its ends.
+                    Assert.True(hit.Object.Name is "FieldWall" or "Wall" && tall >= 2f,
+                        $"at {at} of {layout.SceneName} the ray met {hit.Object.Name} {tall:0.00} over the ground");
+                }
         }
     }
 

@@ -88,6 +88,22 @@ public sealed class HeadlessCommandTests : IDisposable
         Assert.Equal(3, headless.GetProperty("gcCollections").GetArrayLength());
     }
 
+    [Fact]
+    public void The_bot_plays_a_level_to_its_victory_prints_one_line_of_json_and_exits_zero()
+    {
+        var (exit, output, err) = Run("--headless", "--bot", "--level", "1", "--seed", "3", "--data", _data);
+        Assert.True(exit == 0, err);
+        string line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        using JsonDocument result = JsonDocument.Parse(line);
+        JsonElement root = result.RootElement;
+        Assert.Equal(1, root.GetProperty("level").GetInt32());
+        Assert.True(root.GetProperty("won").GetBoolean());
+        Assert.Equal(3, root.GetProperty("kills").GetInt32());
+        Assert.True(root.GetProperty("deaths").GetInt32() >= 0);
+        long frames = root.GetProperty("frames").GetInt64();
+        Assert.Equal(frames / 60.0, root.GetProperty("gameSeconds").GetDouble(), 0.01);
+    }
+
     [Theory]
     [InlineData("--hetzer-price", "-5")]
     [InlineData("--frames", "many")]
@@ -97,6 +113,9 @@ public sealed class HeadlessCommandTests : IDisposable
     [InlineData("--press", "V@0")]
     [InlineData("--headless", "--scene", "Nowhere")]
     [InlineData("--benchmark", "--headless", "--frames", "0")]
+    [InlineData("--headless", "--bot")]
+    [InlineData("--headless", "--bot", "--level", "0")]
+    [InlineData("--headless", "--bot", "--level", "9")]
     public void Bad_command_lines_say_what_is_wrong_and_exit_non_zero(params string[] args)
     {
         var (exit, _, err) = Run([.. args, "--data", _data]);

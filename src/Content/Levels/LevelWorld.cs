@@ -18,6 +18,12 @@ internal static class LevelWorld
     /// <summary>Where the stone wall round the field stands, from the centre.</summary>
     public const float FieldReach = FieldSize / 2f - 4f;
 
+    /// <summary>The longest length of field wall over uneven ground, and the points along it where the ground is read.</summary>
+    private const float WallPiece = 8f;
+    private const int WallSamples = 16;
+    private static readonly Vector3 AlongX = new(1f, 0f, 0f);
+    private static readonly Vector3 AlongZ = new(0f, 0f, 1f);
+
     /// <summary>How deep stone blocks and walls sink into the ground, so that none floats over a slope.</summary>
     private const float Footing = 0.6f;
 
@@ -72,18 +78,58 @@ internal static class LevelWorld
         StoneBlock(scene, "Wall", layout, new Block(new Vector3(0f, 0f, gate.Z), new Vector3(gate.Width, 3.5f, 1.2f)),
             new Material("Wall") { Color = new Color(112, 98, 84) });
 
-    /// <summary>A low stone wall round the field: nothing drives off the edge.</summary>
+    /// <summary>
+    /// A low stone wall round the field: nothing drives off the edge. A hill that runs into it would bury a wall laid
+    /// on the plain, and tanks would drive over it and off the ground, so over uneven ground the wall goes up in
+    /// short lengths, each standing its full height over the highest ground under it.
+    /// </summary>
     private static void FieldWall(Scene scene, LevelLayout layout, Material stone)
     {
         const float reach = FieldReach;
-        foreach ((Vector3 at, Vector3 size) in (ReadOnlySpan<(Vector3, Vector3)>)
+        int pieces = (int)MathF.Ceiling(2f * reach / WallPiece);
+        float length = 2f * reach / pieces;
+        foreach ((Vector3 line, Vector3 along, Vector3 thickness) in (ReadOnlySpan<(Vector3, Vector3, Vector3)>)
             [
-                (new(0f, 0f, reach), new(2f * reach, FieldWallHeight, 1f)),
-                (new(0f, 0f, -reach), new(2f * reach, FieldWallHeight, 1f)),
-                (new(reach, 0f, 0f), new(1f, FieldWallHeight, 2f * reach)),
-                (new(-reach, 0f, 0f), new(1f, FieldWallHeight, 2f * reach)),
+                (new(0f, 0f, reach), AlongX, AlongZ),
+                (new(0f, 0f, -reach), AlongX, AlongZ),
+                (new(reach, 0f, 0f), AlongZ, AlongX),
+                (new(-reach, 0f, 0f), AlongZ, AlongX),
             ])
-            StoneBlock(scene, "FieldWall", layout, new Block(at, size), stone);
+        {
+            // Flat lengths in a row make one block; each length over a slope is a block of its own.
+            int runStart = 0;
+            for (int i = 0; i < pieces; i++)
+            {
+                if (IsFlat(layout, line, along, -reach + i * length, length) && i + 1 < pieces
+                    && IsFlat(layout, line, along, -reach + (i + 1) * length, length)) continue;
+                float from = -reach + runStart * length, to = -reach + (i + 1) * length;
+                Vector3 size = along * (to - from) + thickness + new Vector3(0f, FieldWallHeight, 0f);
+                var block = new Block(line + along * ((from + to) / 2f), size);
+                float rise = GroundAlong(layout, line, along, from, to - from).Highest - LowestGround(layout, block);
+                StoneBlock(scene, "FieldWall", layout, block with { Size = size + new Vector3(0f, rise, 0f) }, stone);
+                runStart = i + 1;
+            }
+        }
+    }
+
+    private static bool IsFlat(LevelLayout layout, Vector3 line, Vector3 along, float from, float length)
+    {
+        (float lowest, float highest) = GroundAlong(layout, line, along, from, length);
+        return highest - lowest < 0.01f;
+    }
+
+    /// <summary>The lowest and highest ground along a length of a line.</summary>
+    private static (float Lowest, float Highest) GroundAlong(LevelLayout layout, Vector3 line, Vector3 along, float from, float length)
+    {
+        float lowest = float.PositiveInfinity, highest = float.NegativeInfinity;
+        for (int i = 0; i <= WallSamples; i++)
+        {
+            Vector3 at = line + along * (from + length * i / WallSamples);
+            float ground = layout.GroundHeight(at.X, at.Z);
+            lowest = MathF.Min(lowest, ground);
+            highest = MathF.Max(highest, ground);
+        }
+        return (lowest, highest);
     }
 
     /// <summary>The ground under a block's corners and centre at its lowest.</summary>

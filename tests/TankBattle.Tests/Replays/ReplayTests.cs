@@ -37,6 +37,19 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains(outcome.Digest!, output, StringComparison.Ordinal);
     }
 
+    /// <summary>Last Stand with seed 1: the bot is destroyed twice and takes both extra lives on its way to ten kills.</summary>
+    [Fact]
+    public void A_bot_run_through_deaths_and_extra_lives_to_the_victory_replays_to_the_same_end_state()
+    {
+        var (outcome, file) = ReplayRun.RecordAndReplay(new CommandLine { Level = 8, Scene = "Nivel_8", Bot = true, Seed = 1 }, _folder);
+
+        Assert.True(outcome.Match, outcome.Difference);
+        EndState recorded = ReplayFile.Read(file).End!;
+        Assert.Contains("kills 10", recorded.Lines);
+        Assert.Contains("coins 30000", recorded.Lines);
+        Assert.Equal(recorded.Digest, outcome.Digest);
+    }
+
     [Theory]
     [InlineData("k=W", "k=S")]          // the first stretch driven backwards instead of forwards
     [InlineData("\"seed\":\"7\"", "\"seed\":\"8\"")]

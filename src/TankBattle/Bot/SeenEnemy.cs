@@ -1,0 +1,15 @@
+namespace TankBattle.Bot;
+
+/// <summary>
+/// An enemy in sight: its body and the part that carries its gun (a tank's turret, a pillbox's gun), how far its gun
+/// reaches (0 for one that never fires) and whether it is a tank that counts towards the level's target.
+/// </summary>
+internal readonly record struct SeenEnemy(SceneObject Root, SceneObject Top, float Range, bool Counts)
+{
+    private static readonly Vector3 PillboxMiddle = new(0f, 0.8f, 0f);
+
+    /// <summary>Where a shell should strike it: a tank between hull and turret, a pillbox in its gun body.</summary>
+    public Vector3 AimPoint => Top == Root ? Root.Position + PillboxMiddle : (Root.Position + Top.Position) / 2f;
+
+    public bool StillFighting => !Root.IsRemoved && Root.ActiveInHierarchy && Top.ActiveInHierarchy;
+}
