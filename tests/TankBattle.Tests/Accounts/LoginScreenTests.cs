@@ -1,5 +1,6 @@
 using TankBattle.Game.Accounts;
 using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Input;
 using TankBattle.Platform.Interface;
 using TankBattle.Platform.Scenes;
 using TankBattle.Platform.Services;
@@ -185,6 +186,26 @@ public sealed class LoginScreenTests(LocalBackend backend)
         Assert.Equal($"Could not resolve all identity SDK dependencies: {status}", Assert.Single(device.Host.Log.Errors));
         Assert.Equal(("Login Failed!", "Register Failed!", 0), (loginWarning.Value, registerWarning.Value, sdk.Calls));
         Assert.Equal(2, device.Host.Log.Lines.Count(l => l == AuthManager.NotReadyLine));
+    }
+
+    [Theory]
+    [InlineData("Email")]
+    [InlineData("Password")]
+    [InlineData(null)]
+    public async Task Escape_goes_back_to_the_garage_from_either_field_or_from_no_field(string? field)
+    {
+        using var device = new LoginDevice(null, new ScriptedIdentity());
+        await device.OpenLogin();
+        if (field is not null)
+        {
+            device.Host.Click(device.Host.Scene.Find(field)!.GetComponent<InputField>()!);
+            device.Host.Type("typed");
+            device.Host.Step();
+        }
+        device.Host.Tap(Key.Escape);
+        device.Host.Step();
+
+        Assert.Equal("Seleccion", device.Host.Scene.Name);
     }
 
     [Fact]
