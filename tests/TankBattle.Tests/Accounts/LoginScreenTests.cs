@@ -189,6 +189,30 @@ public sealed class LoginScreenTests(LocalBackend backend)
     }
 
     [Theory]
+    [InlineData("LogIn")]
+    [InlineData("Register")]
+    public async Task While_the_service_answers_the_panel_s_button_is_greyed_and_enter_sends_nothing_more(string button)
+    {
+        var answer = new TaskCompletionSource<IIdentityUser?>();
+        var sdk = new ScriptedIdentity { SignIn = () => answer.Task, Create = () => answer.Task };
+        using var device = new LoginDevice(null, sdk);
+        (AuthManager m, Text warning) = await Open(device, button == "LogIn" ? "Login" : "Register");
+        device.Host.Step(2);
+        Button pressed = device.Host.Scene.Find(button)!.GetComponent<Button>()!;
+        Assert.False(pressed.Interactable);
+
+        device.Host.Click(button == "LogIn" ? m.passwordLoginField! : m.passwordRegisterVerifyField!);
+        device.Host.Tap(Key.Enter);
+        device.Press(button);
+        Assert.Equal(1, sdk.Calls);
+
+        answer.SetException(new IdentityException(IdentityError.WeakPassword, "refused"));
+        device.Host.Step(3);
+        Assert.True(pressed.Interactable);
+        Assert.NotEqual("", warning.Value);
+    }
+
+    [Theory]
     [InlineData("Email")]
     [InlineData("Password")]
     [InlineData(null)]
