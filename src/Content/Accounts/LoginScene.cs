@@ -71,10 +71,13 @@ public static class LoginScene
         code.AddComponent(new AuthVelmora { inputFieldEmail = loginEmail, inputFieldPasword = loginPassword });
         code.AddComponent(new WarningLanguage { texts = [loginWarning, loginConfirm, registerWarning] });
 
-        Ui.Button(login, "LogIn", "Log in", RectLayout.At(new(0.5f, 0f), new(260, 64), new(0, 140)), auth.LoginButton).AlsoInSpanish("Entrar");
+        Button logIn = Ui.Button(login, "LogIn", "Log in", RectLayout.At(new(0.5f, 0f), new(260, 64), new(0, 140)), auth.LoginButton).AlsoInSpanish("Entrar");
         Ui.Button(login, "ToRegister", "Create an account", RectLayout.At(new(0.5f, 0f), new(320, 56), new(0, 56)), panels.RegisterScreen)
             .AlsoInSpanish("Crear una cuenta");
-        Ui.Button(register, "Register", "Register", RectLayout.At(new(0.5f, 0f), new(270, 60), new(-150, 56)), auth.RegisterButton).AlsoInSpanish("Registrarse");
+        Button registerButton = Ui.Button(register, "Register", "Register", RectLayout.At(new(0.5f, 0f), new(270, 60), new(-150, 56)), auth.RegisterButton)
+            .AlsoInSpanish("Registrarse");
+        code.AddComponent(new BusyButton { button = logIn, busy = () => auth.SignInsWaiting > 0 });
+        code.AddComponent(new BusyButton { button = registerButton, busy = () => auth.RegistrationsWaiting > 0 });
         Ui.Button(register, "ToLogin", "Back to log in", RectLayout.At(new(0.5f, 0f), new(270, 60), new(150, 56)), panels.LoginScreen)
             .AlsoInSpanish("Volver a entrar");
 
@@ -84,8 +87,8 @@ public static class LoginScene
         registerEmail.Next = registerPassword;
         registerPassword.Next = repeat;
         repeat.Next = userName;
-        PressOnEnter(loginPassword, auth.LoginButton);
-        PressOnEnter(repeat, auth.RegisterButton);
+        PressOnEnter(loginPassword, logIn);
+        PressOnEnter(repeat, registerButton);
         register.SetActive(false);
     }
 
@@ -102,10 +105,10 @@ public static class LoginScene
     private static Text Status(SceneObject panel, string name, float y, Color color) =>
         Ui.Label(panel, name, "", RectLayout.At(new(0.5f, 1f), new(620, 36), new(0, y)), 24f, color);
 
-    /// <summary>Enter in <paramref name="field"/> (not a click elsewhere, not Tab) presses the panel's button.</summary>
-    private static void PressOnEnter(InputField field, Action press) =>
+    /// <summary>Enter in <paramref name="field"/> (not a click elsewhere, not Tab) clicks the panel's button, if it can be clicked.</summary>
+    private static void PressOnEnter(InputField field, Button button) =>
         field.EditEnded += _ =>
         {
-            if (field.Engine.Input.GetKeyDown(Key.Enter)) press();
+            if (field.Engine.Input.GetKeyDown(Key.Enter)) button.Click();
         };
 }

@@ -24,6 +24,11 @@ public sealed class AuthManager : Component
 
     public IIdentityUser? User;
 
+    /// <summary>Sign-ins, and apart from them registrations, still waiting for the identity service's answer.</summary>
+    public int SignInsWaiting { get; private set; }
+
+    public int RegistrationsWaiting { get; private set; }
+
     public InputField? emailLoginField;
     public InputField? passwordLoginField;
     public Text? warningLoginText;
@@ -72,7 +77,9 @@ public sealed class AuthManager : Component
     {
         if (NotReady(warningLoginText, LoginFailed)) yield break;
         Task<IIdentityUser?> signIn = auth!.SignInWithEmailAndPasswordAsync(_email, _password);
+        SignInsWaiting++;
         yield return Wait.Until(() => signIn.IsCompleted);
+        SignInsWaiting--;
         IIdentityUser? user = signIn.IsCompletedSuccessfully ? signIn.GetAwaiter().GetResult() : null;
         if (user is null)
         {
@@ -101,7 +108,9 @@ public sealed class AuthManager : Component
         }
         if (NotReady(warningRegisterText, RegisterFailed)) yield break;
         Task<IIdentityUser?> create = auth!.CreateUserWithEmailAndPasswordAsync(_email, _password);
+        RegistrationsWaiting++;
         yield return Wait.Until(() => create.IsCompleted);
+        RegistrationsWaiting--;
         if (!create.IsCompletedSuccessfully)
         {
             Failed(create);
@@ -112,7 +121,9 @@ public sealed class AuthManager : Component
         if (User is null) yield break;
 
         Task rename = User.UpdateDisplayNameAsync(_username);
+        RegistrationsWaiting++;
         yield return Wait.Until(() => rename.IsCompleted);
+        RegistrationsWaiting--;
         if (!rename.IsCompletedSuccessfully)
         {
             Failed(rename);

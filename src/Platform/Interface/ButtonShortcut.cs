@@ -30,7 +30,8 @@ public sealed class ButtonShortcut : Component, IInputRouting
     {
         if (Target is null) return;
         InputState input = Engine.Input;
-        if (input.GetKeyDown(Key) && !InputField.IsTyping(input)) Target.Press(click: ClickOnPress);
+        // While a field has the keyboard, keys are letters of its text; Escape types nothing, so it still goes back.
+        if (input.GetKeyDown(Key) && (Key == Key.Escape || !InputField.IsTyping(input))) Target.Press(click: ClickOnPress);
         if (input.GetKeyUp(Key)) Target.Release(click: !ClickOnPress);
         if (Axis is null) return;
         bool held = input.GetAxis(Axis) * AxisDirection > AxisThreshold;

@@ -36,6 +36,12 @@ internal sealed class PushServices(PushClient client) : IDisposable
         }
         var defaults = new PushClientSettings("", "");
         string baseUrl = reader.Text("BaseUrl", "") is { Length: > 0 } given ? given : accounts.IdentityBaseUrl;
+        // The HTTP client throws for an address it cannot use, in the background and again on the way out.
+        if (!Uri.TryCreate(baseUrl, UriKind.Absolute, out Uri? address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+        {
+            engine.Log.Error($"Push messages are off: their service address {baseUrl} is no http or https address.");
+            return null;
+        }
         var settings = new PushClientSettings(baseUrl, accounts.WebApiKey)
         {
             FirstRetryDelay = TimeSpan.FromSeconds(reader.Seconds("FirstRetrySeconds", defaults.FirstRetryDelay.TotalSeconds)),

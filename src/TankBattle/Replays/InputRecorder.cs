@@ -3,6 +3,7 @@ using TankBattle.Game;
 using TankBattle.Game.Flow;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Input;
+using TankBattle.Platform.Interface;
 using TankBattle.Platform.Services;
 using TankBattle.Platform.Services.Ads;
 using TankBattle.Platform.Storage;
@@ -58,10 +59,21 @@ internal sealed class InputRecorder : IInputFeed
     {
         _start ??= ReplayFile.StartText(StartOf(_engine));
         ScreenInfo screen = _engine.Screen;
-        _frames.Append(new RecordedFrame(frameSeconds, screen.Width, screen.Height, input.CaptureRaw(), _adOutcome, _accountRequests));
+        _frames.Append(new RecordedFrame(frameSeconds, screen.Width, screen.Height, WithoutPassword(input), _adOutcome, _accountRequests));
         _adOutcome = null;
         _accountRequests = 0;
         if (_frames.Count % SaveEveryFrames == 0) Save(null);
+    }
+
+    /// <summary>
+    /// The frame's raw input, with what is typed into a password field as its mask: the file may be passed around, and a
+    /// replay runs without the account service, so only the field's length matters to it.
+    /// </summary>
+    private static RawInput WithoutPassword(InputState input)
+    {
+        RawInput raw = input.CaptureRaw();
+        if (raw.TypedText.Length == 0 || input.TextFocus is not InputField { Password: true, IsFocused: true }) return raw;
+        return raw with { TypedText = new string([.. raw.TypedText.Select(c => char.IsControl(c) ? c : InputField.MaskCharacter)]) };
     }
 
     /// <summary>Writes the whole recording with the run's end state; call it after the last frame.</summary>

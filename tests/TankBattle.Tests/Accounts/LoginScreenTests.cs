@@ -1,5 +1,6 @@
 using TankBattle.Game.Accounts;
 using TankBattle.Platform.Hosting;
+using TankBattle.Platform.Input;
 using TankBattle.Platform.Interface;
 using TankBattle.Platform.Scenes;
 using TankBattle.Platform.Services;
@@ -185,6 +186,50 @@ public sealed class LoginScreenTests(LocalBackend backend)
         Assert.Equal($"Could not resolve all identity SDK dependencies: {status}", Assert.Single(device.Host.Log.Errors));
         Assert.Equal(("Login Failed!", "Register Failed!", 0), (loginWarning.Value, registerWarning.Value, sdk.Calls));
         Assert.Equal(2, device.Host.Log.Lines.Count(l => l == AuthManager.NotReadyLine));
+    }
+
+    [Theory]
+    [InlineData("LogIn")]
+    [InlineData("Register")]
+    public async Task While_the_service_answers_the_panel_s_button_is_greyed_and_enter_sends_nothing_more(string button)
+    {
+        var answer = new TaskCompletionSource<IIdentityUser?>();
+        var sdk = new ScriptedIdentity { SignIn = () => answer.Task, Create = () => answer.Task };
+        using var device = new LoginDevice(null, sdk);
+        (AuthManager m, Text warning) = await Open(device, button == "LogIn" ? "Login" : "Register");
+        device.Host.Step(2);
+        Button pressed = device.Host.Scene.Find(button)!.GetComponent<Button>()!;
+        Assert.False(pressed.Interactable);
+
+        device.Host.Click(button == "LogIn" ? m.passwordLoginField! : m.passwordRegisterVerifyField!);
+        device.Host.Tap(Key.Enter);
+        device.Press(button);
+        Assert.Equal(1, sdk.Calls);
+
+        answer.SetException(new IdentityException(IdentityError.WeakPassword, "refused"));
+        device.Host.Step(3);
+        Assert.True(pressed.Interactable);
+        Assert.NotEqual("", warning.Value);
+    }
+
+    [Theory]
+    [InlineData("Email")]
+    [InlineData("Password")]
+    [InlineData(null)]
+    public async Task Escape_goes_back_to_the_garage_from_either_field_or_from_no_field(string? field)
+    {
+        using var device = new LoginDevice(null, new ScriptedIdentity());
+        await device.OpenLogin();
+        if (field is not null)
+        {
+            device.Host.Click(device.Host.Scene.Find(field)!.GetComponent<InputField>()!);
+            device.Host.Type("typed");
+            device.Host.Step();
+        }
+        device.Host.Tap(Key.Escape);
+        device.Host.Step();
+
+        Assert.Equal("Seleccion", device.Host.Scene.Name);
     }
 
     [Fact]

@@ -177,6 +177,8 @@ public sealed class PushMessagesTests : IDisposable
     [Theory]
     [InlineData("Push messages are off (Push:Enabled is false).", "Push:Enabled=false")]
     [InlineData("Push messages are off: there is no account service this run.", "Accounts:IdentityBaseUrl=https://accounts.example.org")]
+    [InlineData("Push messages are off: their service address ftp://127.0.0.1:1 is no http or https address.", "Push:BaseUrl=ftp://127.0.0.1:1")]
+    [InlineData("Push messages are off: their service address http://[::1 is no http or https address.", "Push:BaseUrl=http://[::1")]
     public void Without_push_messages_the_listener_does_nothing_and_the_log_says_why(string line, string setting)
     {
         using var device = new GameDevice(Folder("off"), null, setting);

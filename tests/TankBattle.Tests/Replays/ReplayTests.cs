@@ -131,6 +131,32 @@ public sealed class ReplayTests : IDisposable
         Assert.False(spoiled.Match);
     }
 
+    [Fact]
+    public void A_password_typed_on_the_login_screen_is_recorded_as_its_mask_and_still_replays_alike()
+    {
+        const string password = "Secret-Pass-9";
+        int frame = 0;
+        var line = new CommandLine { Scene = "Login", Frames = 40, Settings = [new("Accounts:KeyFolder", Path.Combine(_folder, "keys"))] };
+        var (outcome, file) = ReplayRun.RecordAndReplay(line, _folder, engine => new ScriptFeed((input, _) =>
+        {
+            frame++;
+            if (frame == 5 && engine.ActiveScene?.Find("Password")?.GetComponent<Platform.Interface.InputField>() is { } field)
+            {
+                input.SetPointerPosition(field.ScreenRect.Center);
+                input.SetPointerButton(0, true);
+            }
+            if (frame == 6) input.SetPointerButton(0, false);
+            if (frame is 10 or 12) input.AddTypedText(frame == 10 ? password : "!");
+        }));
+
+        Assert.True(outcome.Match, outcome.Difference);
+        string text = File.ReadAllText(file);
+        Assert.DoesNotContain("Secret", text, StringComparison.Ordinal);
+        char mask = Platform.Interface.InputField.MaskCharacter;
+        Assert.Equal([new string(mask, password.Length), mask.ToString()],
+            ReplayFile.Read(file).Frames.Select(f => f.Input.TypedText).Where(t => t.Length > 0));
+    }
+
     /// <summary>The window's ad screen with a player in front of it, who ends each viewing some frames in.</summary>
     private sealed class PlayerAtAdScreen(AdScreenOutcome outcome, int afterFrames) : IAdScreen, IInputFeed
     {
