@@ -32,5 +32,11 @@ public static class BackendConfiguration
         return string.IsNullOrWhiteSpace(settings.DataFolder) ? settings with { DataFolder = DefaultDataFolder } : settings;
     }
 
-    public static string DefaultDataFolder => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "TankBattle", "Backend");
+    /// <summary>
+    /// The "backend" folder of the game's own data folder, where the game's embedded backend keeps its store: run alone,
+    /// the backend and its push command find the same accounts and devices as the game on this machine.
+    /// </summary>
+    public static string DefaultDataFolder => Path.Combine(
+        Environment.GetFolderPath(OperatingSystem.IsWindows() ? Environment.SpecialFolder.ApplicationData : Environment.SpecialFolder.LocalApplicationData),
+        "TankBattle", "backend");
 }

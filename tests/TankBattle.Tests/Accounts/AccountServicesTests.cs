@@ -1,7 +1,9 @@
 using TankBattle.Accounts;
+using TankBattle.Backend;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Scenes;
 using TankBattle.Platform.Services;
+using TankBattle.Platform.Storage;
 
 namespace TankBattle.Tests.Accounts;
 
@@ -19,6 +21,13 @@ public sealed class AccountServicesTests : IDisposable
         };
         GameServices.Register(host.Engine, line, host.DataFolder);
         return (host, host.Engine.Services.Get<AccountServices>());
+    }
+
+    /// <summary>The push command run with no folder must reach the devices of the game's own backend.</summary>
+    [Fact]
+    public void The_backend_run_alone_keeps_its_store_where_the_games_embedded_backend_does()
+    {
+        Assert.Equal(Path.Combine(DataFolders.Default(), AccountServices.BackendFolder), BackendConfiguration.DefaultDataFolder);
     }
 
     [Theory]
