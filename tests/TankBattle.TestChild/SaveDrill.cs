@@ -21,12 +21,12 @@ public static class SaveDrill
     public const string Next = "next ";
     public const string Done = "done ";
 
-    private static readonly int[] Prices = [0, 0, ShopControlScript.Kv1Price, ShopControlScript.T34Price, ShopControlScript.TigerIPrice, ShopControlScript.Is1Price];
+    private static readonly int[] Prices =
+        [0, ShopControlScript.DefaultHetzerPrice, ShopControlScript.Kv1Price, ShopControlScript.T34Price, ShopControlScript.TigerIPrice, ShopControlScript.Is1Price];
 
     public static int Run(string folder, ulong seed)
     {
         using HeadlessHost host = ChildGame.Open(folder, seed);
-        Prices[1] = ShopControlScript.DefaultHetzerPrice;
         // The player drives and works the turret but does not fire: every coin the run earns is one this drill announced.
         host.Engine.AddInputFeed(BattleDrill.Create());
         host.Engine.AddInputFeed(new HoldFire());
@@ -37,6 +37,8 @@ public static class SaveDrill
             Progress now = Progress.Of(host.Engine.Preferences);
             int level = now.Level < LevelLayoutsCount ? now.Level + 1 : random.Range(1, LevelLayoutsCount + 1);
             PlayLevel(host, level, random);
+            // A player looks at the menu a while before anything else is saved.
+            host.Step(random.Range(1, 60));
             WatchMenuAd(host);
             ChildGame.Open(host, SelectionScene.Name);
             TakeGift(host);
@@ -75,7 +77,6 @@ public static class SaveDrill
     private static void WatchMenuAd(HeadlessHost host)
     {
         if (host.Scene.FindComponent<AddManager>() is not { } ads) return;
-        host.Step(5);
         Progress now = Progress.Of(host.Engine.Preferences);
         Step(host, now with { Coins = now.Coins + AddManager.Reward500 }, () =>
         {
