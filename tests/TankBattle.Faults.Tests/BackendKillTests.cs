@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Http.Json;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 using Xunit.Abstractions;
@@ -51,15 +52,15 @@ public sealed class BackendKillTests(ITestOutputHelper output)
                 acknowledged = found;
 
                 using var stop = new CancellationTokenSource();
-                Task<int> writes = Write(http, url, acknowledged + 1, stop.Token);
-                Task reads = Read(http, url, where, stop.Token);
+                var latest = new StrongBox<int>(acknowledged);
+                Task writes = Write(http, url, latest, stop.Token);
+                Task reads = Read(http, url, where, latest, stop.Token);
                 await Task.Delay(random.Next(20, 400));
                 backend.Kill();
                 await stop.CancelAsync();
-                int last = await writes;
-                Interlocked.Add(ref _written, last - acknowledged);
-                acknowledged = Math.Max(acknowledged, last);
-                await reads;
+                await Task.WhenAll(writes, reads);
+                Interlocked.Add(ref _written, latest.Value - acknowledged);
+                acknowledged = latest.Value;
                 Assert.DoesNotContain("fail:", backend.Log, StringComparison.Ordinal);
             }
         }
@@ -69,32 +70,36 @@ public sealed class BackendKillTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>Writes records from <paramref name="first"/> on until the backend goes away; the last one acknowledged.</summary>
-    private static async Task<int> Write(HttpClient http, string url, int first, CancellationToken stop)
+    /// <summary>Writes the records after <paramref name="acknowledged"/> until the backend goes away, counting each one acknowledged.</summary>
+    private static async Task Write(HttpClient http, string url, StrongBox<int> acknowledged, CancellationToken stop)
     {
-        int acknowledged = first - 1;
         try
         {
-            for (int seq = first; !stop.IsCancellationRequested; seq++)
+            for (int seq = acknowledged.Value + 1; !stop.IsCancellationRequested; seq++)
             {
                 using var content = new StringContent(Body(seq), Encoding.UTF8, "application/json");
                 using HttpResponseMessage answer = await http.PutAsync(url, content, stop);
                 answer.EnsureSuccessStatusCode();
-                acknowledged = seq;
+                Volatile.Write(ref acknowledged.Value, seq);
             }
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
         {
             // The backend was killed under this write.
         }
-        return acknowledged;
     }
 
-    private static async Task Read(HttpClient http, string url, string where, CancellationToken stop)
+    /// <summary>Reads while the writes go on: each read is a whole record, never older than the last one acknowledged before it.</summary>
+    private static async Task Read(HttpClient http, string url, string where, StrongBox<int> acknowledged, CancellationToken stop)
     {
         try
         {
-            while (!stop.IsCancellationRequested) Seq(await http.GetStringAsync(url, stop), where + ", during the writes");
+            while (!stop.IsCancellationRequested)
+            {
+                int floor = Volatile.Read(ref acknowledged.Value);
+                int seq = Seq(await http.GetStringAsync(url, stop), where + ", during the writes");
+                Assert.True(seq >= floor, $"{where}: a read during the writes gave #{seq} after #{floor} was acknowledged");
+            }
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
         {

@@ -33,7 +33,7 @@ public sealed class DamagedFileTests : IDisposable
     }
 
     public const string Preferences = PreferencesStore.FileName;
-    public const string LevelProgress = "datos.dat";
+    public static readonly string LevelProgress = CargarYGuardar.FileName.TrimStart('/');
     public const string Credentials = FileCredentialStore.FileName;
     public const string CredentialKey = KeyFileCipher.KeyFileName;
     public const string Settings = GameSettings.FileName;
@@ -42,6 +42,7 @@ public sealed class DamagedFileTests : IDisposable
     private const int StoredLevel = 3;
     private const string StoredPassword = "tank-driver-7";
     private const string StoredWebPage = "https://tankbattle.example.org/";
+    private const string PlayerScoresPassword = Game.Accounts.PlayerScores.passwordPref;
 
     private readonly string _root = Directory.CreateTempSubdirectory("damaged-").FullName;
     private string Data => Path.Combine(_root, "data");
@@ -60,8 +61,6 @@ public sealed class DamagedFileTests : IDisposable
         new FileCredentialStore(Data, Keys, new MemoryLog()).Write(PlayerScoresPassword, StoredPassword);
         File.WriteAllText(Path.Combine(Data, Settings), $$"""{ "Links": { "WebPage": "{{StoredWebPage}}" } }""");
     }
-
-    private const string PlayerScoresPassword = Game.Accounts.PlayerScores.passwordPref;
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
@@ -87,11 +86,12 @@ public sealed class DamagedFileTests : IDisposable
             string problem = Assert.Single(game.Problems);
             Assert.Contains(file == CredentialKey ? Credentials : file, problem, StringComparison.Ordinal);
 
-            bool same(string f) => f != file && !(f == Credentials && file == CredentialKey);
-            Assert.Equal(same(Preferences) ? StoredCoins : 0, game.Prefs.GetInt(CoinPrefsManager.Coins));
-            Assert.Equal(same(LevelProgress) ? StoredLevel : 0, game.LevelProgress);
-            Assert.Equal(same(Credentials) ? StoredPassword : "", game.Credentials!.Read(PlayerScoresPassword));
-            Assert.Equal(same(Settings) ? StoredWebPage : null, game.Host.Engine.Services.Get<PageAddresses>()!.WebPage);
+            // A damaged key loses what the credential file holds, and nothing else.
+            bool intact(string f) => f != file && !(f == Credentials && file == CredentialKey);
+            Assert.Equal(intact(Preferences) ? StoredCoins : 0, game.Prefs.GetInt(CoinPrefsManager.Coins));
+            Assert.Equal(intact(LevelProgress) ? StoredLevel : 0, game.LevelProgress);
+            Assert.Equal(intact(Credentials) ? StoredPassword : "", game.Credentials!.Read(PlayerScoresPassword));
+            Assert.Equal(intact(Settings) ? StoredWebPage : null, game.Host.Engine.Services.Get<PageAddresses>()!.WebPage);
 
             // The game's next writes of its own files go through.
             CoinPrefsManager.Change(game.Host.Engine, 1);

@@ -8,7 +8,9 @@ namespace TankBattle.Faults.Tests;
 
 /// <summary>
 /// The game started on a data folder the way the executable starts it (its settings, services and first screens),
-/// with component failures raised instead of logged, so a crash fails the test instead of hiding in the log.
+/// with component failures raised instead of logged, so a crash fails the test instead of hiding in the log. The
+/// account service is a hosted one that is never called (no address is stored, so no sign-in starts): an embedded
+/// backend's own warnings on a loaded machine would count among the game's.
 /// </summary>
 internal sealed class GameStart : IDisposable
 {
@@ -18,7 +20,13 @@ internal sealed class GameStart : IDisposable
         GameServices.Register(Host.Engine, new CommandLine
         {
             Headless = true,
-            Settings = [new(KeyFolderSetting, keyFolder)],
+            Settings =
+            [
+                new(KeyFolderSetting, keyFolder),
+                new("Accounts:IdentityBaseUrl", "http://127.0.0.1:9"),
+                new("Accounts:DatabaseBaseUrl", "http://127.0.0.1:9"),
+                new("Accounts:WebApiKey", "unused"),
+            ],
         }, Host.DataFolder);
         // The garage with its account screen, then a level, which reads the level-progress file.
         Host.Start(Content.Screens.SelectionScene.Name);
