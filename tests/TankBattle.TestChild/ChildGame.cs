@@ -28,7 +28,7 @@ public static class ChildGame
     }
 
     /// <summary>Asks for a scene and steps until it is open (a level opens behind the loading screen).</summary>
-    public static void Open(HeadlessHost host, string scene)
+    public static void GoTo(HeadlessHost host, string scene)
     {
         host.Engine.Scenes.Load(scene);
         if (!host.StepUntil(() => host.Engine.ActiveScene?.Name == scene, maxFrames: 600))

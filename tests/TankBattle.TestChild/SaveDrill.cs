@@ -1,3 +1,4 @@
+using TankBattle.Content;
 using TankBattle.Content.Controls;
 using TankBattle.Content.Screens;
 using TankBattle.Game.Ads;
@@ -35,23 +36,21 @@ public static class SaveDrill
         while (true)
         {
             Progress now = Progress.Of(host.Engine.Preferences);
-            int level = now.Level < LevelLayoutsCount ? now.Level + 1 : random.Range(1, LevelLayoutsCount + 1);
+            int level = now.Level < GameScenes.LevelCount ? now.Level + 1 : random.Range(1, GameScenes.LevelCount + 1);
             PlayLevel(host, level, random);
             // A player looks at the menu a while before anything else is saved.
             host.Step(random.Range(1, 60));
             WatchMenuAd(host);
-            ChildGame.Open(host, SelectionScene.Name);
+            ChildGame.GoTo(host, SelectionScene.Name);
             TakeGift(host);
             BuyTanks(host);
-            ChildGame.Open(host, LevelMenuScene.Name);
+            ChildGame.GoTo(host, LevelMenuScene.Name);
         }
     }
 
-    private static int LevelLayoutsCount => Content.GameScenes.LevelCount;
-
     private static void PlayLevel(HeadlessHost host, int level, GameRandom random)
     {
-        ChildGame.Open(host, LevelMenuScene.LevelSceneName(level));
+        ChildGame.GoTo(host, LevelMenuScene.LevelSceneName(level));
         Progress before = Progress.Of(host.Engine.Preferences);
         while (host.Scene.Name != LevelMenuScene.Name)
         {

@@ -28,7 +28,7 @@ public static class Soak
         {
             for (int level = 1; level <= GameScenes.LevelCount; level++)
             {
-                ChildGame.Open(host, LevelMenuScene.LevelSceneName(level));
+                ChildGame.GoTo(host, LevelMenuScene.LevelSceneName(level));
                 if (level == 1) Report(round, clock.Elapsed.TotalSeconds);
                 for (int frame = 0; frame < MaxFramesPerLevel && host.Scene.Name != LevelMenuScene.Name; frame++)
                 {
