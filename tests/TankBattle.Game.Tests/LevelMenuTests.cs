@@ -95,7 +95,7 @@ public class LevelMenuTests
     }
 
     [Fact]
-    public void A_level_won_is_still_open_after_a_normal_exit_without_any_save()
+    public void A_level_won_is_saved_at_once_and_still_open_at_the_next_start()
     {
         string folder = Directory.CreateTempSubdirectory("flow-").FullName;
         try
@@ -104,7 +104,7 @@ public class LevelMenuTests
             {
                 host.Start("Nivel_1");
                 ControlJuego.InScene(host.Scene)!.DesbloquearNivel();
-                Assert.Equal(0, host.Engine.Preferences.SaveCount);
+                Assert.Equal((1, false), (host.Engine.Preferences.SaveCount, host.Engine.Preferences.HasUncommittedChanges));
             }
             using HeadlessHost again = LevelFlowKit.Host(dataFolder: folder);
             again.Start("Menu");

@@ -26,6 +26,8 @@ public sealed class RecordFileTests : IDisposable
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 })]
     [InlineData(new byte[] { (byte)'T', (byte)'B', (byte)'R', (byte)'E', (byte)'C', 1, 3, (byte)'A', (byte)'B' })]
+    [InlineData(new byte[] { (byte)'T', (byte)'B', (byte)'R', (byte)'E', (byte)'C', 1, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF })] // a text's length past 32 bits
+    [InlineData(new byte[] { (byte)'T', (byte)'B', (byte)'R', (byte)'E', (byte)'C', 1, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F })] // a negative length
     public void Anything_but_a_whole_record_is_invalid_data(byte[] content)
     {
         string path = Path.Combine(_folder, "bad.dat");

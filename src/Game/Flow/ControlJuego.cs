@@ -44,13 +44,17 @@ public sealed class ControlJuego : Component
     public void CambiarNivel(int nivel) =>
         Engine.Scenes.Load(nivel == 0 ? "menu" : "Nivel_" + nivel.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>Records this level as won (when it lies beyond the progress so far) and returns to the level menu.</summary>
+    /// <summary>
+    /// Records this level as won (when it lies beyond the progress so far) and returns to the level menu. The level is
+    /// saved at once: left for a later save, a crash before the next coin change would lock the level again.
+    /// </summary>
     public void DesbloquearNivel()
     {
         if (nivelesDesbloqueados < nivelActual)
         {
             nivelesDesbloqueados = nivelActual;
             Engine.Preferences.SetInt(LevelProgressKey, nivelActual);
+            Engine.Preferences.Save();
         }
         PlayerScores.instance?.OnLevelRecorded();
         Engine.Scenes.Load("menu");

@@ -1,9 +1,16 @@
 namespace TankBattle.Platform.Services;
 
-/// <summary>Keeps every line (for tests and the state dump) and passes it on to another log, if given.</summary>
-public sealed class MemoryLog(IPlatformLog? forward = null) : IPlatformLog
+/// <summary>
+/// Keeps the latest lines (for tests and the state dump) and passes each on to another log, if given. A long run
+/// logs without end, so past <see cref="Capacity"/> lines the oldest half is let go.
+/// </summary>
+public sealed class MemoryLog(IPlatformLog? forward = null, int capacity = MemoryLog.DefaultCapacity) : IPlatformLog
 {
+    public const int DefaultCapacity = 20_000;
+
     private readonly List<(LogLevel Level, string Line)> _lines = [];
+
+    public int Capacity { get; } = capacity > 1 ? capacity : throw new ArgumentOutOfRangeException(nameof(capacity), "A log keeps two lines at least.");
 
     public IReadOnlyList<(LogLevel Level, string Line)> Entries => _lines;
 
@@ -19,6 +26,7 @@ public sealed class MemoryLog(IPlatformLog? forward = null) : IPlatformLog
 
     private void Add(LogLevel level, string line)
     {
+        if (_lines.Count == Capacity) _lines.RemoveRange(0, Capacity / 2);
         _lines.Add((level, line));
         switch (level)
         {

@@ -80,6 +80,11 @@ public static class RecordFile
         {
             throw new InvalidDataException("a name is not valid text");
         }
+        catch (Exception e) when (e is FormatException or IOException)
+        {
+            // A text's length that is no length at all.
+            throw new InvalidDataException("a text's length is damaged");
+        }
     }
 }
 

@@ -16,8 +16,12 @@ public sealed partial class HttpRestClient : IRestClient, IDisposable
     /// <summary>The largest answer read; a bigger one is a failure rather than a memory hog.</summary>
     public const int MaxAnswerBytes = 1 << 20;
 
-    /// <summary>The time-out the game runs with: the HTTP client's own default.</summary>
-    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(100);
+    /// <summary>
+    /// The time-out the game runs with, for connecting and for the whole exchange. A player who pressed Sign in waits
+    /// this long at most for the alert when the network is cut; the slowest request (sign-up, one password hash) takes
+    /// well under a second.
+    /// </summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(20);
 
     private static readonly MediaTypeHeaderValue Json = new("application/json");
 

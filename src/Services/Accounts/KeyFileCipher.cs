@@ -1,11 +1,13 @@
 using System.Security.Cryptography;
 using System.Text;
+using TankBattle.Platform.Storage;
 
 namespace TankBattle.Services.Accounts;
 
 /// <summary>
 /// AES-GCM under a per-install key kept in a file of its own, readable only by the user, in a folder apart from the
-/// sealed file: a copy of the data folder alone opens nothing. The key is made at the first seal.
+/// sealed file: a copy of the data folder alone opens nothing. The key is made at the first seal, and made anew
+/// when the one kept is damaged.
 /// </summary>
 public sealed class KeyFileCipher(string keyFolder) : ICredentialCipher
 {
@@ -56,7 +58,10 @@ public sealed class KeyFileCipher(string keyFolder) : ICredentialCipher
         if (File.Exists(_keyFile))
         {
             byte[] key = File.ReadAllBytes(_keyFile);
-            return key.Length == KeyBytes ? key : throw new CryptographicException("the key file is damaged");
+            if (key.Length == KeyBytes) return key;
+            if (!create) throw new CryptographicException("the key file is damaged");
+            // What the damaged key sealed cannot be opened any more; a fresh key lets the password be stored again.
+            AtomicFile.SetAside(_keyFile);
         }
         if (!create) return null;
         Directory.CreateDirectory(Path.GetDirectoryName(_keyFile)!);

@@ -18,24 +18,35 @@ public static class GameSettings
     {
         var builder = new ConfigurationBuilder();
         string file = Path.Combine(dataFolder, FileName);
-        if (File.Exists(file) && IsReadableJson(file, log)) builder.AddJsonFile(file, optional: true, reloadOnChange: false);
+        if (File.Exists(file) && ReadableJson(file, log) is { } content) builder.AddJsonStream(new MemoryStream(content));
         builder.AddEnvironmentVariables(EnvironmentPrefix);
         builder.AddInMemoryCollection(overrides);
         return builder.Build();
     }
 
-    private static bool IsReadableJson(string file, IPlatformLog log)
+    /// <summary>The file's bytes when they hold settings; null, with one log line, when they do not.</summary>
+    private static byte[]? ReadableJson(string file, IPlatformLog log)
     {
         try
         {
-            using JsonDocument document = JsonDocument.Parse(File.ReadAllBytes(file));
-            if (document.RootElement.ValueKind == JsonValueKind.Object) return true;
-            log.Warning($"The settings file {file} does not hold a JSON object; its settings are ignored.");
+            byte[] content = File.ReadAllBytes(file);
+            using (JsonDocument document = JsonDocument.Parse(content))
+            {
+                if (document.RootElement.ValueKind != JsonValueKind.Object)
+                {
+                    log.Warning($"The settings file {file} does not hold a JSON object; its settings are ignored.");
+                    return null;
+                }
+            }
+            // The settings reader has rules of its own beyond JSON: a setting named twice (names ignore case) is refused.
+            new ConfigurationBuilder().AddJsonStream(new MemoryStream(content)).Build();
+            return content;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
-            log.Warning($"The settings file {file} cannot be read ({e.GetType().Name}); its settings are ignored.");
+            string reason = e is FormatException ? e.Message : e.GetType().Name;
+            log.Warning($"The settings file {file} cannot be read ({reason}); its settings are ignored.");
+            return null;
         }
-        return false;
     }
 }
