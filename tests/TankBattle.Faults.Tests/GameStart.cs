@@ -10,7 +10,8 @@ namespace TankBattle.Faults.Tests;
 /// The game started on a data folder the way the executable starts it (its settings, services and first screens),
 /// with component failures raised instead of logged, so a crash fails the test instead of hiding in the log. The
 /// account service is a hosted one that is never called (no address is stored, so no sign-in starts): an embedded
-/// backend's own warnings on a loaded machine would count among the game's.
+/// backend's own warnings on a loaded machine would count among the game's. Push messages are off: their client would
+/// log that it cannot reach that service.
 /// </summary>
 internal sealed class GameStart : IDisposable
 {
@@ -26,6 +27,7 @@ internal sealed class GameStart : IDisposable
                 new("Accounts:IdentityBaseUrl", "http://127.0.0.1:9"),
                 new("Accounts:DatabaseBaseUrl", "http://127.0.0.1:9"),
                 new("Accounts:WebApiKey", "unused"),
+                new("Push:Enabled", "false"),
             ],
         }, Host.DataFolder);
         // The garage with its account screen, then a level, which reads the level-progress file.
