@@ -30,4 +30,10 @@ if (line.Scene is { } name && scenes.IndexOf(name) < 0)
     return 2;
 }
 
+if (line.Record is { } record && Path.GetDirectoryName(Path.GetFullPath(record)) is { } recordFolder && !Directory.Exists(recordFolder))
+{
+    Console.Error.WriteLine($"Option '--record' names a file in {recordFolder}, a folder that does not exist.");
+    return 2;
+}
+
 return line.Headless ? HeadlessRun.Run(line, scenes) : DesktopRun.Run(line, scenes);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Http.Json;
+using System.Net.Sockets;
 using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
@@ -83,7 +84,8 @@ public sealed class BackendKillTests(ITestOutputHelper output)
                 Volatile.Write(ref acknowledged.Value, seq);
             }
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
+        // A connection the kill resets as it opens comes out as a bare socket error, not wrapped in a request error.
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or SocketException)
         {
             // The backend was killed under this write.
         }
@@ -101,7 +103,7 @@ public sealed class BackendKillTests(ITestOutputHelper output)
                 Assert.True(seq >= floor, $"{where}: a read during the writes gave #{seq} after #{floor} was acknowledged");
             }
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or SocketException)
         {
         }
     }

@@ -61,7 +61,7 @@ public sealed class SaveKillTests
         }
     }
 
-    /// <summary>The last progress reported done, and the one the child announced after it, if any.</summary>
+    /// <summary>The last progress reported done, and the one the child announced after it, if any; each step must have left what it announced.</summary>
     private static (Progress Done, Progress? Next) Reported(List<string> lines, Progress start)
     {
         Progress done = start;
@@ -71,6 +71,8 @@ public sealed class SaveKillTests
             if (line.StartsWith(SaveDrill.Done, StringComparison.Ordinal))
             {
                 done = Progress.Parse(line[SaveDrill.Done.Length..]);
+                // A step that ends short of what it should leave loses progress in memory, before any save.
+                Assert.True(next is not { } step || step == done, $"a step meant to leave {next} reported {done} done");
                 next = null;
             }
             else if (line.StartsWith(SaveDrill.Next, StringComparison.Ordinal))

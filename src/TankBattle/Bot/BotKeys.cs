@@ -7,13 +7,13 @@ namespace TankBattle.Bot;
 /// <summary>
 /// The keys the bot plays with, written into each frame's input. A turret key is held alone: letting go of any turret
 /// key stops every turret motion, so a change of turret key lets go of the old one a frame before the new one goes
-/// down. The fire and extra-life keys are taps: down for one frame, up for at least the next.
+/// down. The fire and extra-life keys are taps: down for one frame, up for at least the next. It drives with the first
+/// key bound to each way of the drive axes, so that it drives on the keys the player chose as well as on the defaults.
 /// </summary>
 internal sealed class BotKeys
 {
     private static readonly Key[] Played =
     [
-        Key.W, Key.A, Key.S, Key.D,
         PlayerControlPanel.TurretLeftKey, PlayerControlPanel.TurretRightKey, PlayerControlPanel.BarrelUpKey, PlayerControlPanel.BarrelDownKey,
         PlayerControlPanel.FireKey, DeathScreenAds.HereKey, DeathScreenAds.SpawnKey,
     ];
@@ -21,14 +21,14 @@ internal sealed class BotKeys
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _wanted = [];
     private Key _turretHeld = Key.None;
+    private int _forward;
+    private int _turn;
 
     /// <summary>Drive: +1 forward, -1 back; turn: +1 right, -1 left; 0 for neither.</summary>
     public void Drive(int forward, int turn)
     {
-        if (forward > 0) _wanted.Add(Key.W);
-        if (forward < 0) _wanted.Add(Key.S);
-        if (turn > 0) _wanted.Add(Key.D);
-        if (turn < 0) _wanted.Add(Key.A);
+        _forward = forward;
+        _turn = turn;
     }
 
     /// <summary>One turret key to hold (or <see cref="Key.None"/>).</summary>
@@ -48,6 +48,14 @@ internal sealed class BotKeys
     /// <summary>Writes this frame's keys and starts the next frame with none wanted.</summary>
     public void WriteTo(InputState input)
     {
+        foreach (AxisBinding axis in input.Bindings)
+        {
+            int? drive = axis.Axis switch { "Vertical" => _forward, "Horizontal" => _turn, _ => null };
+            if (drive is not { } way) continue;
+            if (axis.Positive.Count > 0) input.SetKey(axis.Positive[0], way > 0);
+            if (axis.Negative.Count > 0) input.SetKey(axis.Negative[0], way < 0);
+        }
+        _forward = _turn = 0;
         _turretHeld = Key.None;
         foreach (Key key in Played)
         {

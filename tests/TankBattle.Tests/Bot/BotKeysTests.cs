@@ -43,5 +43,32 @@ public sealed class BotKeysTests
         Assert.Equal([true, false, true, false], down);
     }
 
+    public static TheoryData<AxisBinding[]> DriveBindings() => new()
+    {
+        { [.. AxisBinding.Defaults] },
+        // A player who drives on I/J/K/L, with W, A, S, D taken off the drive.
+        { [new("Vertical", [Key.I], [Key.K]), new("Horizontal", [Key.L], [Key.J])] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DriveBindings))]
+    public void The_bot_drives_on_the_keys_bound_to_the_drive_axes(AxisBinding[] bindings)
+    {
+        var keys = new BotKeys();
+        var input = new InputState();
+        input.SetBindings(bindings);
+
+        keys.Drive(1, -1);
+        keys.WriteTo(input);
+        Assert.Equal((1f, -1f), (input.GetAxis("Vertical"), input.GetAxis("Horizontal")));
+
+        keys.Drive(-1, 0);
+        keys.WriteTo(input);
+        Assert.Equal((-1f, 0f), (input.GetAxis("Vertical"), input.GetAxis("Horizontal")));
+
+        keys.WriteTo(input);
+        Assert.Equal((0f, 0f), (input.GetAxis("Vertical"), input.GetAxis("Horizontal")));
+    }
+
     private static Key[] Held(InputState input) => [.. TurretKeys.Where(input.GetKey)];
 }
