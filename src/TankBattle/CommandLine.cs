@@ -52,7 +52,7 @@ internal sealed record CommandLine
           --hetzer-price N    the Hetzer's price in the shop, in coins (default 25000)
           --set KEY=VALUE     a setting (e.g. --set Ads:Enabled=false); wins over settings.json in the data folder
           --press KEY@FRAME   in a window, press a key for one frame (e.g. --press V@90); may be repeated
-          --record FILE       record the run's input and end state into a replay file
+          --record FILE       record the run's input and end state into a replay file (exit 3 if it cannot be written)
           --replay FILE       play a replay file headless; print frames and whether it ends as recorded
           --level K           open level K (the same as --scene Nivel_K)
           --bot               let the bot play the level given with --level; headless it plays to the victory,

@@ -30,6 +30,7 @@ internal static class DesktopRun
             Presses = line.Presses,
         };
         string? state = null;
+        bool recorded = true;
         Engine? started = null;
         InputRecorder? recorder = null;
         DesktopRunResult result;
@@ -47,7 +48,7 @@ internal static class DesktopRun
                 },
                 onLastFrame: engine =>
                 {
-                    recorder?.Finish();
+                    recorded = recorder?.Finish() ?? true;
                     state = line.DumpState ? StateDump.ToJson(engine) : null;
                 });
         }
@@ -56,7 +57,7 @@ internal static class DesktopRun
             if (started is not null) GameServices.Stop(started);
         }
         if (state is not null) Console.Out.WriteLine(state);
-        return result.ExitCode;
+        return result.ExitCode == 0 && !recorded ? HeadlessRun.ExitRecordingNotWritten : result.ExitCode;
     }
 
     /// <summary>With <c>--record</c>, a recorder that hears how the window's ads end; it joins the feeds once the settings are read.</summary>

@@ -43,8 +43,8 @@ internal sealed class HeadlessSession : IDisposable
         return new HeadlessSession(host, recorder);
     }
 
-    /// <summary>Ends the recording, if there is one, with the state the run has reached.</summary>
-    public void Finish() => _recorder?.Finish();
+    /// <summary>Ends the recording, if there is one, with the state the run has reached; false when it could not be written.</summary>
+    public bool Finish() => _recorder?.Finish() ?? true;
 
     public void Dispose()
     {

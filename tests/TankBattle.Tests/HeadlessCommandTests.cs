@@ -104,6 +104,17 @@ public sealed class HeadlessCommandTests : IDisposable
         Assert.Equal(frames / 60.0, root.GetProperty("gameSeconds").GetDouble(), 0.01);
     }
 
+    /// <summary>The recording's path is a folder, so its last write fails: the run must not end as if it had been written.</summary>
+    [Theory]
+    [InlineData("--scene", "Menu", "--frames", "5")]
+    [InlineData("--bot", "--level", "1")]
+    public void A_recording_that_cannot_be_written_ends_the_run_with_its_own_exit_code(params string[] args)
+    {
+        var (exit, _, err) = Run(["--headless", .. args, "--data", _data, "--record", _data]);
+        Assert.Equal(HeadlessRun.ExitRecordingNotWritten, exit);
+        Assert.Contains("The replay could not be written", err, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("--hetzer-price", "-5")]
     [InlineData("--frames", "many")]

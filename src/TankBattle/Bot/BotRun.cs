@@ -46,9 +46,9 @@ internal static class BotRun
                 break;
             }
         }
-        session.Finish();
+        bool recorded = session.Finish();
         UIManager? counter = UIManager.instance;
         return new BotRunResult(level, line.Seed, Health.instance?.Owner.Name ?? "", end, counter?.killCount ?? 0, counter?.lvlKills ?? 0, bot.Deaths,
-            engine.Clock.Time - startedAt, frames, Health.instance?.CurrentHealth ?? 0f, CoinPrefsManager.coins);
+            engine.Clock.Time - startedAt, frames, Health.instance?.CurrentHealth ?? 0f, CoinPrefsManager.coins, recorded);
     }
 }

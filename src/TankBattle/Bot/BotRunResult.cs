@@ -18,8 +18,9 @@ internal enum BotRunEnd
 
 /// <summary>The outcome of one bot run: one line of JSON on the command line, a value in tests.</summary>
 /// <param name="Tank">The name of the tank that played.</param>
+/// <param name="Recorded">False when the run's <c>--record</c> file could not be written.</param>
 internal sealed record BotRunResult(int Level, ulong Seed, string Tank, BotRunEnd End, int Kills, int KillTarget, int Deaths, double GameSeconds, long Frames,
-    float Health, int Coins)
+    float Health, int Coins, bool Recorded = true)
 {
     public bool Won => End == BotRunEnd.Victory;
 

@@ -76,25 +76,27 @@ internal sealed class InputRecorder : IInputFeed
         return raw with { TypedText = new string([.. raw.TypedText.Select(c => char.IsControl(c) ? c : InputField.MaskCharacter)]) };
     }
 
-    /// <summary>Writes the whole recording with the run's end state; call it after the last frame.</summary>
-    public void Finish()
+    /// <summary>Writes the whole recording with the run's end state; call it after the last frame. False when it could not be written.</summary>
+    public bool Finish()
     {
         _start ??= ReplayFile.StartText(StartOf(_engine));
-        Save(EndState.Capture(_engine));
+        return Save(EndState.Capture(_engine));
     }
 
-    private void Save(EndState? end)
+    private bool Save(EndState? end)
     {
         string text = _start + _frames.Text() + (end is null ? "" : ReplayFile.EndText(_frames.Count, end));
         try
         {
             AtomicFile.WriteAllBytes(_path, System.Text.Encoding.UTF8.GetBytes(text));
             if (end is not null) _engine.Log.Info($"Replay of {_frames.Count} frames written to {Path.GetFullPath(_path)}.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (!_saveFailed || end is not null) _engine.Log.Error($"The replay could not be written to {_path}: {e.Message}");
             _saveFailed = true;
+            return false;
         }
     }
 
