@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using TankBattle.Game.Accounts;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Input;
@@ -254,18 +256,47 @@ public sealed class LoginScreenTests(LocalBackend backend)
     [Theory]
     [InlineData(true, DependencyStatus.Available)]
     [InlineData(false, DependencyStatus.UnavailableInvalid)]
-    public async Task The_dependency_check_asks_the_service_whether_it_takes_the_key_and_completes_off_the_main_thread(bool rightKey, DependencyStatus expected)
+    public async Task The_dependency_check_asks_the_service_whether_it_takes_the_key(bool rightKey, DependencyStatus expected)
     {
-        var log = new MemoryLog();
         using var sdk = new RestIdentitySdk(new AccountSettings(backend.BaseUrl, backend.BaseUrl, rightKey ? backend.Key : "not-the-key"),
-            new MainThreadQueue(), new NoCredentials(), log);
-        int mainThread = Environment.CurrentManagedThreadId;
-        int completedOn = 0;
-        Task<DependencyStatus> check = sdk.CheckDependenciesAsync();
-        await check.ContinueWith(_ => completedOn = Environment.CurrentManagedThreadId, TaskContinuationOptions.ExecuteSynchronously);
-        DependencyStatus status = await check;
-        Assert.Equal(expected, status);
-        Assert.NotEqual(mainThread, completedOn);
+            new MainThreadQueue(), new NoCredentials(), new MemoryLog());
+        Assert.Equal(expected, await sdk.CheckDependenciesAsync());
+    }
+
+    /// <summary>
+    /// The caller is a thread of its own that stays busy, as the frame loop's does; the service holds its answer until
+    /// the caller has seen the check under way, so the completion cannot run inline just because the answer came quickly.
+    /// </summary>
+    [Fact]
+    public async Task The_dependency_check_completes_off_the_callers_thread()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        try
+        {
+            string url = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
+            using var sdk = new RestIdentitySdk(new AccountSettings(url, url, "key"), new MainThreadQueue(), new NoCredentials(), new MemoryLog());
+            int caller = 0;
+            Task<int>? completedOn = null;
+            using var underWay = new ManualResetEventSlim();
+            var main = new Thread(() =>
+            {
+                caller = Environment.CurrentManagedThreadId;
+                completedOn = sdk.CheckDependenciesAsync()
+                    .ContinueWith(_ => Environment.CurrentManagedThreadId, TaskContinuationOptions.ExecuteSynchronously);
+                underWay.Set();
+                completedOn.Wait();
+            });
+            main.Start();
+            Assert.True(underWay.Wait(TimeSpan.FromSeconds(30)), "the check held its caller until the service answered");
+            using (TcpClient held = await listener.AcceptTcpClientAsync()) { }
+            Assert.NotEqual(caller, await completedOn!);
+            main.Join();
+        }
+        finally
+        {
+            listener.Stop();
+        }
     }
 
     /// <summary>Opens the login screen (if not open) on the given panel and presses its button with the fields as they are.</summary>
