@@ -4,7 +4,7 @@ namespace TankBattle.Backend;
 
 /// <summary>
 /// The settings of a backend run from the command line: appsettings.json beside the program, then TANKBATTLE_BACKEND__*
-/// environment variables, then the command line (--port, --bind, --data, --postgres, --key, --operator-key, --smtp or
+/// environment variables, then the command line (--port, --bind, --data, --postgres, --postgres-password-file, --key, --operator-key, --smtp or
 /// any --Backend:Name=value).
 /// </summary>
 public static class BackendConfiguration
@@ -15,6 +15,7 @@ public static class BackendConfiguration
         ["--bind"] = "Backend:BindAddress",
         ["--data"] = "Backend:DataFolder",
         ["--postgres"] = "Backend:PostgresConnectionString",
+        ["--postgres-password-file"] = "Backend:PostgresPasswordFile",
         ["--key"] = "Backend:WebApiKey",
         ["--operator-key"] = "Backend:OperatorKey",
         ["--smtp"] = "Backend:SmtpRelay",

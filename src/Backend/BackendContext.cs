@@ -35,6 +35,8 @@ public sealed class BackendContext(
 
     public IMailSender Mail => mail;
 
+    public MailLimit MailLimit { get; } = new(store, clock, settings);
+
     public TimeProvider Clock => clock;
 
     public ILogger Log => log;
@@ -44,9 +46,13 @@ public sealed class BackendContext(
     /// <summary>Where verification links point; set once the backend listens.</summary>
     public Uri PublicBaseAddress { get; set; } = settings.PublicBaseAddress ?? new Uri("http://127.0.0.1/");
 
-    /// <summary>The JSON object body of an identity request, once its key has been checked.</summary>
+    /// <summary>
+    /// The JSON object body of an identity or device request, once its key has been checked. Their answers carry
+    /// tokens (or may), so no cache on the way may keep them.
+    /// </summary>
     public async Task<JsonObjectBody> KeyedBodyAsync(HttpContext context)
     {
+        context.Response.Headers.CacheControl = "no-store";
         RequireWebApiKey(context.Request);
         return await Body.ReadObjectAsync(context.Request, context.RequestAborted);
     }

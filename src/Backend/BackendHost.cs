@@ -33,9 +33,11 @@ public static class BackendHost
     {
         if (string.IsNullOrWhiteSpace(settings.DataFolder)) throw new ArgumentException("The backend needs a data folder.", nameof(settings));
         string dataFolder = Path.GetFullPath(settings.DataFolder);
-        // The folder holds password hashes and keys: a new one is the user's alone.
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dataFolder);
-        else Directory.CreateDirectory(dataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        // The folder holds password hashes, keys and mails: it is the user's alone, made so if it was not.
+        PrivateFolder.Ensure(dataFolder);
+        string mailboxFolder = Path.Combine(dataFolder, MailboxFolder.FolderName);
+        bool relayed = settings.SmtpRelay is { Length: > 0 };
+        if (!relayed) PrivateFolder.Ensure(mailboxFolder);
 
         IBackendStore store = OpenStore(settings, dataFolder);
         WebApplication app;
@@ -49,8 +51,7 @@ public static class BackendHost
                 await store.GetOrAddSecretAsync(SigningKeyName, Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(32)), token));
             webApiKey = await KeyAsync(store, settings.WebApiKey, WebApiKeyName, RandomText.Alphanumeric(WebApiKeyLength), Path.Combine(dataFolder, WebApiKeyFileName), token);
             operatorKey = await KeyAsync(store, settings.OperatorKey, OperatorKeyName, RandomText.Token(32), Path.Combine(dataFolder, OperatorKeyFileName), token);
-            string mailboxFolder = Path.Combine(dataFolder, MailboxFolder.FolderName);
-            IMailSender mail = settings.SmtpRelay is { Length: > 0 } relay ? new SmtpRelay(relay) : new MailboxFolder(mailboxFolder, clock);
+            IMailSender mail = relayed ? new SmtpRelay(settings.SmtpRelay!) : new MailboxFolder(mailboxFolder, clock);
 
             WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = dataFolder });
             builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
@@ -69,6 +70,7 @@ public static class BackendHost
             app = builder.Build();
 
             ILogger log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("TankBattle.Backend");
+            await EmailKeyUpgrade.RunAsync(store, log, token);
             backend = new BackendContext(settings, store, new IdTokens(signingKey, clock, settings.TokenLifetime),
                 new PasswordHasher(settings.PasswordHashIterations), new AttemptLimit(store, clock, settings.AttemptWindow), mail, clock, webApiKey, log);
             Configure(app, backend, operatorKey);
@@ -82,13 +84,13 @@ public static class BackendHost
 
         Uri baseAddress = BoundAddress(app);
         backend.PublicBaseAddress = settings.PublicBaseAddress ?? baseAddress;
-        var housekeeping = new StoreHousekeeping(store, backend.Attempts, settings, clock, backend.Log);
-        return new RunningBackend(app, store, housekeeping, baseAddress, webApiKey, operatorKey, Path.Combine(dataFolder, MailboxFolder.FolderName));
+        var housekeeping = new StoreHousekeeping(store, backend.Attempts, backend.Mail as MailboxFolder, settings, clock, backend.Log);
+        return new RunningBackend(app, store, housekeeping, baseAddress, webApiKey, operatorKey, mailboxFolder);
     }
 
     /// <summary>The store the settings name: PostgreSQL when given a connection, else SQLite in the data folder.</summary>
     public static IBackendStore OpenStore(BackendSettings settings, string dataFolder) =>
-        settings.PostgresConnectionString is { Length: > 0 } connection ? new PostgresBackendStore(connection) : SqliteBackendStore.InFolder(dataFolder);
+        settings.PostgresConnectionString is { Length: > 0 } ? new PostgresBackendStore(PostgresPassword.Merge(settings)) : SqliteBackendStore.InFolder(dataFolder);
 
     /// <summary>The key as set, or else the one kept in the store (made once per store), with an owner-only copy in the data folder.</summary>
     private static async Task<string> KeyAsync(IBackendStore store, string? given, string name, string candidate, string copy, CancellationToken token)
@@ -106,7 +108,9 @@ public static class BackendHost
         app.UseRouting();
         var identity = new IdentityEndpoints(backend);
         identity.Map(app);
-        new VerificationEndpoints(backend, identity).Map(app);
+        var reset = new PasswordResetEndpoints(backend);
+        reset.Map(app);
+        new VerificationEndpoints(backend, identity, reset).Map(app);
         new RecordEndpoints(backend).Map(app);
         var signal = new PushSignal();
         new PushEndpoints(backend, signal, app.Lifetime.ApplicationStopping).Map(app);

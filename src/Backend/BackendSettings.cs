@@ -32,11 +32,31 @@ public sealed record BackendSettings
     /// <summary>Null keeps everything in SQLite in the data folder.</summary>
     public string? PostgresConnectionString { get; init; }
 
+    /// <summary>
+    /// The PostgreSQL password, merged into the connection string: from the environment
+    /// (TANKBATTLE_BACKEND__POSTGRESPASSWORD) rather than the command line, which every local user can read.
+    /// </summary>
+    public string? PostgresPassword { get; init; }
+
+    /// <summary>A file whose first line is the PostgreSQL password; used when <see cref="PostgresPassword"/> is not set.</summary>
+    public string? PostgresPasswordFile { get; init; }
+
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromHours(1);
 
     public TimeSpan RefreshTokenLifetime { get; init; } = TimeSpan.FromDays(30);
 
     public TimeSpan VerificationCodeLifetime { get; init; } = TimeSpan.FromDays(1);
+
+    public TimeSpan PasswordResetCodeLifetime { get; init; } = TimeSpan.FromHours(1);
+
+    /// <summary>Mails (verification and password reset together) one address, or one account, may be sent in a minute.</summary>
+    public int MailsPerMinute { get; init; } = 1;
+
+    /// <summary>Mails one address, or one account, may be sent in a day (counted from midnight UTC).</summary>
+    public int MailsPerDay { get; init; } = 5;
+
+    /// <summary>An account whose address is not verified by then is removed with its record, and the address is free again.</summary>
+    public TimeSpan UnverifiedAccountLifetime { get; init; } = TimeSpan.FromDays(7);
 
     /// <summary>"host:port" of a mail relay; null writes verification mails to the mailbox folder instead.</summary>
     public string? SmtpRelay { get; init; }

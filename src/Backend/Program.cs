@@ -16,11 +16,21 @@ void Stop(PosixSignalContext signal)
 using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 
-await using RunningBackend backend = await BackendHost.StartAsync(settings, stop.Token);
+RunningBackend started;
+try
+{
+    started = await BackendHost.StartAsync(settings, stop.Token);
+}
+catch (StartRefusedException refused)
+{
+    Console.Error.WriteLine(refused.Message);
+    return 2;
+}
+await using RunningBackend backend = started;
 string dataFolder = Path.GetFullPath(settings.DataFolder);
 Console.WriteLine($"TankBattle backend listening on {backend.BaseAddress}");
 Console.WriteLine($"Store: {(settings.PostgresConnectionString is { Length: > 0 } ? "PostgreSQL" : "SQLite in " + dataFolder)}");
-Console.WriteLine(settings.SmtpRelay is { Length: > 0 } ? $"Verification mails go to the relay {settings.SmtpRelay}" : $"Verification mails are written to {backend.MailboxFolder}");
+Console.WriteLine(settings.SmtpRelay is { Length: > 0 } ? $"Verification and password reset mails go to the relay {settings.SmtpRelay}" : $"Verification and password reset mails are written to {backend.MailboxFolder}");
 Console.WriteLine(settings.WebApiKey is { Length: > 0 }
     ? "Web API key: as set in Backend:WebApiKey"
     : $"Web API key: in {Path.Combine(dataFolder, BackendHost.WebApiKeyFileName)}");

@@ -1,24 +1,27 @@
 using Microsoft.Extensions.Logging;
 using TankBattle.Backend.Identity;
+using TankBattle.Backend.Mail;
 using TankBattle.Backend.Storage;
 
 namespace TankBattle.Backend;
 
 /// <summary>
-/// Keeps the store from growing without end: now and then drops expired refresh tokens and verification codes and the
-/// attempt counts of windows gone by, push messages never fetched and devices long unheard.
+/// Keeps the store from growing without end: now and then drops expired refresh tokens, verification and reset codes
+/// (and their mails in the mailbox), the attempt and mail counts of windows gone by, accounts never verified in their
+/// time, push messages never fetched and devices long unheard.
 /// </summary>
 public sealed class StoreHousekeeping : IAsyncDisposable
 {
     private readonly CancellationTokenSource stop = new();
     private readonly Task loop;
 
-    public StoreHousekeeping(IBackendStore store, AttemptLimit attempts, BackendSettings settings, TimeProvider clock, ILogger log)
+    /// <param name="mailbox">The mailbox whose expired mails go too; null when mail goes to a relay.</param>
+    public StoreHousekeeping(IBackendStore store, AttemptLimit attempts, MailboxFolder? mailbox, BackendSettings settings, TimeProvider clock, ILogger log)
     {
-        loop = Task.Run(() => RunAsync(store, attempts, settings, clock, log, stop.Token));
+        loop = Task.Run(() => RunAsync(store, attempts, mailbox, settings, clock, log, stop.Token));
     }
 
-    private static async Task RunAsync(IBackendStore store, AttemptLimit attempts, BackendSettings settings, TimeProvider clock, ILogger log, CancellationToken token)
+    private static async Task RunAsync(IBackendStore store, AttemptLimit attempts, MailboxFolder? mailbox, BackendSettings settings, TimeProvider clock, ILogger log, CancellationToken token)
     {
         TimeSpan interval = settings.HousekeepingInterval;
         using var timer = new PeriodicTimer(interval, clock);
@@ -31,6 +34,10 @@ public sealed class StoreHousekeeping : IAsyncDisposable
                     DateTimeOffset now = clock.GetUtcNow();
                     await store.PurgeAsync(now, attempts.WindowStart(now), token);
                     await store.PurgePushAsync(now - settings.PushMessageLifetime, now - settings.PushDeviceLifetime, token);
+                    await store.PurgeMailAsync(now, MailLimit.OldestWindowKept(now), token);
+                    int unverified = await store.DeleteUnverifiedAccountsAsync(now - settings.UnverifiedAccountLifetime, token);
+                    if (unverified > 0) log.LogInformation("Removed {Count} accounts never verified within {Lifetime}", unverified, settings.UnverifiedAccountLifetime);
+                    mailbox?.RemoveExpired(now);
                 }
                 catch (Exception error) when (error is not OperationCanceledException)
                 {

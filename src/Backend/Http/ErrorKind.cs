@@ -17,6 +17,7 @@ public static class ErrorKind
     public const string MalformedBody = "MALFORMED_BODY";
     public const string BodyTooLarge = "BODY_TOO_LARGE";
     public const string TooManyAttempts = "TOO_MANY_ATTEMPTS";
+    public const string TooManyAttemptsTryLater = "TOO_MANY_ATTEMPTS_TRY_LATER";
     public const string InvalidOobCode = "INVALID_OOB_CODE";
     public const string InvalidOperatorKey = "INVALID_OPERATOR_KEY";
     public const string UnregisteredDevice = "UNREGISTERED_DEVICE";

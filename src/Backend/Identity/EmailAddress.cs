@@ -15,9 +15,15 @@ public static class EmailAddress
         foreach (char c in email)
             if (char.IsWhiteSpace(c) || char.IsControl(c) || c is '"' or '\\' or '<' or '>' or '(' or ')' or ',' or ';' or ':' or '[' or ']')
                 return false;
+        // Half a surrogate pair is no text.
+        for (int i = 0; i < email.Length; i++)
+        {
+            if (char.IsHighSurrogate(email[i]) && i + 1 < email.Length && char.IsLowSurrogate(email[i + 1])) i++;
+            else if (char.IsSurrogate(email[i])) return false;
+        }
         return true;
     }
 
-    /// <summary>Addresses that differ only in letter case name one account.</summary>
-    public static string Key(string email) => email.ToLowerInvariant();
+    /// <summary>Addresses that look alike (<see cref="LookAlikeFolding"/>), letter case included, name one account.</summary>
+    public static string Key(string email) => LookAlikeFolding.Fold(email);
 }

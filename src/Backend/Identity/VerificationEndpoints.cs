@@ -4,12 +4,16 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
 using TankBattle.Backend.Http;
+using TankBattle.Backend.Mail;
 using TankBattle.Backend.Storage;
 
 namespace TankBattle.Backend.Identity;
 
-/// <summary>The verification mail ("/v1/accounts:sendOobCode") and the link in it ("/verify?oobCode=").</summary>
-public sealed class VerificationEndpoints(BackendContext backend, IdentityEndpoints identity)
+/// <summary>
+/// The mails with a one-time code ("/v1/accounts:sendOobCode": the verification mail here, the password reset mail in
+/// <see cref="PasswordResetEndpoints"/>) and the verification link ("/verify?oobCode=").
+/// </summary>
+public sealed class VerificationEndpoints(BackendContext backend, IdentityEndpoints identity, PasswordResetEndpoints reset)
 {
     public const string VerifyPath = "/verify";
 
@@ -22,24 +26,40 @@ public sealed class VerificationEndpoints(BackendContext backend, IdentityEndpoi
     private async Task SendAsync(HttpContext context)
     {
         using JsonObjectBody body = await backend.KeyedBodyAsync(context);
-        if (body.Text("requestType") != "VERIFY_EMAIL") throw ApiError.BadRequest(ErrorKind.MalformedBody);
+        switch (body.Text("requestType"))
+        {
+            case "VERIFY_EMAIL":
+                await SendVerificationAsync(context, body);
+                break;
+            case PasswordResetEndpoints.RequestType:
+                await reset.SendAsync(context, body);
+                break;
+            default:
+                throw ApiError.BadRequest(ErrorKind.MalformedBody);
+        }
+    }
+
+    private async Task SendVerificationAsync(HttpContext context, JsonObjectBody body)
+    {
         Account account = await identity.AccountOfAsync(body.Text("idToken"), context.RequestAborted);
+        // A verified address gets no more mail; its client is answered as if it had been sent.
+        if (!account.EmailVerified)
+        {
+            if (!await backend.MailLimit.AllowsAsync(["address " + account.EmailKey, "account " + account.Id], context.RequestAborted))
+                throw ApiError.BadRequest(ErrorKind.TooManyAttemptsTryLater);
+            await CodeMail.SendAsync(backend, account, VerifyPath, backend.Settings.VerificationCodeLifetime, backend.Store.SaveVerificationCodeAsync,
+                "Verify your e-mail address for TankBattle",
+                link => $"""
+                    Hello,
 
-        string code = RandomText.Token(32);
-        await backend.Store.SaveVerificationCodeAsync(RandomText.Digest(code), account.Id,
-            backend.Clock.GetUtcNow() + backend.Settings.VerificationCodeLifetime, context.RequestAborted);
-        var link = new Uri(backend.PublicBaseAddress, VerifyPath + "?oobCode=" + Uri.EscapeDataString(code));
-        await backend.Mail.SendAsync(new Mail.Mail(backend.Settings.MailSender, account.Email, "Verify your e-mail address for TankBattle",
-            $"""
-            Hello,
+                    open this link to verify your e-mail address {account.Email} for TankBattle:
 
-            open this link to verify your e-mail address {account.Email} for TankBattle:
+                    {link}
 
-            {link}
-
-            If you did not make a TankBattle account, you can ignore this mail.
-            """), context.RequestAborted);
-        backend.Log.LogInformation("Verification mail sent for account {AccountId}", account.Id);
+                    If you did not make a TankBattle account, you can ignore this mail.
+                    """, context.RequestAborted);
+            backend.Log.LogInformation("Verification mail sent for account {AccountId}", account.Id);
+        }
 
         await JsonAnswer.WriteAsync(context.Response, writer =>
         {

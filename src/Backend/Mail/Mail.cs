@@ -1,4 +1,4 @@
 namespace TankBattle.Backend.Mail;
 
-/// <summary>One plain-text mail to one address.</summary>
-public sealed record Mail(string From, string To, string Subject, string Body);
+/// <summary>One plain-text mail to one address, whose link holds until <paramref name="ExpiresAt"/>.</summary>
+public sealed record Mail(string From, string To, string Subject, string Body, DateTimeOffset ExpiresAt);

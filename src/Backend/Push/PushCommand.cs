@@ -43,6 +43,11 @@ public static class PushCommand
             await output.WriteLineAsync(devices == 1 ? "Sent to 1 device." : $"Sent to {devices} devices.");
             return 0;
         }
+        catch (StartRefusedException e)
+        {
+            await errors.WriteLineAsync($"Not sent: {e.Message}");
+            return 1;
+        }
         catch (System.Data.Common.DbException e)
         {
             await errors.WriteLineAsync($"Not sent: the store in {(postgres ? "PostgreSQL" : dataFolder)} refused it ({e.Message}).");

@@ -53,6 +53,38 @@ public interface IBackendStore : IAsyncDisposable
     /// <summary>The value kept under the name, storing the candidate first when there is none; every caller sees the same value.</summary>
     Task<string> GetOrAddSecretAsync(string name, string candidate, CancellationToken token);
 
+    /// <summary>
+    /// Counts one mail to the subject (an address or an account) in the window that starts at
+    /// <paramref name="windowStart"/>, apart from the sign-in attempts, and answers how many the window holds with this one.
+    /// </summary>
+    Task<int> CountMailAsync(string subject, long windowStart, CancellationToken token);
+
+    /// <summary>Drops password reset codes expired by <paramref name="now"/> and mail counts of windows that started before the given one.</summary>
+    Task PurgeMailAsync(DateTimeOffset now, long mailWindowsBefore, CancellationToken token);
+
+    Task SaveResetCodeAsync(string codeHash, string accountId, DateTimeOffset expiresAt, CancellationToken token);
+
+    /// <summary>The password reset code's account and expiry, leaving the code in place; null when it is unknown or used.</summary>
+    Task<StoredGrant?> FindResetCodeAsync(string codeHash, CancellationToken token);
+
+    /// <summary>Removes the password reset code and names its account, or null when it is unknown or has already been used.</summary>
+    Task<StoredGrant?> TakeResetCodeAsync(string codeHash, CancellationToken token);
+
+    /// <summary>Gives the account a new password hash and marks its address verified (a reset proves it); its other reset codes go.</summary>
+    Task ResetPasswordAsync(string accountId, string passwordHash, CancellationToken token);
+
+    /// <summary>Every refresh token of the account, gone.</summary>
+    Task DeleteRefreshTokensOfAccountAsync(string accountId, CancellationToken token);
+
+    /// <summary>Removes the accounts never verified that were made before the moment, with their records, tokens and codes; answers how many.</summary>
+    Task<int> DeleteUnverifiedAccountsAsync(DateTimeOffset createdBefore, CancellationToken token);
+
+    /// <summary>The accounts whose address holds anything but ASCII: the only ones whose e-mail key a change of folding can move.</summary>
+    Task<IReadOnlyList<Account>> FindAccountsWithNonAsciiEmailAsync(CancellationToken token);
+
+    /// <summary>Gives the account a new e-mail key unless another account holds that key (then false).</summary>
+    Task<bool> ChangeEmailKeyAsync(string id, string emailKey, CancellationToken token);
+
     Task AddDeviceAsync(string id, string tokenHash, DateTimeOffset at, CancellationToken token);
 
     /// <summary>The device whose current or previous token has this hash, or null when no device has it.</summary>

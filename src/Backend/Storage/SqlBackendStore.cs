@@ -36,6 +36,8 @@ public abstract class SqlBackendStore : IBackendStore
             last_seen_at BIGINT NOT NULL)
         """,
         "CREATE INDEX IF NOT EXISTS push_devices_previous ON push_devices (previous_token_hash)",
+        "CREATE TABLE IF NOT EXISTS reset_codes (code_hash TEXT PRIMARY KEY, account_id TEXT NOT NULL, expires_at BIGINT NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS mail_counts (subject TEXT PRIMARY KEY, window_start BIGINT NOT NULL, made BIGINT NOT NULL)",
     ];
 
     private const string DeviceColumns = "id, token_hash, previous_token_hash, token_issued_at, rotation_requested";
@@ -122,16 +124,22 @@ public abstract class SqlBackendStore : IBackendStore
         return (string)(await command.ExecuteScalarAsync(token))!;
     }
 
-    public async Task<int> CountAttemptAsync(string subject, long windowStart, CancellationToken token)
+    public Task<int> CountAttemptAsync(string subject, long windowStart, CancellationToken token) =>
+        CountInWindowAsync("attempts", subject, windowStart, token);
+
+    public Task<int> CountMailAsync(string subject, long windowStart, CancellationToken token) =>
+        CountInWindowAsync("mail_counts", subject, windowStart, token);
+
+    private async Task<int> CountInWindowAsync(string table, string subject, long windowStart, CancellationToken token)
     {
         // One statement, so backends sharing the store count every attempt once and none is lost between them.
         using IDisposable? gate = await EnterWriteAsync(token);
         await using DbConnection connection = await OpenAsync(token);
         await using DbCommand command = Command(connection,
-            """
-            INSERT INTO attempts (subject, window_start, made) VALUES (@subject, @window, 1)
+            $"""
+            INSERT INTO {table} (subject, window_start, made) VALUES (@subject, @window, 1)
             ON CONFLICT (subject) DO UPDATE SET
-                made = CASE WHEN attempts.window_start = excluded.window_start THEN attempts.made + 1 ELSE 1 END,
+                made = CASE WHEN {table}.window_start = excluded.window_start THEN {table}.made + 1 ELSE 1 END,
                 window_start = excluded.window_start
             RETURNING made
             """,
@@ -146,6 +154,61 @@ public abstract class SqlBackendStore : IBackendStore
         await ExecuteAsync("DELETE FROM verification_codes WHERE expires_at <= @now", token, ("now", at));
         await ExecuteAsync("DELETE FROM attempts WHERE window_start < @before", token, ("before", attemptWindowsBefore));
     }
+
+    public async Task PurgeMailAsync(DateTimeOffset now, long mailWindowsBefore, CancellationToken token)
+    {
+        await ExecuteAsync("DELETE FROM reset_codes WHERE expires_at <= @now", token, ("now", now.ToUnixTimeMilliseconds()));
+        await ExecuteAsync("DELETE FROM mail_counts WHERE window_start < @before", token, ("before", mailWindowsBefore));
+    }
+
+    public Task SaveResetCodeAsync(string codeHash, string accountId, DateTimeOffset expiresAt, CancellationToken token) =>
+        ExecuteAsync("INSERT INTO reset_codes (code_hash, account_id, expires_at) VALUES (@hash, @account, @expires)", token,
+            ("hash", codeHash), ("account", accountId), ("expires", expiresAt.ToUnixTimeMilliseconds()));
+
+    public async Task<StoredGrant?> FindResetCodeAsync(string codeHash, CancellationToken token)
+    {
+        await using DbConnection connection = await OpenAsync(token);
+        await using DbCommand command = Command(connection, "SELECT account_id, expires_at FROM reset_codes WHERE code_hash = @hash", ("hash", codeHash));
+        await using DbDataReader reader = await command.ExecuteReaderAsync(token);
+        return await reader.ReadAsync(token) ? Grant(reader) : null;
+    }
+
+    public Task<StoredGrant?> TakeResetCodeAsync(string codeHash, CancellationToken token) =>
+        TakeGrantAsync("DELETE FROM reset_codes WHERE code_hash = @hash RETURNING account_id, expires_at", codeHash, token);
+
+    public async Task ResetPasswordAsync(string accountId, string passwordHash, CancellationToken token)
+    {
+        await ExecuteAsync("UPDATE accounts SET password_hash = @hash, email_verified = 1 WHERE id = @id", token, ("hash", passwordHash), ("id", accountId));
+        await ExecuteAsync("DELETE FROM reset_codes WHERE account_id = @id", token, ("id", accountId));
+    }
+
+    public Task DeleteRefreshTokensOfAccountAsync(string accountId, CancellationToken token) =>
+        ExecuteAsync("DELETE FROM refresh_tokens WHERE account_id = @account", token, ("account", accountId));
+
+    public async Task<int> DeleteUnverifiedAccountsAsync(DateTimeOffset createdBefore, CancellationToken token)
+    {
+        int removed = await ExecuteAsync("DELETE FROM accounts WHERE email_verified = 0 AND created_at < @before", token,
+            ("before", createdBefore.ToUnixTimeMilliseconds()));
+        if (removed == 0) return 0;
+        // What belonged to them goes next; an account always exists before anything of its own is written.
+        foreach (string table in new[] { "records", "refresh_tokens", "verification_codes", "reset_codes" })
+            await ExecuteAsync($"DELETE FROM {table} WHERE account_id NOT IN (SELECT id FROM accounts)", token);
+        return removed;
+    }
+
+    public async Task<IReadOnlyList<Account>> FindAccountsWithNonAsciiEmailAsync(CancellationToken token)
+    {
+        await using DbConnection connection = await OpenAsync(token);
+        await using DbCommand command = Command(connection, $"SELECT {AccountColumns} FROM accounts WHERE length(email) <> octet_length(email)");
+        await using DbDataReader reader = await command.ExecuteReaderAsync(token);
+        var accounts = new List<Account>();
+        while (await reader.ReadAsync(token)) accounts.Add(ReadAccount(reader));
+        return accounts;
+    }
+
+    public async Task<bool> ChangeEmailKeyAsync(string id, string emailKey, CancellationToken token) =>
+        await ExecuteAsync("UPDATE accounts SET email_key = @key WHERE id = @id AND NOT EXISTS (SELECT 1 FROM accounts WHERE email_key = @key AND id <> @id)", token,
+            ("key", emailKey), ("id", id)) == 1;
 
     public Task AddDeviceAsync(string id, string tokenHash, DateTimeOffset at, CancellationToken token) =>
         ExecuteAsync(
@@ -209,14 +272,15 @@ public abstract class SqlBackendStore : IBackendStore
         await using DbConnection connection = await OpenAsync(token);
         await using DbCommand command = Command(connection, $"SELECT {AccountColumns} FROM accounts WHERE {column} = @value", ("value", value));
         await using DbDataReader reader = await command.ExecuteReaderAsync(token);
-        if (!await reader.ReadAsync(token)) return null;
-        return new Account(
-            reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3),
-            reader.GetInt64(4) != 0,
-            reader.IsDBNull(5) ? null : reader.GetString(5),
-            DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(6)),
-            DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(7)));
+        return await reader.ReadAsync(token) ? ReadAccount(reader) : null;
     }
+
+    private static Account ReadAccount(DbDataReader reader) => new(
+        reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3),
+        reader.GetInt64(4) != 0,
+        reader.IsDBNull(5) ? null : reader.GetString(5),
+        DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(6)),
+        DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(7)));
 
     private async Task<StoredGrant?> TakeGrantAsync(string sql, string hash, CancellationToken token)
     {
@@ -224,9 +288,10 @@ public abstract class SqlBackendStore : IBackendStore
         await using DbConnection connection = await OpenAsync(token);
         await using DbCommand command = Command(connection, sql, ("hash", hash));
         await using DbDataReader reader = await command.ExecuteReaderAsync(token);
-        if (!await reader.ReadAsync(token)) return null;
-        return new StoredGrant(reader.GetString(0), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)));
+        return await reader.ReadAsync(token) ? Grant(reader) : null;
     }
+
+    private static StoredGrant Grant(DbDataReader reader) => new(reader.GetString(0), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)));
 
     /// <summary>Entered around every statement that writes; null where the database itself lets writers take turns well.</summary>
     protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken token) => ValueTask.FromResult<IDisposable?>(null);
