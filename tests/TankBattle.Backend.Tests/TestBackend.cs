@@ -67,14 +67,21 @@ public sealed class TestBackend : IAsyncDisposable
         Assert.Equal(HttpStatusCode.OK, verified.StatusCode);
     }
 
-    public string LinkInNewestMail(string email)
+    /// <summary>The link to the page ("verify", "reset") in the newest mail to the address.</summary>
+    public string LinkInNewestMail(string email, string page = "verify")
     {
-        string mail = File.ReadAllText(Directory.GetFiles(Running.MailboxFolder, "*-" + email + ".eml").Order(StringComparer.Ordinal).Last());
-        int start = mail.IndexOf(Running.BaseAddress + "verify?oobCode=", StringComparison.Ordinal);
-        Assert.True(start >= 0, "The mail holds no verification link: " + mail);
+        string mail = File.ReadAllText(MailsTo(email).Last());
+        int start = mail.IndexOf(Running.BaseAddress + page + "?oobCode=", StringComparison.Ordinal);
+        Assert.True(start >= 0, $"The mail holds no {page} link: " + mail);
         int end = mail.IndexOfAny(['\r', '\n', ' '], start);
         return mail[start..(end < 0 ? mail.Length : end)];
     }
+
+    /// <summary>The mailbox's files of mails to the address, oldest first.</summary>
+    public string[] MailsTo(string email) =>
+        Directory.Exists(Running.MailboxFolder)
+            ? Directory.GetFiles(Running.MailboxFolder, "*.eml").Where(f => File.ReadLines(f).Contains("To: " + email)).Order(StringComparer.Ordinal).ToArray()
+            : [];
 
     public async Task<bool> EmailVerifiedAsync(string idToken)
     {
