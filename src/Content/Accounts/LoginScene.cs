@@ -8,8 +8,8 @@ using TankBattle.Platform.Input;
 namespace TankBattle.Content.Accounts;
 
 /// <summary>
-/// The login screen "Login": a login panel (e-mail, masked password, warning and confirmation, Log in, the way to the
-/// registration panel) and a registration panel (user name, e-mail, password and its repeat, warning, Register, the way
+/// The login screen "Login": a login panel (e-mail, masked password, "Forgot password?", warning and confirmation,
+/// Log in, the way to the registration panel) and a registration panel (user name, e-mail, password and its repeat, warning, Register, the way
 /// back), switched by <see cref="UIManagerLog"/>. The sign-in watcher on it opens the garage as soon as an account is
 /// signed in. Tab moves between fields, Enter in the last field of a panel presses its button, the garage button (or
 /// Escape) goes back.
@@ -19,6 +19,7 @@ public static class LoginScene
     public const string Name = "Login";
     public const string LoginPanelName = "LoginUI";
     public const string RegisterPanelName = "RegisterUI";
+    public const string ForgotPasswordName = "ForgotPassword";
 
     private static readonly Color WarningColor = new(240, 120, 96);
     private static readonly Color ConfirmColor = new(150, 214, 120);
@@ -43,8 +44,8 @@ public static class LoginScene
         Heading(login, "Log in", "Iniciar sesión");
         InputField loginEmail = Field(login, "Email", -110, new("E-mail", "Correo"), new("name@example.com", "nombre@ejemplo.com"), password: false);
         InputField loginPassword = Field(login, "Password", -175, new("Password", "Contraseña"), new("your password", "tu contraseña"), password: true);
-        Text loginWarning = Status(login, "Warning", -235, WarningColor);
-        Text loginConfirm = Status(login, "Confirm", -275, ConfirmColor);
+        Text loginWarning = Status(login, "Warning", -262, WarningColor);
+        Text loginConfirm = Status(login, "Confirm", -298, ConfirmColor, 18f);
 
         SceneObject register = Ui.Group(box, RegisterPanelName, RectLayout.Stretch());
         Heading(register, "Create an account", "Crear una cuenta");
@@ -76,7 +77,10 @@ public static class LoginScene
             .AlsoInSpanish("Crear una cuenta");
         Button registerButton = Ui.Button(register, "Register", "Register", RectLayout.At(new(0.5f, 0f), new(270, 60), new(-150, 56)), auth.RegisterButton)
             .AlsoInSpanish("Registrarse");
+        Button forgot = Ui.Button(login, ForgotPasswordName, "Forgot password?", RectLayout.At(new(1f, 1f), new(360, 34), new(-210, -222)), auth.ForgotPasswordButton)
+            .AlsoInSpanish("¿Olvidaste tu contraseña?");
         code.AddComponent(new BusyButton { button = logIn, busy = () => auth.SignInsWaiting > 0 });
+        code.AddComponent(new BusyButton { button = forgot, busy = () => auth.ResetsWaiting > 0 });
         code.AddComponent(new BusyButton { button = registerButton, busy = () => auth.RegistrationsWaiting > 0 });
         Ui.Button(register, "ToLogin", "Back to log in", RectLayout.At(new(0.5f, 0f), new(270, 60), new(150, 56)), panels.LoginScreen)
             .AlsoInSpanish("Volver a entrar");
@@ -102,8 +106,8 @@ public static class LoginScene
         return PlaceholderField.Add(panel, name, RectLayout.At(new(1f, 1f), new(380, 46), new(-220, y)), placeholder, password);
     }
 
-    private static Text Status(SceneObject panel, string name, float y, Color color) =>
-        Ui.Label(panel, name, "", RectLayout.At(new(0.5f, 1f), new(620, 36), new(0, y)), 24f, color);
+    private static Text Status(SceneObject panel, string name, float y, Color color, float fontSize = 24f) =>
+        Ui.Label(panel, name, "", RectLayout.At(new(0.5f, 1f), new(640, 36), new(0, y)), fontSize, color);
 
     /// <summary>Enter in <paramref name="field"/> (not a click elsewhere, not Tab) clicks the panel's button, if it can be clicked.</summary>
     private static void PressOnEnter(InputField field, Button button) =>

@@ -1,3 +1,4 @@
+using TankBattle.Game.Accounts;
 using TankBattle.Game.Settings;
 
 namespace TankBattle.Content.Accounts;
@@ -25,6 +26,9 @@ public sealed class WarningLanguage : Component, IAfterFrame
         ["Weak Password"] = "Contraseña débil",
         ["Register Failed!"] = "¡No se pudo registrar!",
         ["Username Set Failed!"] = "¡No se pudo guardar el usuario!",
+        [AuthManager.ResetSent] = "Si existe una cuenta con ese correo, el enlace ya va en camino.",
+        [AuthManager.ResetFailed] = "¡No se pudo pedir el enlace!",
+        [AuthManager.TooManyResets] = "Demasiadas peticiones, prueba más tarde",
     };
 
     private static readonly Dictionary<string, string> English = Spanish.ToDictionary(p => p.Value, p => p.Key, StringComparer.Ordinal);

@@ -16,6 +16,9 @@ public sealed class AuthManager : Component
     public const string NotReadyLine = "The identity service is not ready, so the request was not sent.";
     public const string LoginFailed = "Login Failed!";
     public const string RegisterFailed = "Register Failed!";
+    public const string ResetSent = "If an account exists for that address, a reset link is on its way.";
+    public const string ResetFailed = "Reset Request Failed!";
+    public const string TooManyResets = "Too Many Requests, Try Later";
 
     public DependencyStatus dependencyStatus;
 
@@ -28,6 +31,9 @@ public sealed class AuthManager : Component
     public int SignInsWaiting { get; private set; }
 
     public int RegistrationsWaiting { get; private set; }
+
+    /// <summary>Password reset requests still waiting for the identity service's answer.</summary>
+    public int ResetsWaiting { get; private set; }
 
     public InputField? emailLoginField;
     public InputField? passwordLoginField;
@@ -72,6 +78,39 @@ public sealed class AuthManager : Component
 
     public void RegisterButton() =>
         StartSequence(nameof(Register), Register(emailRegisterField?.Value ?? "", passwordRegisterField?.Value ?? "", usernameRegisterField?.Value ?? ""));
+
+    /// <summary>"Forgot password?": asks for a reset link for the address typed in the login panel.</summary>
+    public void ForgotPasswordButton() => StartSequence(nameof(ForgotPassword), ForgotPassword(emailLoginField?.Value ?? ""));
+
+    private IEnumerator<Wait> ForgotPassword(string _email)
+    {
+        Show(confirmLoginText, "");
+        if (string.IsNullOrEmpty(_email) || !EmailShape.IsPlausible(_email))
+        {
+            Show(warningLoginText, LoginText(string.IsNullOrEmpty(_email) ? IdentityError.MissingEmail : IdentityError.InvalidEmail));
+            yield break;
+        }
+        if (NotReady(warningLoginText, ResetFailed)) yield break;
+        Task send = auth!.SendPasswordResetEmailAsync(_email);
+        ResetsWaiting++;
+        yield return Wait.Until(() => send.IsCompleted);
+        ResetsWaiting--;
+        int? code = send.IsCompletedSuccessfully ? null : SignInFailure.Code(send);
+        // A service that tells unknown addresses apart is answered as one that does not: the screen says the same.
+        if (!send.IsCompletedSuccessfully && code != IdentityError.UserNotFound)
+        {
+            Failed(send);
+            Show(warningLoginText, code switch
+            {
+                IdentityError.TooManyAttempts => TooManyResets,
+                IdentityError.InvalidEmail => LoginText(code),
+                _ => ResetFailed,
+            });
+            yield break;
+        }
+        Show(warningLoginText, "");
+        Show(confirmLoginText, ResetSent);
+    }
 
     private IEnumerator<Wait> Login(string _email, string _password)
     {

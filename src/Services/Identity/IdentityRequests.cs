@@ -28,6 +28,13 @@ internal sealed class IdentityRequests(HttpClient http, AccountSettings settings
             w.WriteString("idToken", idToken);
         }, token);
 
+    public Task SendPasswordResetAsync(string email, CancellationToken token) =>
+        PostAsync("/v1/accounts:sendOobCode", "password reset mail", w =>
+        {
+            w.WriteString("requestType", "PASSWORD_RESET");
+            w.WriteString("email", email);
+        }, token);
+
     public async Task<string?> UpdateDisplayNameAsync(string idToken, string displayName, CancellationToken token)
     {
         JsonElement answer = await PostAsync("/v1/accounts:update", "profile update", w =>
@@ -128,7 +135,7 @@ internal sealed class IdentityRequests(HttpClient http, AccountSettings settings
             "WEAK_PASSWORD" => IdentityError.WeakPassword,
             "MISSING_EMAIL" => IdentityError.MissingEmail,
             "MISSING_PASSWORD" => IdentityError.MissingPassword,
-            "TOO_MANY_ATTEMPTS" => IdentityError.TooManyAttempts,
+            "TOO_MANY_ATTEMPTS" or "TOO_MANY_ATTEMPTS_TRY_LATER" => IdentityError.TooManyAttempts,
             "INVALID_ID_TOKEN" or "TOKEN_EXPIRED" => IdentityError.SessionExpired,
             _ => IdentityError.Failure,
         };

@@ -74,6 +74,13 @@ public sealed class RestIdentitySdk : IIdentitySdk, IIdentityAuth, IDisposable
             return (IIdentityUser?)new RestIdentityUser(this, made.Session);
         });
 
+    public Task SendPasswordResetEmailAsync(string email) =>
+        OnMainThread(async token =>
+        {
+            await _requests.SendPasswordResetAsync(email ?? "", token).ConfigureAwait(false);
+            return true;
+        }, sent => sent);
+
     public void SignOut()
     {
         if (CurrentUser is null) return;

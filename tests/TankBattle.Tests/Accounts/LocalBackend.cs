@@ -8,7 +8,7 @@ namespace TankBattle.Tests.Accounts;
 
 /// <summary>
 /// The account backend on a loopback port with its data in a temporary folder, and what a player does outside the
-/// game: open the verification mail's link. Cheap password hashes and no sign-in limit keep the tests quick.
+/// game: open the verification mail's link. Cheap password hashes and no sign-in or mail limit keep the tests quick.
 /// </summary>
 public sealed partial class LocalBackend : IAsyncLifetime
 {
@@ -29,6 +29,8 @@ public sealed partial class LocalBackend : IAsyncLifetime
         PasswordHashIterations = 1000,
         SignInAttemptsPerAddress = 100_000,
         SignUpsPerRemoteAddress = 100_000,
+        MailsPerMinute = 100_000,
+        MailsPerDay = 100_000,
     }, CancellationToken.None);
 
     /// <summary>Follows the link of the newest verification mail to <paramref name="email"/>.</summary>

@@ -12,6 +12,8 @@ internal sealed class ScriptedIdentity : IIdentitySdk, IIdentityAuth
 
     public Func<Task<IIdentityUser?>> Create { get; init; } = () => Task.FromResult<IIdentityUser?>(null);
 
+    public Func<Task> Reset { get; init; } = () => Task.CompletedTask;
+
     public DependencyStatus Status { get; init; } = DependencyStatus.Available;
 
     public int Calls { get; private set; }
@@ -39,6 +41,12 @@ internal sealed class ScriptedIdentity : IIdentitySdk, IIdentityAuth
     {
         Calls++;
         return Create();
+    }
+
+    public Task SendPasswordResetEmailAsync(string email)
+    {
+        Calls++;
+        return Reset();
     }
 
     public void SignOut()

@@ -23,6 +23,12 @@ public interface IIdentityAuth
     /// </summary>
     Task<IIdentityUser?> CreateUserWithEmailAndPasswordAsync(string email, string password);
 
+    /// <summary>
+    /// Asks the service to mail a password reset link to the address. The service answers alike whether or not the
+    /// address has an account, so a task that succeeds says only that the request was taken. Completes on the main thread.
+    /// </summary>
+    Task SendPasswordResetEmailAsync(string email);
+
     /// <summary>Forgets the current user, here and in the kept sign-in.</summary>
     void SignOut();
 }
