@@ -97,7 +97,7 @@ public sealed class AccountScreenTests(LocalBackend backend)
         Assert.Equal(id, PlayerScores.localId);
         Assert.Equal(spoiled == 2 ? "null" : Record(email, [0, 0, 0, 0, 0, 0, 0], id), await backend.Record(id, token));
         string mailbox = backend.Running.MailboxFolder;
-        Assert.Equal(spoiled == 1 ? 0 : 1, Directory.Exists(mailbox) ? Directory.GetFiles(mailbox, "*" + email + ".eml").Length : 0);
+        Assert.Equal(spoiled == 1 ? 0 : 1, Directory.GetFiles(mailbox, "*.eml").Count(f => File.ReadLines(f).Contains("To: " + email)));
     }
 
     [Fact]
