@@ -17,18 +17,25 @@ public sealed partial class ForgotPasswordTests(LocalBackend backend)
     private string[] MailsTo(string email) =>
         Directory.GetFiles(backend.Running.MailboxFolder, "*.eml").Where(f => File.ReadLines(f).Contains("To: " + email)).ToArray();
 
+    /// <summary>Opens the login screen on the local backend, types the address and presses "Forgot password?" until it is answered.</summary>
+    private async Task<(LoginDevice Device, AuthManager Manager)> AskForResetAsync(string email)
+    {
+        LoginDevice device = await new LoginDevice(backend).OpenLogin();
+        AuthManager m = device.Manager;
+        device.Fill((m.emailLoginField!, email));
+        device.Press(Content.Accounts.LoginScene.ForgotPasswordName);
+        await device.Until(() => m.confirmLoginText!.Value != "" || m.warningLoginText!.Value != "");
+        Assert.Equal((AuthManager.ResetSent, ""), (m.confirmLoginText!.Value, m.warningLoginText!.Value));
+        return (device, m);
+    }
+
     [Fact]
     public async Task The_mailed_link_and_its_page_set_a_new_password_that_then_signs_in_on_the_screen()
     {
         string email = NewEmail("forgetful");
         await backend.Account(email, Password);
-        using LoginDevice device = await new LoginDevice(backend).OpenLogin();
-        AuthManager m = device.Manager;
-
-        device.Fill((m.emailLoginField!, email));
-        device.Press(Content.Accounts.LoginScene.ForgotPasswordName);
-        await device.Until(() => m.confirmLoginText!.Value != "");
-        Assert.Equal((AuthManager.ResetSent, ""), (m.confirmLoginText!.Value, m.warningLoginText!.Value));
+        (LoginDevice device, AuthManager m) = await AskForResetAsync(email);
+        using var _ = device;
 
         string mail = await File.ReadAllTextAsync(Assert.Single(MailsTo(email), f => File.ReadAllText(f).Contains("/reset?", StringComparison.Ordinal)));
         string link = ResetLinkPattern().Match(mail).Value;
@@ -58,13 +65,8 @@ public sealed partial class ForgotPasswordTests(LocalBackend backend)
     public async Task An_address_without_an_account_is_told_the_same_and_mailed_nothing()
     {
         string email = NewEmail("stranger");
-        using LoginDevice device = await new LoginDevice(backend).OpenLogin();
-        AuthManager m = device.Manager;
-        device.Fill((m.emailLoginField!, email));
-        device.Press(Content.Accounts.LoginScene.ForgotPasswordName);
-        await device.Until(() => m.confirmLoginText!.Value != "");
-
-        Assert.Equal((AuthManager.ResetSent, ""), (m.confirmLoginText!.Value, m.warningLoginText!.Value));
+        (LoginDevice device, _) = await AskForResetAsync(email);
+        device.Dispose();
         Assert.Empty(MailsTo(email));
     }
 
