@@ -44,8 +44,8 @@ public static class LoginScene
         Heading(login, "Log in", "Iniciar sesión");
         InputField loginEmail = Field(login, "Email", -110, new("E-mail", "Correo"), new("name@example.com", "nombre@ejemplo.com"), password: false);
         InputField loginPassword = Field(login, "Password", -175, new("Password", "Contraseña"), new("your password", "tu contraseña"), password: true);
-        Text loginWarning = Status(login, "Warning", -262, WarningColor);
-        Text loginConfirm = Status(login, "Confirm", -298, ConfirmColor, 18f);
+        Text loginWarning = Status(login, "Warning", -268, WarningColor);
+        Text loginConfirm = Status(login, "Confirm", -298, ConfirmColor, 20f);
 
         SceneObject register = Ui.Group(box, RegisterPanelName, RectLayout.Stretch());
         Heading(register, "Create an account", "Crear una cuenta");
@@ -77,7 +77,7 @@ public static class LoginScene
             .AlsoInSpanish("Crear una cuenta");
         Button registerButton = Ui.Button(register, "Register", "Register", RectLayout.At(new(0.5f, 0f), new(270, 60), new(-150, 56)), auth.RegisterButton)
             .AlsoInSpanish("Registrarse");
-        Button forgot = Ui.Button(login, ForgotPasswordName, "Forgot password?", RectLayout.At(new(1f, 1f), new(360, 34), new(-210, -222)), auth.ForgotPasswordButton)
+        Button forgot = Ui.Button(login, ForgotPasswordName, "Forgot password?", RectLayout.At(new(1f, 1f), new(360, 34), new(-210, -226)), auth.ForgotPasswordButton)
             .AlsoInSpanish("¿Olvidaste tu contraseña?");
         code.AddComponent(new BusyButton { button = logIn, busy = () => auth.SignInsWaiting > 0 });
         code.AddComponent(new BusyButton { button = forgot, busy = () => auth.ResetsWaiting > 0 });

@@ -8,7 +8,8 @@ namespace TankBattle.Showcase;
 
 /// <summary>
 /// The login screen with its fields filled in as a player would leave them, for pictures of both panels:
-/// "LoginFilled" (a refused password) and "RegisterFilled" (a repeat that does not match); and the garage with its
+/// "LoginFilled" (a refused password), "LoginReset" (a reset link asked for) and "RegisterFilled" (a repeat that does
+/// not match); and the garage with its
 /// account panel open, "GarageAccount", e.g. <c>--scene RegisterFilled --frames 20 --screenshot register.png</c>.
 /// </summary>
 internal static class LoginPanelsScene
@@ -16,6 +17,13 @@ internal static class LoginPanelsScene
     public static SceneList AppendTo(SceneList scenes) =>
         new([.. Enumerable.Range(0, scenes.Count).Select(i => scenes[i]),
             new SceneDefinition("LoginFilled", scene => Build(scene, register: false)),
+            new SceneDefinition("LoginReset", scene =>
+            {
+                AuthManager m = Build(scene, register: false);
+                m.passwordLoginField!.Value = "";
+                m.warningLoginText!.Value = "";
+                m.confirmLoginText!.Value = AuthManager.ResetSent;
+            }),
             new SceneDefinition("RegisterFilled", scene => Build(scene, register: true)),
             new SceneDefinition("GarageAccount", scene =>
             {
@@ -25,7 +33,7 @@ internal static class LoginPanelsScene
                 panels.Account();
             })]);
 
-    private static void Build(Scene scene, bool register)
+    private static AuthManager Build(Scene scene, bool register)
     {
         LoginScene.Definition().Build(scene);
         SceneObject code = scene.Find("Code")!;
@@ -45,5 +53,6 @@ internal static class LoginPanelsScene
             m.passwordLoginField!.Value = "panzer42";
             m.warningLoginText!.Value = "Wrong Password";
         }
+        return m;
     }
 }
