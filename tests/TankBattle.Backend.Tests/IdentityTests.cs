@@ -70,7 +70,7 @@ public sealed class IdentityTests(PostgresServer postgres)
         SignedIn again = await backend.SignInAsync("pilot@example.com");
         Assert.Equal(account.LocalId, again.LocalId);
         Assert.True(await backend.EmailVerifiedAsync(again.IdToken));
-        using HttpResponseMessage reused = await backend.Http.GetAsync(backend.LinkInNewestMail("pilot@example.com"));
+        using HttpResponseMessage reused = await backend.Http.GetAsync(await backend.LinkInNewestMailAsync("pilot@example.com"));
         await TestBackend.AssertErrorAsync(reused, HttpStatusCode.BadRequest, ErrorKind.InvalidOobCode);
     }
 
@@ -82,7 +82,7 @@ public sealed class IdentityTests(PostgresServer postgres)
         SignedIn account = await backend.SignUpAsync("late@example.com");
         using HttpResponseMessage sent = await backend.IdentityAsync("accounts:sendOobCode", $$"""{"requestType":"VERIFY_EMAIL","idToken":"{{account.IdToken}}"}""");
         Assert.Equal(HttpStatusCode.OK, sent.StatusCode);
-        string link = backend.LinkInNewestMail("late@example.com");
+        string link = await backend.LinkInNewestMailAsync("late@example.com");
 
         using HttpResponseMessage madeUp = await backend.Http.GetAsync(link[..^4] + "AAAA");
         await TestBackend.AssertErrorAsync(madeUp, HttpStatusCode.BadRequest, ErrorKind.InvalidOobCode);

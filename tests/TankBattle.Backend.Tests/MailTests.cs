@@ -129,6 +129,7 @@ public sealed class MailTests(PostgresServer postgres)
         Assert.Empty(backend.MailsTo("owner@example.com"));
         // A mail that cannot yet have expired: the page's link would still hold.
         using (await backend.IdentityAsync("accounts:sendOobCode", """{"requestType":"PASSWORD_RESET","email":"owner@example.com"}""")) { }
+        await backend.LinkInNewestMailAsync("owner@example.com", "reset");
 
         using (HttpResponseMessage gone = await backend.IdentityAsync("accounts:signInWithPassword", TestBackend.Credentials("claimed@example.com", "secret-1")))
             await TestBackend.AssertErrorAsync(gone, HttpStatusCode.BadRequest, ErrorKind.EmailNotFound);

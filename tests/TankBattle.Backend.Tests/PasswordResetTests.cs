@@ -33,7 +33,7 @@ public sealed partial class PasswordResetTests(PostgresServer postgres)
 
         using (HttpResponseMessage asked = await backend.IdentityAsync("accounts:sendOobCode", Reset("O'Brien&Co@example.com")))
             await TestBackend.SuccessAsync(asked);
-        string link = backend.LinkInNewestMail(email, "reset");
+        string link = await backend.LinkInNewestMailAsync(email, "reset");
 
         using HttpResponseMessage page = await backend.Http.GetAsync(link);
         string form = await page.Content.ReadAsStringAsync();
@@ -87,7 +87,9 @@ public sealed partial class PasswordResetTests(PostgresServer postgres)
         Assert.Equal(await AskAsync("known@example.com"), await AskAsync("unknown@example.com"));
         Assert.Equal(await AskAsync("known@example.com"), await AskAsync("unknown@example.com"));
         Assert.Equal((HttpStatusCode.BadRequest, """{"error":{"code":400,"message":"TOO_MANY_ATTEMPTS_TRY_LATER"}}"""), await AskAsync("unknown@example.com"));
+        await backend.LinkInNewestMailAsync("known@example.com", "reset");
         Assert.Single(backend.MailsTo("known@example.com"));
+        Assert.Equal(1, backend.Log.Lines.Count(l => l.Contains("Password reset asked for an address that has no account", StringComparison.Ordinal)));
         Assert.Empty(backend.MailsTo("unknown@example.com"));
         using (HttpResponseMessage missing = await backend.IdentityAsync("accounts:sendOobCode", """{"requestType":"PASSWORD_RESET"}"""))
             await TestBackend.AssertErrorAsync(missing, HttpStatusCode.BadRequest, ErrorKind.MissingEmail);
@@ -105,7 +107,7 @@ public sealed partial class PasswordResetTests(PostgresServer postgres)
         await using TestBackend backend = await TestBackend.StartAsync(store);
         await backend.SignUpAsync("late@example.com");
         using (await backend.IdentityAsync("accounts:sendOobCode", Reset("late@example.com"))) { }
-        string link = backend.LinkInNewestMail("late@example.com", "reset");
+        string link = await backend.LinkInNewestMailAsync("late@example.com", "reset");
         string code = HiddenCode(await backend.Http.GetStringAsync(link));
 
         if (how == "expired") backend.Clock.Advance(store.Settings().PasswordResetCodeLifetime);

@@ -63,18 +63,29 @@ public sealed class TestBackend : IAsyncDisposable
     {
         using HttpResponseMessage sent = await IdentityAsync("accounts:sendOobCode", $$"""{"requestType":"VERIFY_EMAIL","idToken":"{{account.IdToken}}"}""");
         await SuccessAsync(sent);
-        using HttpResponseMessage verified = await Http.GetAsync(LinkInNewestMail(email));
+        using HttpResponseMessage verified = await Http.GetAsync(await LinkInNewestMailAsync(email));
         Assert.Equal(HttpStatusCode.OK, verified.StatusCode);
     }
 
-    /// <summary>The link to the page ("verify", "reset") in the newest mail to the address.</summary>
-    public string LinkInNewestMail(string email, string page = "verify")
+    /// <summary>
+    /// The link to the page ("verify", "reset") in the newest mail to the address, once there is one: a reset mail is
+    /// written just after its request is answered.
+    /// </summary>
+    public async Task<string> LinkInNewestMailAsync(string email, string page = "verify")
     {
-        string mail = File.ReadAllText(MailsTo(email).Last());
-        int start = mail.IndexOf(Running.BaseAddress + page + "?oobCode=", StringComparison.Ordinal);
-        Assert.True(start >= 0, $"The mail holds no {page} link: " + mail);
-        int end = mail.IndexOfAny(['\r', '\n', ' '], start);
-        return mail[start..(end < 0 ? mail.Length : end)];
+        string prefix = Running.BaseAddress + page + "?oobCode=";
+        for (int wait = 0; ; wait++)
+        {
+            string mail = MailsTo(email) is { Length: > 0 } mails ? await File.ReadAllTextAsync(mails[^1]) : "";
+            int start = mail.IndexOf(prefix, StringComparison.Ordinal);
+            if (start >= 0)
+            {
+                int end = mail.IndexOfAny(['\r', '\n', ' '], start);
+                return mail[start..(end < 0 ? mail.Length : end)];
+            }
+            Assert.True(wait < 500, $"No mail to {email} holds a {page} link: {mail}");
+            await Task.Delay(10);
+        }
     }
 
     /// <summary>The mailbox's files of mails to the address, oldest first.</summary>

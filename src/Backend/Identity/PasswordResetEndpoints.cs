@@ -34,8 +34,20 @@ public sealed class PasswordResetEndpoints(BackendContext backend)
         string[] subjects = account is null ? ["address " + key] : ["address " + key, "account " + account.Id];
         if (!await backend.MailLimit.AllowsAsync(subjects, context.RequestAborted)) throw ApiError.BadRequest(ErrorKind.TooManyAttemptsTryLater);
 
-        if (account is null) backend.Log.LogInformation("Password reset asked for an address that has no account");
-        else
+        await JsonAnswer.WriteAsync(context.Response, writer =>
+        {
+            writer.WriteString("kind", "tankbattle#SendPasswordResetCodeResponse");
+            writer.WriteString("email", email);
+        });
+        if (account is null)
+        {
+            backend.Log.LogInformation("Password reset asked for an address that has no account");
+            return;
+        }
+        // Answered before the code is stored and the mail goes (to a relay, that may take a while), so that an address
+        // with an account is answered no later than one without.
+        await context.Response.CompleteAsync();
+        try
         {
             await CodeMail.SendAsync(backend, account, ResetPath, backend.Settings.PasswordResetCodeLifetime, backend.Store.SaveResetCodeAsync,
                 "Reset your TankBattle password",
@@ -48,14 +60,13 @@ public sealed class PasswordResetEndpoints(BackendContext backend)
                     {link}
 
                     If you did not ask, you can ignore this mail: your password stays as it is.
-                    """, context.RequestAborted);
+                    """, CancellationToken.None);
             backend.Log.LogInformation("Password reset mail sent for account {AccountId}", account.Id);
         }
-        await JsonAnswer.WriteAsync(context.Response, writer =>
+        catch (Exception error)
         {
-            writer.WriteString("kind", "tankbattle#SendPasswordResetCodeResponse");
-            writer.WriteString("email", email);
-        });
+            backend.Log.LogWarning("The password reset mail for account {AccountId} was not sent: {Error}", account.Id, error.GetType().Name + ": " + error.Message);
+        }
     }
 
     private async Task ShowAsync(HttpContext context)

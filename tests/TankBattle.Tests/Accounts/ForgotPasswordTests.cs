@@ -37,6 +37,8 @@ public sealed partial class ForgotPasswordTests(LocalBackend backend)
         (LoginDevice device, AuthManager m) = await AskForResetAsync(email);
         using var _ = device;
 
+        // The mail is written just after the request is answered.
+        await device.Until(() => MailsTo(email).Any(f => File.ReadAllText(f).Contains("/reset?", StringComparison.Ordinal)));
         string mail = await File.ReadAllTextAsync(Assert.Single(MailsTo(email), f => File.ReadAllText(f).Contains("/reset?", StringComparison.Ordinal)));
         string link = ResetLinkPattern().Match(mail).Value;
         using (var browser = new HttpClient())
