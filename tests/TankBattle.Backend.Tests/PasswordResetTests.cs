@@ -101,7 +101,8 @@ public sealed partial class PasswordResetTests(PostgresServer postgres)
     [InlineData("expired")]
     [InlineData("made up")]
     [InlineData("no form")]
-    public async Task A_link_that_is_expired_made_up_or_posted_without_its_form_changes_nothing(string how)
+    [InlineData("broken form")]
+    public async Task A_link_that_is_expired_made_up_or_posted_without_a_whole_form_changes_nothing(string how)
     {
         using TestStore store = await TestStore.CreateAsync(StoreKind.Sqlite, postgres);
         await using TestBackend backend = await TestBackend.StartAsync(store);
@@ -111,9 +112,14 @@ public sealed partial class PasswordResetTests(PostgresServer postgres)
         string code = HiddenCode(await backend.Http.GetStringAsync(link));
 
         if (how == "expired") backend.Clock.Advance(store.Settings().PasswordResetCodeLifetime);
-        using HttpResponseMessage answer = how == "no form"
-            ? await backend.Http.PostAsync(link, TestBackend.Json($$"""{"oobCode":"{{code}}","newPassword":"new-secret","repeatPassword":"new-secret"}"""))
-            : await PostFormAsync(backend, link, how == "made up" ? code[..^2] + "xx" : code, "new-secret", "new-secret");
+        using var broken = new StringContent("--cut\r\nContent-Disposition: form-data; name=\"oobCode\"\r\n\r\n" + code);
+        broken.Headers.ContentType = System.Net.Http.Headers.MediaTypeHeaderValue.Parse("multipart/form-data; boundary=cut");
+        using HttpResponseMessage answer = how switch
+        {
+            "no form" => await backend.Http.PostAsync(link, TestBackend.Json($$"""{"oobCode":"{{code}}","newPassword":"new-secret","repeatPassword":"new-secret"}""")),
+            "broken form" => await backend.Http.PostAsync(link, broken),
+            _ => await PostFormAsync(backend, link, how == "made up" ? code[..^2] + "xx" : code, "new-secret", "new-secret"),
+        };
 
         Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
         Assert.Contains("no longer valid", await answer.Content.ReadAsStringAsync(), StringComparison.Ordinal);

@@ -78,12 +78,11 @@ public sealed class PasswordResetEndpoints(BackendContext backend)
 
     private async Task SetAsync(HttpContext context)
     {
-        if (!context.Request.HasFormContentType)
+        if (await FormOfAsync(context.Request) is not { } form)
         {
             await ResetPage.InvalidAsync(context.Response);
             return;
         }
-        IFormCollection form = await context.Request.ReadFormAsync(context.RequestAborted);
         string code = form[ResetPage.CodeField].ToString();
         string password = form[ResetPage.PasswordField].ToString();
         if (await ValidAsync(code, context.RequestAborted) is not { } account)
@@ -109,6 +108,21 @@ public sealed class PasswordResetEndpoints(BackendContext backend)
         await backend.Store.DeleteRefreshTokensOfAccountAsync(account.Id, context.RequestAborted);
         backend.Log.LogInformation("Account {AccountId} set a new password through its reset link; its refresh tokens are revoked", account.Id);
         await ResetPage.DoneAsync(context.Response, account.Email);
+    }
+
+    /// <summary>The posted form, or null when the post is no form or a broken one.</summary>
+    private static async Task<IFormCollection?> FormOfAsync(HttpRequest request)
+    {
+        if (!request.HasFormContentType) return null;
+        try
+        {
+            return await request.ReadFormAsync(request.HttpContext.RequestAborted);
+        }
+        catch (Exception error) when (error is InvalidDataException or IOException)
+        {
+            // A part cut short, a boundary missing: what a browser never sends.
+            return null;
+        }
     }
 
     /// <summary>The account of a reset code that is known and has not expired, or null.</summary>

@@ -33,6 +33,8 @@ public sealed class MailboxFolder(string folder, TimeProvider clock) : IMailSend
             "Content-Type: text/plain; charset=utf-8",
             "",
             mail.Body.ReplaceLineEndings("\r\n"));
+        // Made at start; made again (owner-only) should someone have removed it since.
+        PrivateFolder.Ensure(folder);
         string temporary = Path.Combine(folder, "." + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {
@@ -64,6 +66,7 @@ public sealed class MailboxFolder(string folder, TimeProvider clock) : IMailSend
     public int RemoveExpired(DateTimeOffset now)
     {
         int removed = 0;
+        if (!Directory.Exists(folder)) return removed;
         foreach (string file in Directory.EnumerateFiles(folder, "*.eml"))
         {
             if (ExpiresAt(file) is not { } expires || expires > now) continue;

@@ -1,6 +1,6 @@
 namespace TankBattle.Backend.Storage;
 
-/// <summary>One e-mail/password account. <see cref="EmailKey"/> is the address folded to lower case, unique.</summary>
+/// <summary>One e-mail/password account. <see cref="EmailKey"/> is the address as it looks (Identity.EmailAddress.Key), unique.</summary>
 public sealed record Account(
     string Id,
     string Email,

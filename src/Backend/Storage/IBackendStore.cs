@@ -1,8 +1,8 @@
 namespace TankBattle.Backend.Storage;
 
 /// <summary>
-/// Everything the backend keeps: accounts, refresh tokens and verification codes (both kept only as hashes), the
-/// account records, the attempt counts of the rate limit, the token signing key, the web API key and the operator key,
+/// Everything the backend keeps: accounts, refresh tokens, verification and password reset codes (all kept only as
+/// hashes), the account records, the attempt counts of the rate limit and the counts of mails sent, the token signing key, the web API key and the operator key,
 /// and the devices registered for push messages with the messages waiting for them. Every operation
 /// is one statement or one transaction, so several backends can share one store.
 /// </summary>
