@@ -129,6 +129,34 @@ public sealed partial class LoginScriptTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task Forgot_password_asked_again_within_the_minute_is_told_to_wait_by_the_game_s_own_backend()
+    {
+        var logs = new List<string>();
+        LoginDevice device = GameDevice();
+        try
+        {
+            device.Host.Start("Login");
+            await device.Until(() => device.Manager.auth is not null);
+            AuthManager m = device.Manager;
+            device.Host.Click(m.emailLoginField!);
+            device.Host.Type("forgetful@example.com");
+            device.Host.Step();
+
+            device.Press(LoginScene.ForgotPasswordName);
+            await device.Until(() => m.confirmLoginText!.Value != "" || m.warningLoginText!.Value != "");
+            Assert.Equal((AuthManager.ResetSent, ""), (m.confirmLoginText!.Value, m.warningLoginText!.Value));
+            device.Press(LoginScene.ForgotPasswordName);
+            await device.Until(() => m.warningLoginText!.Value != "");
+            Assert.Equal((AuthManager.TooManyResets, ""), (m.warningLoginText!.Value, m.confirmLoginText!.Value));
+        }
+        finally
+        {
+            Stop(device, logs);
+        }
+        Assert.Contains(logs, l => l.Contains("TOO_MANY_ATTEMPTS_TRY_LATER", StringComparison.Ordinal));
+    }
+
     public void Dispose() => Directory.Delete(_root, recursive: true);
 
     [GeneratedRegex(@"http://127\.0\.0\.1:\d+/verify\?oobCode=\S+")]
