@@ -55,6 +55,9 @@ public sealed record BackendSettings
     /// <summary>Mails one address, or one account, may be sent in a day (counted from midnight UTC).</summary>
     public int MailsPerDay { get; init; } = 5;
 
+    /// <summary>Password reset requests allowed from one remote address in one <see cref="AttemptWindow"/>, whatever the addresses they name.</summary>
+    public int PasswordResetsPerRemoteAddress { get; init; } = 20;
+
     /// <summary>An account whose address is not verified by then is removed with its record, and the address is free again.</summary>
     public TimeSpan UnverifiedAccountLifetime { get; init; } = TimeSpan.FromDays(7);
 

@@ -97,6 +97,21 @@ public sealed partial class PasswordResetTests(PostgresServer postgres)
             await TestBackend.AssertErrorAsync(invalid, HttpStatusCode.BadRequest, ErrorKind.InvalidEmail);
     }
 
+    [Fact]
+    public async Task One_client_asking_resets_for_many_addresses_is_told_to_try_later()
+    {
+        using TestStore store = await TestStore.CreateAsync(StoreKind.Sqlite, postgres);
+        await using TestBackend backend = await TestBackend.StartAsync(store, s => s with { PasswordResetsPerRemoteAddress = 3 });
+        for (int i = 0; i < 3; i++)
+            using (HttpResponseMessage asked = await backend.IdentityAsync("accounts:sendOobCode", Reset($"someone{i}@example.com")))
+                await TestBackend.SuccessAsync(asked);
+        using HttpResponseMessage fourth = await backend.IdentityAsync("accounts:sendOobCode", Reset("someone3@example.com"));
+        await TestBackend.AssertErrorAsync(fourth, HttpStatusCode.BadRequest, ErrorKind.TooManyAttemptsTryLater);
+        backend.Clock.Advance(store.Settings().AttemptWindow);
+        using HttpResponseMessage later = await backend.IdentityAsync("accounts:sendOobCode", Reset("someone3@example.com"));
+        await TestBackend.SuccessAsync(later);
+    }
+
     [Theory]
     [InlineData("expired")]
     [InlineData("made up")]

@@ -29,6 +29,11 @@ public sealed class PasswordResetEndpoints(BackendContext backend)
     {
         string email = body.Text("email") is { Length: > 0 } given ? given : throw ApiError.BadRequest(ErrorKind.MissingEmail);
         if (!EmailAddress.IsValid(email)) throw ApiError.BadRequest(ErrorKind.InvalidEmail);
+        // One client may not have the backend mail every address it can think of.
+        string client = "reset " + context.Connection.RemoteIpAddress;
+        if (await backend.Store.CountAttemptAsync(client, backend.Attempts.WindowStart(backend.Clock.GetUtcNow()), context.RequestAborted)
+            > backend.Settings.PasswordResetsPerRemoteAddress)
+            throw ApiError.BadRequest(ErrorKind.TooManyAttemptsTryLater);
         string key = EmailAddress.Key(email);
         Account? account = await backend.Store.FindAccountByEmailKeyAsync(key, context.RequestAborted);
         string[] subjects = account is null ? ["address " + key] : ["address " + key, "account " + account.Id];
