@@ -21,6 +21,7 @@ internal sealed class DesktopInput
     private readonly Touch[] _touch = new Touch[1];
     private bool _touching;
     private Vector2 _lastTouch;
+    private bool _captured;
 
     public static Vector2 ToEngine(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
 
@@ -53,7 +54,8 @@ internal sealed class DesktopInput
             input.SetKey(key, held);
         }
 
-        Vector2 pointer = ToEngine(Raylib.GetMousePosition(), screenHeight);
+        // A captured pointer stays in the middle of the view: a click there is a click on the view.
+        Vector2 pointer = _captured ? new Vector2(Raylib.GetScreenWidth() / 2f, screenHeight / 2f) : ToEngine(Raylib.GetMousePosition(), screenHeight);
         input.SetPointerPosition(pointer);
         input.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
@@ -85,6 +87,15 @@ internal sealed class DesktopInput
         input.SetRawAxis("Mouse ScrollWheel", 0f);
         PumpTouch(input, input.PointerPosition, down: false);
         while (Raylib.GetCharPressed() != 0) { }
+    }
+
+    /// <summary>Hides and holds the mouse pointer while the game wants it (see <see cref="InputState.PointerCaptureWanted"/>), and gives it back after.</summary>
+    public void ApplyCapture(bool wanted)
+    {
+        if (wanted == _captured) return;
+        _captured = wanted;
+        if (wanted) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
     }
 
     /// <summary>Whether the player still holds a key, a mouse button or a pad button.</summary>
