@@ -23,6 +23,11 @@ internal sealed class DesktopInput
     private Vector2 _lastTouch;
     private bool _captured;
 
+    // The library measures the pointer from the window's corner until the window system first reports where it is,
+    // some frames after the window opens, and capturing or freeing the pointer moves it: none of it is the player's motion.
+    private const int FramesToSettleAtStart = 30;
+    private int _framesToSettle = FramesToSettleAtStart;
+
     public static Vector2 ToEngine(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
 
     /// <summary>
@@ -61,6 +66,11 @@ internal sealed class DesktopInput
         input.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         Vector2 delta = Raylib.GetMouseDelta();
+        if (_framesToSettle > 0)
+        {
+            _framesToSettle--;
+            delta = Vector2.Zero;
+        }
         input.SetRawAxis("Mouse X", delta.X * MouseAxisPerPixel);
         input.SetRawAxis("Mouse Y", -delta.Y * MouseAxisPerPixel);
         input.SetRawAxis("Mouse ScrollWheel", Raylib.GetMouseWheelMove());
@@ -94,6 +104,7 @@ internal sealed class DesktopInput
     {
         if (wanted == _captured) return;
         _captured = wanted;
+        _framesToSettle = Math.Max(_framesToSettle, 2);
         if (wanted) Raylib.DisableCursor();
         else Raylib.EnableCursor();
     }
