@@ -147,6 +147,10 @@ public class MouseAimTests
             Camera gunner = Camera.Drawing(level.Host.Scene)!;
             Assert.Equal("GunnerCamera", gunner.Owner.Name);
             Assert.Equal(LevelCamera.GunnerFieldOfView, gunner.FieldOfView);
+            // The cross-hair stands on the strike point as the gunner's camera sees it.
+            Widget cross = level.Host.Scene.Find("Cross")!.GetComponent<Image>()!;
+            Vector3 seen = gunner.WorldToScreenPoint(level.Strike.StrikePoint, level.Host.Engine.Screen);
+            Assert.True(Vector2.Distance(cross.ScreenRect.Center, new Vector2(seen.X, seen.Y)) < 2f, $"cross at {cross.ScreenRect.Center}, strike seen at {seen}");
             level.Host.Input.SetRawAxis(Game.Cameras.SliderWheel.WheelAxis, 2f);
             level.Host.Step();
             level.Host.Input.SetRawAxis(Game.Cameras.SliderWheel.WheelAxis, 0f);
