@@ -18,12 +18,10 @@ public class LevelSceneTests
 {
     public static TheoryData<int> Levels => [.. GameScenes.Levels.Select(l => l.Number)];
 
-    /// <param name="mouseAim">The stored <see cref="ControlPrefs.MouseAim"/>, if any.</param>
-    private static (HeadlessHost Host, LevelLayout Layout) Open(int number, int? mouseAim = null)
+    private static (HeadlessHost Host, LevelLayout Layout) Open(int number)
     {
         LevelLayout layout = GameScenes.Levels.Single(l => l.Number == number);
         var host = new HeadlessHost(GameScenes.Create(), new HeadlessHostOptions { FrameSeconds = 1f / 50f, Seed = 7 });
-        if (mouseAim is { } stored) host.Engine.Preferences.SetInt(ControlPrefs.MouseAim, stored);
         host.Start(layout.SceneName);
         return (host, layout);
     }
@@ -162,8 +160,7 @@ public class LevelSceneTests
     [MemberData(nameof(Drags))]
     public void A_drag_turns_the_level_view_unless_it_starts_on_a_control(int button, Vector2 from, bool turns)
     {
-        // With mouse aim off the mouse works as a finger does; with it on, the mouse looks round without a drag.
-        (HeadlessHost host, _) = Open(1, mouseAim: 0);
+        (HeadlessHost host, _) = Open(1);
         using (host)
         {
             host.Step();

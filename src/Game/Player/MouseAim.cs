@@ -13,7 +13,8 @@ namespace TankBattle.Game.Player;
 /// Aiming with the mouse, as on a desktop: moving the mouse looks round (no button held), and the turret and barrel
 /// follow the look at their own speeds so that the shell lands on the point under the cross-hair in the middle of the
 /// view. The left button fires (only when the fire button shows ready; a press on a widget stays the widget's), the right button held opens the gunner's view. A turret key, button or stick takes the gun over until
-/// the mouse moves again; until the mouse first moves, nothing here acts.
+/// the mouse moves again. Until the mouse first moves in the level, nothing here acts: buttons, touches and drags work
+/// as they do without mouse aim.
 /// </summary>
 /// <remarks>
 /// Everything arrives through the engine's input: the raw axes "Mouse X" and "Mouse Y" (a tenth of a pixel each, up
@@ -76,16 +77,7 @@ public sealed class MouseAim : Component, IEveryFrame
         return !phone && engine.Preferences.GetInt(ControlPrefs.MouseAim, 1) >= 1;
     }
 
-    protected override void OnCreate()
-    {
-        if (!IsOn(Engine))
-        {
-            Enabled = false;
-            return;
-        }
-        // The mouse looks round without a button; dragging the view with it as well would turn it twice.
-        rig?.touchField = null;
-    }
+    protected override void OnCreate() => Enabled = IsOn(Engine);
 
     public void EveryFrame()
     {
@@ -93,14 +85,17 @@ public sealed class MouseAim : Component, IEveryFrame
         float x = input.GetAxis(LookXAxis), y = input.GetAxis(LookYAxis);
         if (x != 0f || y != 0f)
         {
+            // From the first move on, the mouse looks round without a button; dragging the view with it as well would turn it twice.
+            if (!_looked) rig?.touchField = null;
             Look(x, y);
             Laying = _looked = true;
         }
+        if (!_looked) return;
         if (turret is { HeldByHand: true }) Laying = false;
         GunnerView(input);
         Fire(input);
-        if (_looked) TurnGunnerCamera();
-        if (_looked && InPlay && !input.GetKey(FreePointerKey)) input.CapturePointer();
+        TurnGunnerCamera();
+        if (InPlay && !input.GetKey(FreePointerKey)) input.CapturePointer();
         if (Laying) Lay();
         else turret?.StopLaying();
     }

@@ -54,14 +54,18 @@ public class MouseAimTests
     }
 
     [Fact]
-    public void Until_the_mouse_moves_it_lays_nothing_and_fires_nothing()
+    public void Until_the_mouse_moves_it_lays_nothing_fires_nothing_and_opens_no_view()
     {
         Level level = Open();
         using (level.Host)
         {
             Quaternion turret = level.Turret.Owner.Rotation;
+            level.Press(MouseAim.FireButton, frames: 1);
+            level.Press(MouseAim.GunnerButton, frames: 10);
+            Assert.Equal("Main Camera", Camera.Drawing(level.Host.Scene)!.Owner.Name);
             level.Host.StepSeconds(2);
             Assert.False(level.Aim.Laying);
+            Assert.False(level.Host.Input.PointerCaptureWanted);
             Assert.Equal(turret, level.Turret.Owner.Rotation);
             Assert.Equal(0f, level.Turret.counter);
             Assert.Equal(0, level.ShellsFired);
@@ -142,6 +146,7 @@ public class MouseAimTests
         Level level = Open();
         using (level.Host)
         {
+            level.MoveMouse(0f, 0.1f, frames: 1);
             level.Host.Input.SetPointerButton(MouseAim.GunnerButton, true);
             level.Host.Step(2);
             Camera gunner = Camera.Drawing(level.Host.Scene)!;
