@@ -82,8 +82,10 @@ public sealed class MouseAim : Component, IEveryFrame
     public void EveryFrame()
     {
         InputState input = Engine.Input;
+        // While paused, on the death screen or with left Alt held, the mouse is a pointer for the widgets.
+        bool pointing = !InPlay || input.GetKey(FreePointerKey);
         float x = input.GetAxis(LookXAxis), y = input.GetAxis(LookYAxis);
-        if (x != 0f || y != 0f)
+        if ((x != 0f || y != 0f) && !pointing)
         {
             // From the first move on, the mouse looks round without a button; dragging the view with it as well would turn it twice.
             if (!_looked) rig?.touchField = null;
@@ -93,9 +95,9 @@ public sealed class MouseAim : Component, IEveryFrame
         if (!_looked) return;
         if (turret is { HeldByHand: true }) Laying = false;
         GunnerView(input);
-        Fire(input);
+        if (InPlay) Fire(input);
         TurnGunnerCamera();
-        if (InPlay && !input.GetKey(FreePointerKey)) input.CapturePointer();
+        if (!pointing) input.CapturePointer();
         if (Laying) Lay();
         else turret?.StopLaying();
     }

@@ -169,6 +169,25 @@ public class MouseAimTests
     }
 
     [Fact]
+    public void While_paused_the_mouse_is_a_pointer_again_it_neither_looks_round_nor_fires_and_is_not_held()
+    {
+        Level level = Open();
+        using (level.Host)
+        {
+            level.MoveMouse(1f, 0f, frames: 2);
+            level.Host.Tap(Platform.Input.Key.Escape);
+            Assert.Equal(0f, level.Host.Engine.Clock.TimeScale);
+            Game.Cameras.CameraController rig = level.Host.Scene.FindComponent<Game.Cameras.CameraController>()!;
+            float yaw = rig.rotY;
+            level.MoveMouse(3f, 0f, frames: 5);
+            level.Press(MouseAim.FireButton, frames: 1);
+            Assert.Equal(yaw, rig.rotY);
+            Assert.Equal(0, level.ShellsFired);
+            Assert.False(level.Host.Input.PointerCaptureWanted);
+        }
+    }
+
+    [Fact]
     public void Switched_off_in_the_preferences_the_mouse_neither_lays_the_gun_nor_fires()
     {
         Level level = Open(mouseAim: 0);
