@@ -39,6 +39,9 @@ public sealed class MouseAim : Component, IEveryFrame
     /// <summary>Degrees of look per unit of the mouse axes: 0.15 degrees per pixel.</summary>
     public float lookSpeed = 1.5f;
 
+    /// <summary>The normal view's field of view, at which the look turns at <see cref="lookSpeed"/>.</summary>
+    public float fieldOfView = 55f;
+
     public PlayerTurretControll? turret;
     public SceneObject? muzzle;
     public float muzzleSpeed = 100f;
@@ -103,11 +106,15 @@ public sealed class MouseAim : Component, IEveryFrame
         else turret?.StopLaying();
     }
 
+    /// <summary>Zoomed in the gunner's view, the look turns as much slower as the view is narrower than <see cref="fieldOfView"/>.</summary>
     private void Look(float x, float y)
     {
         if (rig is null) return;
-        rig.rotY += x * lookSpeed;
-        rig.rotX = Math.Clamp(rig.rotX - y * lookSpeed, -rig.clampAngle, rig.clampAngle);
+        float speed = lookSpeed;
+        if (views is { InGunnerView: true } && gunnerCamera?.GetComponent<Camera>() is { } zoomed)
+            speed *= MathF.Min(1f, zoomed.FieldOfView / fieldOfView);
+        rig.rotY += x * speed;
+        rig.rotX = Math.Clamp(rig.rotX - y * speed, -rig.clampAngle, rig.clampAngle);
     }
 
     /// <summary>Time runs and the gun can still fire: no pause panel, death screen or level end to click through.</summary>
