@@ -1,4 +1,5 @@
 using TankBattle.Content.Interface;
+using TankBattle.Content.Settings;
 using TankBattle.Game.Accounts;
 using TankBattle.Game.Settings;
 
@@ -48,7 +49,7 @@ public static class AccountScreen
             RectLayout.At(new(0.5f, 0f), new(700, 30), new(0, 40)), 18f)
             .AlsoInSpanish("Una cuenta nueva se abre cuando sigues el enlace del correo que te enviamos");
 
-        SceneObject alerts = Ui.Canvas(scene, AlertsName, sortOrder: 40);
+        SceneObject alerts = Ui.Canvas(scene, AlertsName, PanelLook.AlertOrder);
         scores.errorAlert = Alert(alerts, "ErrorAlert", "Could not sign in. Check your e-mail, your password and your connection.",
             "No se pudo iniciar sesión. Revisa tu correo, tu contraseña y tu conexión.");
         scores.confirmAlert = Alert(alerts, "ConfirmAlert", "Verify your e-mail address first: follow the link we sent you.",
