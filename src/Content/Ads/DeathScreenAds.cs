@@ -25,6 +25,7 @@ public static class DeathScreenAds
             .AlsoInSpanish("Anuncio: vida extra en el inicio (2)")
             .WithKey(SpawnKey);
         AdManagerSetup.AddMessage(manager, deathScreen, DeathScreenRows.AdMessage, 26f);
+        deathScreen.AddComponent(new AdOffers { manager = manager, buttons = [here, atSpawn] });
         return (here, atSpawn);
     }
 }

@@ -71,6 +71,47 @@ public class AdsInPlayTests
         }
     }
 
+    [Theory]
+    [InlineData("Menu", "skipped")]
+    [InlineData("Menu", "failed")]
+    [InlineData("Menu", "no service")]
+    [InlineData("Nivel_1", "skipped")]
+    [InlineData("Nivel_1", "no service")]
+    public void An_ad_that_cannot_be_shown_greys_its_offers_and_says_why_until_the_screen_opens_again(string scene, string ending)
+    {
+        HeadlessHost host = LevelFlowKit.Host();
+        var ads = new ScriptedAdService(host.Engine);
+        if (ending != "no service") host.Engine.Services.Register<IAdService>(ads);
+        host.Start(scene);
+        host.Step(3);
+        using (host)
+        {
+            string[] offers = scene == "Menu" ? [MenuAds.WatchButton] : [DeathScreenAds.HereButton, DeathScreenAds.SpawnButton];
+            if (scene != "Menu")
+            {
+                Health.instance!.TakeHitPlayer((int)Health.instance.startHealth);
+                host.Step();
+            }
+            if (ending != "no service")
+            {
+                Assert.All(offers, name => Assert.True(LevelFlowKit.ButtonNamed(host, name).Interactable));
+                ads.Next(ending == "skipped" ? ScriptedShow.Ends(AdShowCompletion.Skipped) : ScriptedShow.Fails(AdShowError.NotLoaded));
+                host.Click(LevelFlowKit.ButtonNamed(host, offers[0]));
+                host.Step(2);
+            }
+
+            Assert.All(offers, name => Assert.False(LevelFlowKit.ButtonNamed(host, name).Interactable));
+            Text why = host.Scene.Find(MessageObject)!.GetComponent<Text>()!;
+            Assert.True(why.Owner.ActiveInHierarchy);
+            Assert.Equal((ending == "skipped" ? AdManager.SkippedMessage : AdManager.FailedMessage).English, why.Value);
+
+            if (ending == "no service" || scene != "Menu") return;
+            host.Engine.Scenes.Load(scene);
+            host.Step(3);
+            Assert.True(LevelFlowKit.ButtonNamed(host, MenuAds.WatchButton).Interactable);
+        }
+    }
+
     [Fact]
     public void Dying_then_watching_an_ad_brings_the_tank_back_at_the_respawn_point_and_a_won_level_shows_the_interstitial_before_the_menu()
     {
