@@ -15,7 +15,7 @@ namespace TankBattle.Content.Screens;
 /// <summary>
 /// The garage "Seleccion": the tank on show turning on its turntable, its card (figures and buy button) on the right,
 /// the row of the six tanks with their pictures and prices below, the balance, and the confirm button that opens the
-/// level menu. Keys: 1 to 6 pick a tank, B buys it, Enter confirms, Escape quits the game.
+/// level menu. Keys: 1 to 6 pick a tank, B buys it, Enter confirms, Escape closes what is open and then asks before it quits the game.
 /// </summary>
 public static class SelectionScene
 {
@@ -74,6 +74,7 @@ public static class SelectionScene
         quit.GetComponent<Button>()!.Color = Palette.Locked with { A = 255 };
         SettingsMenu.Build(ajustes, top.Owner, RectLayout.At(new(0f, 0.5f), new(180, 56), new(300, 0)));
         HelpFoldOuts.ForGarage(canvas, code);
+        QuitQuestion.Build(SettingsMenu.BackSteps(ajustes));
 
         var shop = scene.CreateObject("Shop").AddComponent(new ShopControlScript { hetzerPrice = hetzerPrice });
         SceneObject[] cards = [.. PlayerTankCatalog.All.Select(data => Card(canvas, data, PriceOf(data.Index, hetzerPrice), shop))];

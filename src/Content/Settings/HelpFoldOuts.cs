@@ -17,6 +17,9 @@ public static class HelpFoldOuts
     {
         var boton = code.AddComponent<Boton>();
         var botonII = code.Scene.CreateObject("CodeII").AddComponent<BotonII>();
+        BackKeySteps steps = SettingsMenu.BackSteps(code.GetComponent<Ajustes>()!);
+        steps.UnderPanels.Add(new BackKeySteps.Step(() => boton.showMenu, boton.ButtonShowMenu));
+        steps.UnderPanels.Add(new BackKeySteps.Step(() => botonII.showMenuII, botonII.ButtonShowMenuII));
         SceneObject place = Ui.Group(canvas, "FoldOuts", new RectLayout(new(0f, 0f), new(0f, 1f), new(10, 0), new(10 + 2 * Width + 10, -90)));
         FoldOutMenu.Build(place, "GarageKeys", Width, new FoldOutMenu.Part("KeysMenu", -Width / 2 - 5, ("Garage keys", "Teclas del garaje"),
             ("1 to 6: show a tank\nB: buy the tank on show\nEnter: choose a level\nEsc: close a panel, quit",
@@ -33,6 +36,10 @@ public static class HelpFoldOuts
         Scene scene = canvas.Scene;
         var botonIII = scene.CreateObject("CodeIII").AddComponent<BotonIII>();
         var botonIV = scene.CreateObject("CodeIV").AddComponent<BotonIV>();
+        BackKeySteps steps = SettingsMenu.BackSteps(scene.FindComponent<Ajustes>(includeInactive: true)!);
+        steps.UnderPanels.Add(new BackKeySteps.Step(() => botonIII.showMenuIII, botonIII.ButtonShowMenuIII));
+        steps.UnderPanels.Add(new BackKeySteps.Step(() => botonIV.showMenuIV, botonIV.ButtonShowMenuIV));
+        steps.UnderPanels.Add(new BackKeySteps.Step(() => botonIV.showMenuV, botonIV.ButtonShowMenuV));
         SceneObject place = Ui.Group(canvas, "FoldOuts", new RectLayout(new(0.5f, 0f), new(0.5f, 0f), new(-1.5f * Width - 10, 0), new(1.5f * Width + 10, 250)));
         FoldOutMenu.Build(place, "LevelNotes", Width, new FoldOutMenu.Part("LevelsMenu", -Width - 10, ("Levels", "Niveles"),
             ("Destroy the level's target\nof enemy tanks to win it.\nA win opens the next level.",

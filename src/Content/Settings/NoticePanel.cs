@@ -5,7 +5,7 @@ namespace TankBattle.Content.Settings;
 
 /// <summary>
 /// The notice panel, opened from the settings panel and shown over it: the one-time gift of coins, the game's page in
-/// the store and its web page. It closes with the settings panel, so the back key takes both away at once.
+/// the store and its web page. The back key closes it first, then the settings panel under it.
 /// </summary>
 public static class NoticePanel
 {

@@ -10,6 +10,7 @@ internal static class PanelLook
     public const int SettingsOrder = 40;
     public const int AccountOrder = 41;
     public const int InfoOrder = 42;
+    public const int QuestionOrder = 45;
 
     /// <summary>Alerts draw over every panel, the one that raised them included.</summary>
     public const int AlertOrder = 60;

@@ -70,6 +70,7 @@ internal static class SettingsPanel
         Ui.Button(box, "Account", "Account", BottomRow(-300), ajustes.Account).AlsoInSpanish("Cuenta");
         Ui.Button(box, "Help", "Help", BottomRow(-100), ajustes.Info).AlsoInSpanish("Ayuda");
         InAppNotifications notices = NoticePanel.Build(panel);
+        SettingsMenu.BackSteps(ajustes).OverPanels.Add(new BackKeySteps.Step(() => notices.notificationPanel!.ActiveSelf, notices.ClosePanel));
         Ui.Button(box, "Notices", "Notices", BottomRow(100), notices.OpenPanel).AlsoInSpanish("Avisos");
         PanelLook.BackButton(box, ajustes.Regresar, 300);
         return panel;

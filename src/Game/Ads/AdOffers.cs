@@ -1,3 +1,5 @@
+using TankBattle.Game.Settings;
+
 namespace TankBattle.Game.Ads;
 
 /// <summary>
@@ -9,11 +11,18 @@ public sealed class AdOffers : Component, IEveryFrame
     public AdManager? manager;
     public Button[] buttons = [];
 
+    private int _toldIn = -1;
+
     public void EveryFrame()
     {
         if (manager is null) return;
         bool offered = manager.Unavailable is null;
         foreach (Button button in buttons) button.Interactable = offered;
-        if (!offered && manager.adMessage is { Owner.ActiveSelf: false }) manager.TellWhyUnavailable();
+        if (offered || manager.adMessage is null) return;
+        // Told again after a switch of language, as the screen's other texts follow it.
+        int language = Idioma.Stored(Engine);
+        if (manager.adMessage.Owner.ActiveSelf && language == _toldIn) return;
+        manager.TellWhyUnavailable();
+        _toldIn = language;
     }
 }
