@@ -1,4 +1,3 @@
-using System.Globalization;
 using TankBattle.Content.Accounts;
 using TankBattle.Content.Interface;
 using TankBattle.Content.Settings;
@@ -155,8 +154,9 @@ public static class SelectionScene
             return card.Owner;
         }
         Ui.Label(card.Owner, "Owned", "Owned", buyPlace, 30f, Owned).AlsoInSpanish("Tuyo");
-        Button buy = Ui.Button(card.Owner, "Buy", $"Buy for {Coins(price)} coins (B)", buyPlace, BuyAction(shop, data.Index)).WithKey(Key.B)
-            .AlsoInSpanish($"Comprar por {Coins(price)} monedas (B)");
+        Phrase amount = Amount.Both(price);
+        Button buy = Ui.Button(card.Owner, "Buy", $"Buy for {amount.English} coins (B)", buyPlace, BuyAction(shop, data.Index)).WithKey(Key.B)
+            .AlsoInSpanish($"Comprar por {amount.Spanish} monedas (B)");
         switch (data.Index)
         {
             case 1: shop.buyHetzer = buy; break;
@@ -205,8 +205,8 @@ public static class SelectionScene
             caption.Color = Palette.Sand;
 
             SceneObject status = Ui.Group(item.Owner, "Status", RectLayout.At(new(0.5f, 0f), new(190, 26), new(0, 16)));
-            string coins = Coins(PriceOf(i, hetzerPrice));
-            (string price, string precio) = i == 0 ? ("Starting tank", "Tanque inicial") : (coins + " coins", coins + " monedas");
+            Phrase coins = Amount.Both(PriceOf(i, hetzerPrice));
+            (string price, string precio) = i == 0 ? ("Starting tank", "Tanque inicial") : (coins.English + " coins", coins.Spanish + " monedas");
             prices[i] = Ui.Label(status, "Price", price, RectLayout.Stretch(), 20f, Palette.Victory).AlsoInSpanish(precio).Owner;
             owned[i] = Ui.Label(status, "Owned", "Owned", RectLayout.Stretch(), 20f, Owned).AlsoInSpanish("Tuyo").Owner;
 
@@ -220,6 +220,4 @@ public static class SelectionScene
 
     /// <summary>The tanks keep their names in Spanish but for the starting tank, which has none of its own.</summary>
     private static string SpanishName(PlayerTankData data) => data.Index == 0 ? "Tanque inicial" : data.Name;
-
-    private static string Coins(int amount) => amount.ToString("N0", CultureInfo.InvariantCulture).Replace(',', ' ');
 }

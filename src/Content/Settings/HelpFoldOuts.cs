@@ -26,8 +26,8 @@ public static class HelpFoldOuts
              "1 a 6: ver un tanque\nB: comprar el tanque\nIntro: elegir un nivel\nEsc: cerrar un panel, salir"),
             FoldOut<Boton>.ShowMenuParameter, boton.ButtonShowMenu)).Owner.AddComponent<DropDown>();
         FoldOutMenu.Build(place, "ShopNotes", Width, new FoldOutMenu.Part("ShopMenu", Width / 2 + 5, ("The shop", "La tienda"),
-            ("Tanks you buy stay yours.\nEvery enemy destroyed\npays 3000 coins.",
-             "Un tanque comprado es tuyo\npara siempre. Cada enemigo\ndestruido paga 3000 monedas."),
+            ("Tanks you buy stay yours.\nEvery enemy destroyed\npays 3,000 coins.",
+             "Un tanque comprado es tuyo\npara siempre. Cada enemigo\nabatido paga 3.000 monedas."),
             FoldOut<Boton>.ShowMenuParameter, botonII.ButtonShowMenuII)).Owner.AddComponent<DropDownII>();
     }
 

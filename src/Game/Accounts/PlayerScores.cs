@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Globalization;
 using TankBattle.Game.Economy;
+using TankBattle.Game.Settings;
 using TankBattle.Platform.Services;
 using TankBattle.Platform.Storage;
 
@@ -96,7 +96,7 @@ public sealed class PlayerScores : Component
         if (passwordText is not null) passwordText.Value = Engine.Services.Get<ICredentialStore>()?.Read(passwordPref) ?? "";
         playerScore = Prefs.GetInt(CoinPrefsManager.Coins);
         TakeSnapshot();
-        if (scoreText is not null) scoreText.Value = playerScore.ToString(CultureInfo.InvariantCulture);
+        if (scoreText is not null) scoreText.Value = Amount.In(Idioma.Stored(Engine), playerScore);
         if (Prefs.GetString(logPref) != "Y") Prefs.SetString(logPref, "N");
         if (Prefs.GetString(emailPref) == "") return;
         _signingInByItself = true;
@@ -236,7 +236,7 @@ public sealed class PlayerScores : Component
     /// <summary>Applies the cloud copy to the store and the wallet, then opens the tank selection.</summary>
     private void UpdateScore()
     {
-        if (scoreText is not null) scoreText.Value = user.userScore.ToString(CultureInfo.InvariantCulture);
+        if (scoreText is not null) scoreText.Value = Amount.In(Idioma.Stored(Engine), user.userScore);
         lvls = user.lvls;
         hetzer = user.hetzer;
         kv1 = user.kv1;

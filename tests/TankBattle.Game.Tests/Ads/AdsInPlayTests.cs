@@ -4,6 +4,7 @@ using TankBattle.Content.Screens;
 using TankBattle.Game.Ads;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Economy;
+using TankBattle.Game.Settings;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Services;
 using TankBattle.Platform.Services.Ads;
@@ -42,7 +43,7 @@ public class AdsInPlayTests
                     Assert.True(host.StepUntil(() => CoinPrefsManager.coins == watched * 500, maxFrames: 10));
                     Assert.Equal(watched * 500, PreferencesStore.Open(folder, new MemoryLog()).GetInt(CoinPrefsManager.Coins));
                     host.Step();
-                    Assert.Equal($"Coins: {watched * 500}", coins.Value);
+                    Assert.Equal($"Coins: {Amount.In(Idioma.English, watched * 500)}", coins.Value);
                 }
                 Assert.Equal(3, ads.ShowRequests.Count);
             }
