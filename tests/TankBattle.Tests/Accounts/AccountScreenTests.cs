@@ -115,7 +115,7 @@ public sealed class AccountScreenTests(LocalBackend backend)
 
         Assert.Equal(cloud, Progress(device));
         Assert.Equal(cloud[0], CoinPrefsManager.coins);
-        Assert.Equal("12345", device.CoinText);
+        Assert.Equal("12,345", device.CoinText);
         Assert.Equal("Y", device.Prefs.GetString(PlayerScores.logPref));
         Assert.NotSame(before, device.Host.Scene);
         Assert.Equal("Seleccion", device.Host.Scene.Name);
