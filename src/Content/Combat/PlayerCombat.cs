@@ -96,7 +96,7 @@ public static class PlayerCombat
         Image lamp = Ui.Panel(o, "Ready", RectLayout.Centered(150, 70), Ready);
         lamp.RaycastTarget = false;
         Ui.Label(lamp.Owner, "Text", "READY", RectLayout.Stretch(), 34f, Palette.AccentText).AlsoInSpanish("LISTO");
-        o.AddComponent(new ButtonShortcut { Key = PlayerControlPanel.FireKey, Target = button, ClickOnPress = true });
+        o.AddComponent(new ButtonShortcut { Action = InputActions.Fire, Target = button, ClickOnPress = true });
         return new FireButtonParts(button, lamp.Owner, countdown, ring);
     }
 

@@ -26,7 +26,14 @@ public sealed class InputState
     private Vector2 _pointerLastFrame;
     private string _pendingText = "";
 
-    public InputState() => SetBindings(AxisBinding.Defaults);
+    public InputState()
+    {
+        SetBindings(AxisBinding.Defaults);
+        Actions = new ActionBindings(this);
+    }
+
+    /// <summary>The keys and pad buttons of the actions the player can rebind.</summary>
+    public ActionBindings Actions { get; }
 
     // ---- written by the host ---------------------------------------------------------------
 
@@ -59,6 +66,10 @@ public sealed class InputState
     public void SetBindings(IEnumerable<AxisBinding> bindings) => _bindings = bindings.ToDictionary(b => b.Axis);
 
     public IEnumerable<AxisBinding> Bindings => _bindings.Values;
+
+    internal AxisBinding? BindingOf(string axis) => _bindings.GetValueOrDefault(axis);
+
+    internal void PutBinding(AxisBinding binding) => _bindings[binding.Axis] = binding;
 
     public void AddAxisSource(IAxisSource source)
     {
