@@ -52,11 +52,14 @@ public sealed class ActionBindings
         return up;
     }
 
-    /// <summary>Puts these bindings in place (a kept file, a recording); actions they do not name keep what they have.</summary>
+    /// <summary>
+    /// Puts these bindings in place (a kept file, a recording); actions they do not name keep what they have. The drive
+    /// actions take only their pad buttons from them: their keys are the axis bindings'.
+    /// </summary>
     public void Set(IEnumerable<ActionBinding> bindings)
     {
         foreach (ActionBinding b in bindings)
-            if (_own.ContainsKey(b.Action)) Put(b);
+            if (_own.ContainsKey(b.Action)) Put(InputActions.AxisWay(b.Action) is null ? b : b with { Keys = KeysOf(b.Action) });
         Changed?.Invoke();
     }
 
