@@ -82,14 +82,21 @@ public sealed class ActionBindings
         Changed?.Invoke();
     }
 
-    /// <summary>The other actions that share a key or the pad button with <paramref name="action"/>.</summary>
-    public IReadOnlyList<string> ClashesOf(string action)
+    /// <summary>The other actions that share a key with <paramref name="action"/>.</summary>
+    public IReadOnlyList<string> KeyClashesOf(string action)
     {
         IReadOnlyList<Key> keys = KeysOf(action);
-        PadButton pad = PadOf(action);
-        return [.. InputActions.Defaults.Select(d => d.Action).Where(other => other != action
-            && (KeysOf(other).Any(keys.Contains) || (pad != PadButton.None && PadOf(other) == pad)))];
+        return [.. Others(action).Where(other => KeysOf(other).Any(keys.Contains))];
     }
+
+    /// <summary>The other actions bound to the same pad button as <paramref name="action"/>.</summary>
+    public IReadOnlyList<string> PadClashesOf(string action)
+    {
+        PadButton pad = PadOf(action);
+        return pad == PadButton.None ? [] : [.. Others(action).Where(other => PadOf(other) == pad)];
+    }
+
+    private static IEnumerable<string> Others(string action) => InputActions.Defaults.Select(d => d.Action).Where(a => a != action);
 
     /// <summary>The axis bindings that the drive actions among <paramref name="bindings"/> make, the others' keys left out.</summary>
     public static IReadOnlyList<AxisBinding> AxesOf(IEnumerable<ActionBinding> bindings)
