@@ -17,7 +17,7 @@ public static class QuitQuestion
     public static SceneObject Build(BackKeySteps steps)
     {
         Scene scene = steps.Scene;
-        (SceneObject panel, SceneObject box) = PanelLook.Overlay(scene, PanelName, PanelLook.QuestionOrder, 600, 280, "Quit the game?", "¿Salir del juego?");
+        (SceneObject panel, SceneObject box) = PanelLook.Overlay(scene, PanelName, PanelLook.QuestionOrder, 600, 240, "Quit the game?", "¿Salir del juego?");
         Ui.Button(box, QuitButtonName, "Quit (Enter)", RectLayout.At(new(0.5f, 0f), new(240, 64), new(-135, 60)), scene.Engine.Application.Quit)
             .AlsoInSpanish("Salir (Intro)")
             .WithKey(Key.Enter);
