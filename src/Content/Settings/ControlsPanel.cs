@@ -92,9 +92,7 @@ public static class ControlsPanel
         foreach (bool pad in new[] { false, true })
         {
             Button button = Ui.Button(box, SlotName(action, pad), "", RectLayout.Centered(SlotWidth, RowHeight, x + (pad ? 182 : 48), y));
-            Text caption = button.Owner.Find("Text")!.GetComponent<Text>()!;
-            caption.FontSize = 20f;
-            var slot = new ControlsRebinding.Slot(action, pad, button, caption);
+            var slot = new ControlsRebinding.Slot(action, pad, button, SmallCaption(button));
             rebinding.slots.Add(slot);
             button.Clicked += () => rebinding.Arm(slot);
         }
@@ -110,7 +108,12 @@ public static class ControlsPanel
     {
         Ui.Label(box, name + "Label", english, RectLayout.Centered(LabelWidth, RowHeight, x - 135, -140), 20f, alignment: TextAlignment.Left)
             .AlsoInSpanish(spanish);
-        Button button = Ui.Button(box, name, "", RectLayout.Centered(2 * SlotWidth + 9, RowHeight, x + 115, -140), change);
+        return SmallCaption(Ui.Button(box, name, "", RectLayout.Centered(2 * SlotWidth + 9, RowHeight, x + 115, -140), change));
+    }
+
+    /// <summary>The button's caption, in the smaller letters of the panel's rows; the panel composes it.</summary>
+    private static Text SmallCaption(Button button)
+    {
         Text caption = button.Owner.Find("Text")!.GetComponent<Text>()!;
         caption.FontSize = 20f;
         return caption;
