@@ -36,6 +36,12 @@ public static class AccountScreen
         Ui.Label(box, "CoinsLabel", "Coins on this device", RectLayout.At(new(0f, 1f), new(340, 40), new(180, -194)), 24f, alignment: TextAlignment.Left)
             .AlsoInSpanish("Monedas en este dispositivo");
         Text coins = Ui.Label(box, "Score", "0", RectLayout.At(new(1f, 1f), new(200, 40), new(-110, -194)), 28f, Palette.Victory, TextAlignment.Right);
+        // Grouped again in the new language when the player switches it with the panel open.
+        ScreenLanguage.Of(scene).Owner.AddComponent(new LanguageFollower
+        {
+            Language = Idioma.Stored(scene.Engine),
+            OnChange = l => coins.Value = Amount.In(l, PlayerScores.playerScore),
+        });
 
         var scores = scene.CreateObject(ComponentObjectName).AddComponent(new PlayerScores
         {

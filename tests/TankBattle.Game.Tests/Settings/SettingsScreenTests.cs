@@ -82,6 +82,18 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void The_account_panels_coin_count_is_grouped_in_the_language_in_use_and_again_after_a_switch()
+    {
+        using HeadlessHost host = Open("Seleccion", h => h.Engine.Preferences.SetInt(CoinPrefsManager.Coins, 108000));
+        Text count = Widget<Text>(host, "Score");
+        Assert.Equal("108,000", count.Value);
+        host.Click(Widget<Button>(host, SettingsMenu.OpenButtonName));
+        host.Click(Widget<Button>(host, "ChangeLanguage"));
+        host.Step(2);
+        Assert.Equal("108.000", count.Value);
+    }
+
+    [Fact]
     public void The_garage_s_keys_rest_while_the_settings_are_open()
     {
         using HeadlessHost host = Open("Seleccion", h => h.Engine.Preferences.SetInt(CoinPrefsManager.Coins, 1_000_000));
