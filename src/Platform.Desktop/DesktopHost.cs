@@ -79,8 +79,9 @@ public static class DesktopHost
             Screen = new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
             Options = new EngineOptions { RethrowComponentErrors = false },
         });
-        var bindings = KeyBindingsFile.Load(application.DataFolder, log);
-        engine.Input.SetBindings(bindings);
+        KeyBindings bindings = KeyBindingsFile.Load(application.DataFolder, log);
+        bindings.ApplyTo(engine.Input);
+        engine.Input.Actions.Changed += () => SaveBindings(application.DataFolder, engine.Input, log);
         engine.Services.Register<IAdScreen>(ads);
         onEngineReady?.Invoke(engine);
         // After the game's own start-up, which puts the stored quality into effect: the command line wins.
@@ -160,8 +161,21 @@ public static class DesktopHost
 
         onLastFrame?.Invoke(engine);
         engine.Shutdown();
-        if (!KeyBindingsFile.SameAs(bindings, engine.Input.Bindings)) KeyBindingsFile.Save(application.DataFolder, engine.Input.Bindings);
+        if (!bindings.SameAs(KeyBindings.Of(engine.Input))) SaveBindings(application.DataFolder, engine.Input, log);
         return new DesktopRunResult(0, frames, runSeconds, firstFrameMs, steadyFrames, steadyBytes, steadyFrames > 0 ? runSeconds - steadyStartSeconds : 0);
+    }
+
+    /// <summary>Keeps the bindings in <see cref="KeyBindingsFile"/>: at each rebind in the controls panel, and as the window closes.</summary>
+    private static void SaveBindings(string dataFolder, InputState input, IPlatformLog log)
+    {
+        try
+        {
+            KeyBindingsFile.Save(dataFolder, KeyBindings.Of(input));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The key bindings could not be saved ({e.Message}); they last until the game ends.");
+        }
     }
 
     /// <summary>Fullscreen, the statistics panel; true when a screenshot was asked for.</summary>

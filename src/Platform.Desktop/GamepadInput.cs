@@ -5,8 +5,9 @@ namespace TankBattle.Platform.Desktop;
 
 /// <summary>
 /// The first gamepad: its left stick feeds the raw axes "Horizontal" and "Vertical" (up is +1), which add to the keys
-/// bound to them, its right stick and triggers are raw axes too, and its buttons press keys: A fires (Space), B goes
-/// back (Escape), Start confirms (Enter), the d-pad steers. All of it is raw input, so a recording holds the pad.
+/// bound to them, its right stick and triggers are raw axes too, and its buttons press keys: B always goes back (Escape)
+/// and Start confirms (Enter); every other button presses the first key of the actions bound to it (by default A fires,
+/// Y switches the view, the d-pad drives). All of it is raw input, so a recording holds the pad.
 /// </summary>
 internal sealed class GamepadInput
 {
@@ -20,15 +21,29 @@ internal sealed class GamepadInput
 
     private const int Pad = 0;
 
-    private static readonly (GamepadButton Button, Key Key)[] Buttons =
+    /// <summary>The buttons that press the same key whatever the bindings: the way back and the way on through the menus.</summary>
+    private static readonly (GamepadButton Button, Key Key)[] MenuButtons =
     [
-        (GamepadButton.RightFaceDown, Key.Space),
         (Back, Key.Escape),
         (GamepadButton.MiddleRight, Key.Enter),
-        (GamepadButton.LeftFaceUp, Key.Up),
-        (GamepadButton.LeftFaceDown, Key.Down),
-        (GamepadButton.LeftFaceLeft, Key.Left),
-        (GamepadButton.LeftFaceRight, Key.Right),
+    ];
+
+    private static readonly (GamepadButton Native, PadButton Button)[] Bindable =
+    [
+        (GamepadButton.RightFaceDown, PadButton.A),
+        (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X),
+        (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp),
+        (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft),
+        (GamepadButton.LeftFaceRight, PadButton.DpadRight),
+        (GamepadButton.LeftThumb, PadButton.LeftStick),
+        (GamepadButton.RightThumb, PadButton.RightStick),
     ];
 
     /// <summary>Reads the pad; the keys its buttons hold are added to <paramref name="held"/>.</summary>
@@ -45,13 +60,23 @@ internal sealed class GamepadInput
         input.SetRawAxis(GamepadAxes.RightY, -Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)));
         input.SetRawAxis(GamepadAxes.LeftTrigger, Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger));
         input.SetRawAxis(GamepadAxes.RightTrigger, Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger));
-        foreach ((GamepadButton button, Key key) in Buttons)
+        foreach ((GamepadButton button, Key key) in MenuButtons)
             if (Raylib.IsGamepadButtonDown(Pad, button)) held.Add(key);
+        IReadOnlyList<ActionBinding>? actions = null;
+        foreach ((GamepadButton native, PadButton button) in Bindable)
+        {
+            bool down = Raylib.IsGamepadButtonDown(Pad, native);
+            input.SetPadButton(button, down);
+            if (!down) continue;
+            foreach (ActionBinding action in actions ??= input.Actions.All)
+                if (action.Pad == button && action.Keys.Count > 0) held.Add(action.Keys[0]);
+        }
     }
 
     /// <summary>Reads as a pad left alone (an ad holds the input).</summary>
     public void Release(InputState input)
     {
+        foreach ((GamepadButton _, PadButton button) in Bindable) input.SetPadButton(button, false);
         input.SetRawAxis(LeftX, 0f);
         input.SetRawAxis(LeftY, 0f);
         input.SetRawAxis(GamepadAxes.RightX, 0f);
@@ -67,7 +92,7 @@ internal sealed class GamepadInput
     public static bool AnyButtonHeld()
     {
         if (!Raylib.IsGamepadAvailable(Pad)) return false;
-        foreach ((GamepadButton button, Key _) in Buttons)
+        foreach ((GamepadButton button, PadButton _) in Bindable)
             if (Raylib.IsGamepadButtonDown(Pad, button)) return true;
         return false;
     }

@@ -2,6 +2,7 @@ using TankBattle.Content;
 using TankBattle.Content.Controls;
 using TankBattle.Game.Economy;
 using TankBattle.Game.Enemies;
+using TankBattle.Game.Settings;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Mathematics;
 using TankBattle.Platform.Services;
@@ -69,7 +70,7 @@ public class WholeFlowTests
                 host.Step();
                 Assert.Equal("Seleccion", host.Scene.Name);
                 Assert.False(host.Scene.Find("Card KV-1")!.Find("Buy")!.ActiveSelf);
-                Assert.Equal("Coins: " + (seeded - 50_000), host.Scene.Find("Coins")!.GetComponent<Text>()!.Value);
+                Assert.Equal("Coins: " + Amount.In(Idioma.English, seeded - 50_000), host.Scene.Find("Coins")!.GetComponent<Text>()!.Value);
 
                 LevelFlowKit.ClickThrough(host, "Confirm", "Menu");
                 LevelFlowKit.ClickThrough(host, "Nivel1", "Nivel_1");

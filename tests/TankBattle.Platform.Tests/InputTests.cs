@@ -41,6 +41,36 @@ public class InputTests
         Assert.Equal(expected, input.GetAxis("Horizontal"), 5);
     }
 
+    [Fact]
+    public void A_rebound_drive_action_moves_its_axis_way_an_action_goes_up_only_with_its_last_key_and_a_reset_restores_the_defaults()
+    {
+        var input = new InputState();
+        input.Actions.Bind(InputActions.DriveForward, Key.I);
+        input.SetKey(Key.W, true);
+        Assert.Equal(0f, input.GetAxis("Vertical"));
+        input.SetKey(Key.I, true);
+        Assert.Equal(1f, input.GetAxis("Vertical"));
+        Assert.Equal([Key.S, Key.Down], input.Actions.KeysOf(InputActions.DriveBack));
+
+        input.Actions.Set([new ActionBinding(InputActions.Fire, [Key.Space, Key.J], PadButton.A)]);
+        input.SetKey(Key.Space, true);
+        input.SetKey(Key.J, true);
+        input.BeginFrame();
+        Assert.True(input.Actions.WentDown(InputActions.Fire));
+        input.EndFrame();
+        input.SetKey(Key.Space, false);
+        input.BeginFrame();
+        Assert.False(input.Actions.WentUp(InputActions.Fire));
+        input.EndFrame();
+        input.SetKey(Key.J, false);
+        input.BeginFrame();
+        Assert.True(input.Actions.WentUp(InputActions.Fire));
+
+        input.Actions.ResetToDefaults();
+        Assert.True(KeyBindings.Defaults.SameAs(KeyBindings.Of(input)));
+        Assert.Equal([Key.W, Key.Up], input.Actions.KeysOf(InputActions.DriveForward));
+    }
+
     private sealed class Feed(List<string> calls, string name, Action<InputState>? write = null) : IInputFeed
     {
         public void BeforeFrame(InputState input, float frameSeconds)

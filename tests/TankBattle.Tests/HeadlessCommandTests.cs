@@ -52,8 +52,8 @@ public sealed class HeadlessCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, "25 000 coins")]
-    [InlineData("40000", "40 000 coins")]
+    [InlineData(null, "25,000 coins")]
+    [InlineData("40000", "40,000 coins")]
     public void The_garage_prices_the_Hetzer_from_its_setting(string? price, string shown)
     {
         string[] setting = price is null ? [] : ["--hetzer-price", price];

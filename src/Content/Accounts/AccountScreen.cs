@@ -1,4 +1,5 @@
 using TankBattle.Content.Interface;
+using TankBattle.Content.Settings;
 using TankBattle.Game.Accounts;
 using TankBattle.Game.Settings;
 
@@ -35,6 +36,12 @@ public static class AccountScreen
         Ui.Label(box, "CoinsLabel", "Coins on this device", RectLayout.At(new(0f, 1f), new(340, 40), new(180, -194)), 24f, alignment: TextAlignment.Left)
             .AlsoInSpanish("Monedas en este dispositivo");
         Text coins = Ui.Label(box, "Score", "0", RectLayout.At(new(1f, 1f), new(200, 40), new(-110, -194)), 28f, Palette.Victory, TextAlignment.Right);
+        // Grouped again in the new language when the player switches it with the panel open.
+        ScreenLanguage.Of(scene).Owner.AddComponent(new LanguageFollower
+        {
+            Language = Idioma.Stored(scene.Engine),
+            OnChange = l => coins.Value = Amount.In(l, PlayerScores.playerScore),
+        });
 
         var scores = scene.CreateObject(ComponentObjectName).AddComponent(new PlayerScores
         {
@@ -48,7 +55,7 @@ public static class AccountScreen
             RectLayout.At(new(0.5f, 0f), new(700, 30), new(0, 40)), 18f)
             .AlsoInSpanish("Una cuenta nueva se abre cuando sigues el enlace del correo que te enviamos");
 
-        SceneObject alerts = Ui.Canvas(scene, AlertsName, sortOrder: 40);
+        SceneObject alerts = Ui.Canvas(scene, AlertsName, PanelLook.AlertOrder);
         scores.errorAlert = Alert(alerts, "ErrorAlert", "Could not sign in. Check your e-mail, your password and your connection.",
             "No se pudo iniciar sesión. Revisa tu correo, tu contraseña y tu conexión.");
         scores.confirmAlert = Alert(alerts, "ConfirmAlert", "Verify your e-mail address first: follow the link we sent you.",

@@ -1,3 +1,4 @@
+using TankBattle.Content.Combat;
 using TankBattle.Content.Interface;
 using TankBattle.Game.Ads;
 using TankBattle.Platform.Input;
@@ -17,13 +18,14 @@ public static class DeathScreenAds
 
     public static (Button Here, Button AtSpawn) Add(SceneObject deathScreen, AdslvlManager manager)
     {
-        Button here = Ui.Button(deathScreen, HereButton, "Watch an ad: extra life here (1)", RectLayout.Centered(460, 52, -240, -32), manager.ShowAd)
+        Button here = Ui.Button(deathScreen, HereButton, "Watch an ad: extra life here (1)", DeathScreenRows.AdHere, manager.ShowAd)
             .AlsoInSpanish("Anuncio: vida extra aquí (1)")
             .WithKey(HereKey);
-        Button atSpawn = Ui.Button(deathScreen, SpawnButton, "Watch an ad: extra life at the start (2)", RectLayout.Centered(460, 52, 240, -32), manager.ShowAdSpawn)
+        Button atSpawn = Ui.Button(deathScreen, SpawnButton, "Watch an ad: extra life at the start (2)", DeathScreenRows.AdAtSpawn, manager.ShowAdSpawn)
             .AlsoInSpanish("Anuncio: vida extra en el inicio (2)")
             .WithKey(SpawnKey);
-        AdManagerSetup.AddMessage(manager, deathScreen, RectLayout.Centered(900, 40, 0, -170), 26f);
+        AdManagerSetup.AddMessage(manager, deathScreen, DeathScreenRows.AdMessage, 26f);
+        deathScreen.AddComponent(new AdOffers { manager = manager, buttons = [here, atSpawn] });
         return (here, atSpawn);
     }
 }

@@ -16,10 +16,11 @@ public static class MenuAds
     {
         Scene scene = canvas.Scene;
         AddManager manager = scene.CreateObject(ObjectName).AddComponent(AdManagerSetup.Configured(new AddManager(), scene));
-        Ui.Button(canvas, WatchButton, "Watch an ad for 500 coins (V)", RectLayout.At(new(1f, 1f), new(380, 56), new(-210, -120)), manager.ShowAd)
+        Button watch = Ui.Button(canvas, WatchButton, "Watch an ad for 500 coins (V)", RectLayout.At(new(1f, 1f), new(380, 56), new(-210, -120)), manager.ShowAd)
             .AlsoInSpanish("Ver anuncio: 500 monedas (V)")
             .WithKey(WatchKey);
         AdManagerSetup.AddMessage(manager, canvas, RectLayout.At(new(1f, 1f), new(560, 34), new(-290, -170)), 20f);
+        manager.Owner.AddComponent(new AdOffers { manager = manager, buttons = [watch] });
         return manager;
     }
 }

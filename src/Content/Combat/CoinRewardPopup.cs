@@ -1,12 +1,12 @@
-using System.Globalization;
 using TankBattle.Content.Interface;
 using TankBattle.Game.Economy;
 using TankBattle.Game.Enemies;
+using TankBattle.Game.Settings;
 using TankBattle.Platform.Animation;
 
 namespace TankBattle.Content.Combat;
 
-/// <summary>The "+3000" pop-up that a kill shows: it rises from the middle of the screen and fades out.</summary>
+/// <summary>The "+3,000 coins" pop-up that a kill shows: it rises from the middle of the screen and fades out.</summary>
 public static class CoinRewardPopup
 {
     public const float DisplaySeconds = 1.6f;
@@ -17,9 +17,9 @@ public static class CoinRewardPopup
         SceneObject holder = Ui.Group(canvas, "CoinReward", RectLayout.Centered(420, 90, 0, 120));
         Image coin = Ui.Panel(holder, "Coin", RectLayout.Stretch(), Palette.Panel);
         coin.RaycastTarget = false;
-        string reward = "+" + EnemyHealth.Reward.ToString(CultureInfo.InvariantCulture);
-        Text amount = Ui.Label(coin.Owner, "Amount", reward + " coins", RectLayout.Stretch(), 44f, Palette.Victory)
-            .AlsoInSpanish(reward + " monedas");
+        Phrase reward = Amount.Both(EnemyHealth.Reward);
+        Text amount = Ui.Label(coin.Owner, "Amount", "+" + reward.English + " coins", RectLayout.Stretch(), 44f, Palette.Victory)
+            .AlsoInSpanish("+" + reward.Spanish + " monedas");
         Color gold = Palette.Victory;
         holder.AddComponent(new AnimationController())
             .AddState(new AnimationState(CoinDisplayReward.DisplayState)

@@ -96,7 +96,7 @@ public static class PlayerCombat
         Image lamp = Ui.Panel(o, "Ready", RectLayout.Centered(150, 70), Ready);
         lamp.RaycastTarget = false;
         Ui.Label(lamp.Owner, "Text", "READY", RectLayout.Stretch(), 34f, Palette.AccentText).AlsoInSpanish("LISTO");
-        o.AddComponent(new ButtonShortcut { Key = PlayerControlPanel.FireKey, Target = button, ClickOnPress = true });
+        o.AddComponent(new ButtonShortcut { Action = InputActions.Fire, Target = button, ClickOnPress = true });
         return new FireButtonParts(button, lamp.Owner, countdown, ring);
     }
 
@@ -153,11 +153,11 @@ public static class PlayerCombat
         SceneObject screen = scene.CreateObject("DeathScreen", parent);
         screen.AddComponent(new Canvas { SortOrder = 10 });
         Ui.Panel(screen, "Tint", RectLayout.Stretch(), DeathTint);
-        Ui.Label(screen, "Title", "TANK DESTROYED", RectLayout.Centered(900, 110, 0, 90), 80f, Palette.Victory)
+        Ui.Label(screen, "Title", "TANK DESTROYED", DeathScreenRows.Title, 80f, Palette.Victory)
             .AlsoInSpanish("TANQUE DESTRUIDO");
-        Ui.Label(screen, "Message", "Your tank is a wreck.", RectLayout.Centered(900, 50, 0, 10), 30f)
+        Ui.Label(screen, "Message", "Your tank is a wreck.", DeathScreenRows.Message, 30f)
             .AlsoInSpanish("Tu tanque ha quedado destrozado.");
-        Button exit = Ui.Button(screen, "Exit", "Back to level menu", RectLayout.Centered(360, 80, 0, -100),
+        Button exit = Ui.Button(screen, "Exit", "Back to level menu", DeathScreenRows.Exit,
             () => scene.Engine.Scenes.Load(LevelMenu)).AlsoInSpanish("Volver al menú de niveles");
         exit.Owner.SetActive(false);
         screen.SetActive(false);

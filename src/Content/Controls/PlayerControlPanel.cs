@@ -13,6 +13,8 @@ namespace TankBattle.Content.Controls;
 public static class PlayerControlPanel
 {
     public const string ObjectName = "PlayerControls";
+
+    // The default keys of the turret and fire actions (see InputActions), as the bot and the tests press them.
     public const Key TurretLeftKey = Key.Q;
     public const Key TurretRightKey = Key.E;
     public const Key BarrelUpKey = Key.R;
@@ -52,10 +54,10 @@ public static class PlayerControlPanel
         }
 
         Vector2 corner = new(1f, 0f);
-        Button turretLeft = ClusterButton(canvas, "TurretLeft", "\u25C0 Q", corner, TurretCluster, new(-1f, 0f), turret.RotateLeft, turret.RotateStop, TurretLeftKey, (GamepadAxes.RightX, -1f));
-        Button turretRight = ClusterButton(canvas, "TurretRight", "\u25B6 E", corner, TurretCluster, new(1f, 0f), turret.RotateRight, turret.RotateStop, TurretRightKey, (GamepadAxes.RightX, 1f));
-        Button barrelUp = ClusterButton(canvas, "BarrelUp", "\u25B2 R", corner, TurretCluster, new(0f, 1f), turret.BarrelUp, turret.RotateStop, BarrelUpKey, (GamepadAxes.RightY, 1f));
-        Button barrelDown = ClusterButton(canvas, "BarrelDown", "\u25BC F", corner, TurretCluster, new(0f, -1f), turret.BarrelDown, turret.RotateStop, BarrelDownKey, (GamepadAxes.RightY, -1f));
+        Button turretLeft = ClusterButton(canvas, "TurretLeft", "\u25C0 Q", corner, TurretCluster, new(-1f, 0f), turret.RotateLeft, turret.RotateStop, InputActions.TurretLeft, (GamepadAxes.RightX, -1f));
+        Button turretRight = ClusterButton(canvas, "TurretRight", "\u25B6 E", corner, TurretCluster, new(1f, 0f), turret.RotateRight, turret.RotateStop, InputActions.TurretRight, (GamepadAxes.RightX, 1f));
+        Button barrelUp = ClusterButton(canvas, "BarrelUp", "\u25B2 R", corner, TurretCluster, new(0f, 1f), turret.BarrelUp, turret.RotateStop, InputActions.BarrelUp, (GamepadAxes.RightY, 1f));
+        Button barrelDown = ClusterButton(canvas, "BarrelDown", "\u25BC F", corner, TurretCluster, new(0f, -1f), turret.BarrelDown, turret.RotateStop, InputActions.BarrelDown, (GamepadAxes.RightY, -1f));
         Ui.Label(canvas, "TurretCaption", "Turret", RectLayout.At(corner, new(200f, 30f), TurretCluster + new Vector2(0f, 1.75f * ClusterStep)), 20f).AlsoInSpanish("Torreta");
 
         SceneObject fireArea = Ui.Group(canvas, "FireButtonArea", RectLayout.At(corner, new(210f, 210f), new(-135f, 170f)));
@@ -78,13 +80,13 @@ public static class PlayerControlPanel
 
     /// <summary>A button of a cross of four: pressing runs <paramref name="press"/>, letting go <paramref name="release"/>.</summary>
     private static Button ClusterButton(SceneObject canvas, string name, string caption, Vector2 anchor, Vector2 cluster, Vector2 direction,
-        Action press, Action release, Key key = Key.None, (string Name, float Direction)? stick = null)
+        Action press, Action release, string? action = null, (string Name, float Direction)? stick = null)
     {
         Button button = Ui.Button(canvas, name, caption, RectLayout.At(anchor, SmallButton, cluster + direction * ClusterStep));
         button.Pressed += press;
         button.Released += release;
-        if (key != Key.None || stick is not null)
-            button.Owner.AddComponent(new ButtonShortcut { Key = key, Target = button, Axis = stick?.Name, AxisDirection = stick?.Direction ?? 1f });
+        if (action is not null || stick is not null)
+            button.Owner.AddComponent(new ButtonShortcut { Action = action, Target = button, Axis = stick?.Name, AxisDirection = stick?.Direction ?? 1f });
         return button;
     }
 }

@@ -10,4 +10,11 @@ public static class KeyShortcut
         button.Owner.AddComponent(new ButtonShortcut { Key = key, Target = button });
         return button;
     }
+
+    /// <summary>As <see cref="WithKey"/>, on the keys bound to an action of <see cref="InputActions"/>, whatever they are rebound to.</summary>
+    public static Button WithAction(this Button button, string action)
+    {
+        button.Owner.AddComponent(new ButtonShortcut { Action = action, Target = button });
+        return button;
+    }
 }

@@ -34,14 +34,14 @@ public static class PausePanel
     {
         SceneObject holder = scene.CreateObject("GameManager");
         var manager = holder.AddComponent<GameManager>();
-        Button pause = Ui.Button(hud, ButtonName, "Pause (Esc)", buttonPlace, manager.PauseControl).WithKey(Key.Escape).AlsoInSpanish("Pausa (Esc)");
+        Button pause = Ui.Button(hud, ButtonName, "Pause (Esc)", buttonPlace, manager.PauseControl).WithAction(InputActions.Pause).AlsoInSpanish("Pausa (Esc)");
 
         SceneObject panel = scene.CreateObject(PanelName);
         panel.AddComponent(new Canvas { SortOrder = 30 });
         Ui.Panel(panel, "Tint", RectLayout.Stretch(), Tint);
         Image box = Ui.Panel(panel, "Box", RectLayout.Centered(520, 420), Palette.Panel);
         Ui.Label(box.Owner, "Title", "Paused", RectLayout.At(new(0.5f, 1f), new(480, 80), new(0, -55)), 60f, Palette.Victory).AlsoInSpanish("En pausa");
-        Ui.Button(box.Owner, "Resume", "Resume (Esc)", RectLayout.At(new(0.5f, 0.5f), new(400, 70), new(0, 40)), manager.Resume).WithKey(Key.Escape).AlsoInSpanish("Seguir (Esc)");
+        Ui.Button(box.Owner, "Resume", "Resume (Esc)", RectLayout.At(new(0.5f, 0.5f), new(400, 70), new(0, 40)), manager.Resume).WithAction(InputActions.Pause).AlsoInSpanish("Seguir (Esc)");
         Ui.Button(box.Owner, "Restart", "Restart the level", RectLayout.At(new(0.5f, 0.5f), new(400, 70), new(0, -50)), manager.Restart).AlsoInSpanish("Reiniciar el nivel");
         Ui.Button(box.Owner, "Exit", "Exit to the garage", RectLayout.At(new(0.5f, 0.5f), new(400, 70), new(0, -140)), manager.Exit).AlsoInSpanish("Salir al garaje");
         panel.SetActive(false);

@@ -89,6 +89,7 @@ public static class LevelBuilder
         Image hint = Ui.Panel(canvas, "WallHint", RectLayout.At(new(0f, 1f), new(440, 36), new(240, -232)), Palette.Panel);
         Ui.Label(hint.Owner, "Text", "The gate opens after three kills", RectLayout.Stretch(), 22f)
             .AlsoInSpanish("La puerta se abre tras tres derribos");
+        hint.Owner.AddComponent(new GateHint { Gate = wall });
     }
 
     private static Template Template(SceneryKind kind) => kind switch

@@ -94,7 +94,7 @@ public sealed record LevelCamera(SceneObject Rig, SceneObject Camera, CameraCont
         views.AddComponent(new GunnerViewFallback { views = switcher, gunnerCamera = gunner });
         Ui.Button(hudCanvas, "CameraButton", "Switch view (V)", RectLayout.At(new(1f, 0.5f), new(220, 56), new(-130, 40)), switcher.ChooseCamera)
             .AlsoInSpanish("Cambiar vista (V)")
-            .WithKey(GunnerKey);
+            .WithAction(InputActions.SwitchView);
     }
 
     /// <summary>Looks along the barrel from just over it: it turns and rises with the gun.</summary>

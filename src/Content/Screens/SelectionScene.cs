@@ -1,4 +1,3 @@
-using System.Globalization;
 using TankBattle.Content.Accounts;
 using TankBattle.Content.Interface;
 using TankBattle.Content.Settings;
@@ -15,7 +14,7 @@ namespace TankBattle.Content.Screens;
 /// <summary>
 /// The garage "Seleccion": the tank on show turning on its turntable, its card (figures and buy button) on the right,
 /// the row of the six tanks with their pictures and prices below, the balance, and the confirm button that opens the
-/// level menu. Keys: 1 to 6 pick a tank, B buys it, Enter confirms, Escape quits the game.
+/// level menu. Keys: 1 to 6 pick a tank, B buys it, Enter confirms, Escape closes what is open and then asks before it quits the game.
 /// </summary>
 public static class SelectionScene
 {
@@ -74,6 +73,7 @@ public static class SelectionScene
         quit.GetComponent<Button>()!.Color = Palette.Locked with { A = 255 };
         SettingsMenu.Build(ajustes, top.Owner, RectLayout.At(new(0f, 0.5f), new(180, 56), new(300, 0)));
         HelpFoldOuts.ForGarage(canvas, code);
+        QuitQuestion.Build(SettingsMenu.BackSteps(ajustes));
 
         var shop = scene.CreateObject("Shop").AddComponent(new ShopControlScript { hetzerPrice = hetzerPrice });
         SceneObject[] cards = [.. PlayerTankCatalog.All.Select(data => Card(canvas, data, PriceOf(data.Index, hetzerPrice), shop))];
@@ -154,8 +154,9 @@ public static class SelectionScene
             return card.Owner;
         }
         Ui.Label(card.Owner, "Owned", "Owned", buyPlace, 30f, Owned).AlsoInSpanish("Tuyo");
-        Button buy = Ui.Button(card.Owner, "Buy", $"Buy for {Coins(price)} coins (B)", buyPlace, BuyAction(shop, data.Index)).WithKey(Key.B)
-            .AlsoInSpanish($"Comprar por {Coins(price)} monedas (B)");
+        Phrase amount = Amount.Both(price);
+        Button buy = Ui.Button(card.Owner, "Buy", $"Buy for {amount.English} coins (B)", buyPlace, BuyAction(shop, data.Index)).WithKey(Key.B)
+            .AlsoInSpanish($"Comprar por {amount.Spanish} monedas (B)");
         switch (data.Index)
         {
             case 1: shop.buyHetzer = buy; break;
@@ -204,8 +205,8 @@ public static class SelectionScene
             caption.Color = Palette.Sand;
 
             SceneObject status = Ui.Group(item.Owner, "Status", RectLayout.At(new(0.5f, 0f), new(190, 26), new(0, 16)));
-            string coins = Coins(PriceOf(i, hetzerPrice));
-            (string price, string precio) = i == 0 ? ("Starting tank", "Tanque inicial") : (coins + " coins", coins + " monedas");
+            Phrase coins = Amount.Both(PriceOf(i, hetzerPrice));
+            (string price, string precio) = i == 0 ? ("Starting tank", "Tanque inicial") : (coins.English + " coins", coins.Spanish + " monedas");
             prices[i] = Ui.Label(status, "Price", price, RectLayout.Stretch(), 20f, Palette.Victory).AlsoInSpanish(precio).Owner;
             owned[i] = Ui.Label(status, "Owned", "Owned", RectLayout.Stretch(), 20f, Owned).AlsoInSpanish("Tuyo").Owner;
 
@@ -219,6 +220,4 @@ public static class SelectionScene
 
     /// <summary>The tanks keep their names in Spanish but for the starting tank, which has none of its own.</summary>
     private static string SpanishName(PlayerTankData data) => data.Index == 0 ? "Tanque inicial" : data.Name;
-
-    private static string Coins(int amount) => amount.ToString("N0", CultureInfo.InvariantCulture).Replace(',', ' ');
 }

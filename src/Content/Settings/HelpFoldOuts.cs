@@ -17,14 +17,17 @@ public static class HelpFoldOuts
     {
         var boton = code.AddComponent<Boton>();
         var botonII = code.Scene.CreateObject("CodeII").AddComponent<BotonII>();
+        BackKeySteps steps = SettingsMenu.BackSteps(code.GetComponent<Ajustes>()!);
+        steps.UnderPanels.Add(new BackKeySteps.Step(() => boton.showMenu, boton.ButtonShowMenu));
+        steps.UnderPanels.Add(new BackKeySteps.Step(() => botonII.showMenuII, botonII.ButtonShowMenuII));
         SceneObject place = Ui.Group(canvas, "FoldOuts", new RectLayout(new(0f, 0f), new(0f, 1f), new(10, 0), new(10 + 2 * Width + 10, -90)));
         FoldOutMenu.Build(place, "GarageKeys", Width, new FoldOutMenu.Part("KeysMenu", -Width / 2 - 5, ("Garage keys", "Teclas del garaje"),
             ("1 to 6: show a tank\nB: buy the tank on show\nEnter: choose a level\nEsc: close a panel, quit",
              "1 a 6: ver un tanque\nB: comprar el tanque\nIntro: elegir un nivel\nEsc: cerrar un panel, salir"),
             FoldOut<Boton>.ShowMenuParameter, boton.ButtonShowMenu)).Owner.AddComponent<DropDown>();
         FoldOutMenu.Build(place, "ShopNotes", Width, new FoldOutMenu.Part("ShopMenu", Width / 2 + 5, ("The shop", "La tienda"),
-            ("Tanks you buy stay yours.\nEvery enemy destroyed\npays 3000 coins.",
-             "Un tanque comprado es tuyo\npara siempre. Cada enemigo\ndestruido paga 3000 monedas."),
+            ("Tanks you buy stay yours.\nEvery enemy destroyed\npays 3,000 coins.",
+             "Un tanque comprado es tuyo\npara siempre. Cada enemigo\nabatido paga 3.000 monedas."),
             FoldOut<Boton>.ShowMenuParameter, botonII.ButtonShowMenuII)).Owner.AddComponent<DropDownII>();
     }
 
@@ -33,6 +36,10 @@ public static class HelpFoldOuts
         Scene scene = canvas.Scene;
         var botonIII = scene.CreateObject("CodeIII").AddComponent<BotonIII>();
         var botonIV = scene.CreateObject("CodeIV").AddComponent<BotonIV>();
+        BackKeySteps steps = SettingsMenu.BackSteps(scene.FindComponent<Ajustes>(includeInactive: true)!);
+        steps.UnderPanels.Add(new BackKeySteps.Step(() => botonIII.showMenuIII, botonIII.ButtonShowMenuIII));
+        steps.UnderPanels.Add(new BackKeySteps.Step(() => botonIV.showMenuIV, botonIV.ButtonShowMenuIV));
+        steps.UnderPanels.Add(new BackKeySteps.Step(() => botonIV.showMenuV, botonIV.ButtonShowMenuV));
         SceneObject place = Ui.Group(canvas, "FoldOuts", new RectLayout(new(0.5f, 0f), new(0.5f, 0f), new(-1.5f * Width - 10, 0), new(1.5f * Width + 10, 250)));
         FoldOutMenu.Build(place, "LevelNotes", Width, new FoldOutMenu.Part("LevelsMenu", -Width - 10, ("Levels", "Niveles"),
             ("Destroy the level's target\nof enemy tanks to win it.\nA win opens the next level.",

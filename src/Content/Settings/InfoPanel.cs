@@ -25,8 +25,8 @@ internal static class InfoPanel
             "Drive with the stick, W A S D or the arrows.\nQ and E turn the turret, R and F the barrel.\nSpace fires when the gun is loaded.",
             "Conduce con el joystick, W A S D o las flechas.\nQ y E giran la torreta, R y F el cañón.\nEspacio dispara con el cañón cargado.")),
         (new("Levels and coins", "Niveles y monedas"), new(
-            "Destroy the level's target of enemy tanks.\nEach one pays 3000 coins, saved at once.\nWinning a level opens the next one.",
-            "Destruye los tanques enemigos que pide el nivel.\nCada uno paga 3000 monedas, guardadas al momento.\nGanar un nivel abre el siguiente.")),
+            "Destroy the level's target of enemy tanks.\nEach one pays 3,000 coins, saved at once.\nWinning a level opens the next one.",
+            "Destruye los tanques enemigos que pide el nivel.\nCada uno paga 3.000 monedas, guardadas al momento.\nGanar un nivel abre el siguiente.")),
     ];
 
     /// <summary>Which page each sequence of the paged panel leaves on show, and the page it starts from.</summary>

@@ -10,6 +10,10 @@ internal static class PanelLook
     public const int SettingsOrder = 40;
     public const int AccountOrder = 41;
     public const int InfoOrder = 42;
+    public const int QuestionOrder = 45;
+
+    /// <summary>Alerts draw over every panel, the one that raised them included.</summary>
+    public const int AlertOrder = 60;
 
     /// <summary>A hidden panel on its own canvas: a tint over the whole screen that stops the pointer, and a box in the middle.</summary>
     public static (SceneObject Panel, SceneObject Box) Overlay(Scene scene, string name, int sortOrder, float width, float height, string title, string spanishTitle)

@@ -14,6 +14,10 @@ public static class SettingsMenu
     public const string AccountPanelName = "PanelAccount";
     public const string InfoPanelName = "PanelInfo";
 
+    /// <summary>The screen's back-key steps besides the panel stack, added with the settings.</summary>
+    public static BackKeySteps BackSteps(Ajustes ajustes) => ajustes.Owner.GetComponent<BackKeySteps>()
+        ?? throw new InvalidOperationException("The settings menu has not been built on this screen.");
+
     /// <summary>
     /// Builds the settings button at <paramref name="place"/> on <paramref name="parent"/> and the three panels, and
     /// hands them to <paramref name="ajustes"/>.
@@ -22,6 +26,7 @@ public static class SettingsMenu
     {
         Scene scene = ajustes.Scene;
         Button open = Ui.Button(parent, OpenButtonName, "Settings", place, ajustes.Configuracion).AlsoInSpanish("Ajustes");
+        ajustes.Owner.AddComponent<BackKeySteps>();
 
         SceneObject settings = SettingsPanel.Build(scene, ajustes);
         SceneObject account = AccountPanel.Build(scene, ajustes);

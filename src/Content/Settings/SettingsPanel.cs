@@ -27,7 +27,7 @@ internal static class SettingsPanel
 
     public static SceneObject Build(Scene scene, Ajustes ajustes)
     {
-        (SceneObject panel, SceneObject box) = PanelLook.Overlay(scene, SettingsMenu.SettingsPanelName, PanelLook.SettingsOrder, 820, 600, "Settings", "Ajustes");
+        (SceneObject panel, SceneObject box) = PanelLook.Overlay(scene, SettingsMenu.SettingsPanelName, PanelLook.SettingsOrder, 1000, 600, "Settings", "Ajustes");
         int language = Idioma.Stored(scene.Engine);
 
         // Outside the hidden panel, so that the stored volumes reach the mixers when the screen opens.
@@ -67,11 +67,14 @@ internal static class SettingsPanel
 
         LanguageRow(box, scene);
 
-        Ui.Button(box, "Account", "Account", BottomRow(-300), ajustes.Account).AlsoInSpanish("Cuenta");
-        Ui.Button(box, "Help", "Help", BottomRow(-100), ajustes.Info).AlsoInSpanish("Ayuda");
+        Ui.Button(box, "Account", "Account", BottomRow(-400), ajustes.Account).AlsoInSpanish("Cuenta");
+        Ui.Button(box, "Help", "Help", BottomRow(-200), ajustes.Info).AlsoInSpanish("Ayuda");
+        SceneObject controls = ControlsPanel.Build(panel, ajustes);
+        Ui.Button(box, "Controls", "Controls", BottomRow(0), () => controls.SetActive(true)).AlsoInSpanish("Controles");
         InAppNotifications notices = NoticePanel.Build(panel);
-        Ui.Button(box, "Notices", "Notices", BottomRow(100), notices.OpenPanel).AlsoInSpanish("Avisos");
-        PanelLook.BackButton(box, ajustes.Regresar, 300);
+        SettingsMenu.BackSteps(ajustes).OverPanels.Add(new BackKeySteps.Step(() => notices.notificationPanel!.ActiveSelf, notices.ClosePanel));
+        Ui.Button(box, "Notices", "Notices", BottomRow(200), notices.OpenPanel).AlsoInSpanish("Avisos");
+        PanelLook.BackButton(box, ajustes.Regresar, 400);
         return panel;
     }
 

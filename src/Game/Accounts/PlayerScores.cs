@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Globalization;
 using TankBattle.Game.Economy;
+using TankBattle.Game.Settings;
 using TankBattle.Platform.Services;
 using TankBattle.Platform.Storage;
 
@@ -27,6 +27,7 @@ public sealed class PlayerScores : Component
         playerScore = lvls = hetzer = kv1 = t34 = tigerI = is1 = 0;
         playerName = "";
         localId = "";
+        AlertsOfTheSignInByItself.Clear();
     });
 
     /// <summary>
@@ -67,6 +68,15 @@ public sealed class PlayerScores : Component
 
     private bool _victoryUploadWaiting;
 
+    /// <summary>The sign-in under way is the one the screen started by itself, not one the player asked for.</summary>
+    private bool _signingInByItself;
+
+    /// <summary>
+    /// The alerts the sign-in by itself has shown in this run. It runs at every load of a screen, and what it had to
+    /// say was said the first time.
+    /// </summary>
+    private static readonly HashSet<string> AlertsOfTheSignInByItself = [];
+
     private PreferencesStore Prefs => Engine.Preferences;
 
     private AccountRequests Requests => new(Engine.Services.Get<IRestClient>(), Engine.Log, identityURL, AuthKey, databaseURL);
@@ -86,17 +96,24 @@ public sealed class PlayerScores : Component
         if (passwordText is not null) passwordText.Value = Engine.Services.Get<ICredentialStore>()?.Read(passwordPref) ?? "";
         playerScore = Prefs.GetInt(CoinPrefsManager.Coins);
         TakeSnapshot();
-        if (scoreText is not null) scoreText.Value = playerScore.ToString(CultureInfo.InvariantCulture);
+        if (scoreText is not null) scoreText.Value = Amount.In(Idioma.Stored(Engine), playerScore);
         if (Prefs.GetString(logPref) != "Y") Prefs.SetString(logPref, "N");
-        if (Prefs.GetString(emailPref) != "") SignInUser(EmailField, PasswordField);
+        if (Prefs.GetString(emailPref) == "") return;
+        _signingInByItself = true;
+        SignInUser(EmailField, PasswordField);
     }
 
     // ---- the screen's controls ----------------------------------------------------------------
 
-    public void SignUpUserButton() => SignUpUser(EmailField, PasswordField);
+    public void SignUpUserButton()
+    {
+        _signingInByItself = false;
+        SignUpUser(EmailField, PasswordField);
+    }
 
     public void SignInUserButton()
     {
+        _signingInByItself = false;
         Prefs.SetString(logPref, "N");
         SignInUser(EmailField, PasswordField);
     }
@@ -219,7 +236,7 @@ public sealed class PlayerScores : Component
     /// <summary>Applies the cloud copy to the store and the wallet, then opens the tank selection.</summary>
     private void UpdateScore()
     {
-        if (scoreText is not null) scoreText.Value = user.userScore.ToString(CultureInfo.InvariantCulture);
+        if (scoreText is not null) scoreText.Value = Amount.In(Idioma.Stored(Engine), user.userScore);
         lvls = user.lvls;
         hetzer = user.hetzer;
         kv1 = user.kv1;
@@ -278,11 +295,17 @@ public sealed class PlayerScores : Component
 
     // ---- alerts -----------------------------------------------------------------------------
 
-    public void ErrorAlert() => StartSequence(nameof(ErrorAlert), ShowAlert(errorAlert));
+    public void ErrorAlert() => Raise(nameof(ErrorAlert), errorAlert);
 
-    public void ConfirmAlert() => StartSequence(nameof(ConfirmAlert), ShowAlert(confirmAlert));
+    public void ConfirmAlert() => Raise(nameof(ConfirmAlert), confirmAlert);
 
-    public void DataAlert() => StartSequence(nameof(DataAlert), ShowAlert(dataAlert));
+    public void DataAlert() => Raise(nameof(DataAlert), dataAlert);
+
+    private void Raise(string name, SceneObject? panel)
+    {
+        if (_signingInByItself && !AlertsOfTheSignInByItself.Add(name)) return;
+        StartSequence(name, ShowAlert(panel));
+    }
 
     private static IEnumerator<Wait> ShowAlert(SceneObject? panel)
     {

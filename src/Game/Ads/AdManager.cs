@@ -14,8 +14,8 @@ public abstract class AdManager : Component, IAdInitializationListener, IAdLoadL
     public const string MarkerLogLine = "- - - Ad manager - - -";
     public const string NoServiceLogLine = "There is no ad service to start: this screen shows no ads.";
 
-    public static readonly Phrase FailedMessage = new("The ad could not be shown.", "No se pudo mostrar el anuncio.");
-    public static readonly Phrase SkippedMessage = new("The ad was not watched to the end: no reward.", "El anuncio no se vio hasta el final: sin recompensa.");
+    public static readonly Phrase FailedMessage = new("No ad available right now", "Ningún anuncio disponible ahora");
+    public static readonly Phrase SkippedMessage = new("Ad skipped: no reward", "Anuncio saltado: sin recompensa");
 
     /// <summary>The game id on every platform but iOS.</summary>
     public string _androidGameId = "";
@@ -44,6 +44,15 @@ public abstract class AdManager : Component, IAdInitializationListener, IAdLoadL
     public bool showAd;
 
     private IAdService? _service;
+
+    /// <summary>How the last rewarded show of this screen ended without a reward; null while none has.</summary>
+    private Phrase? _lastShowPaidNothing;
+
+    /// <summary>
+    /// Why this screen offers no rewarded ad now: there is no ad service, or a show has ended without a reward (the
+    /// screen offers no further one until it is opened again). Null while an ad can be offered.
+    /// </summary>
+    public Phrase? Unavailable => _service is null ? FailedMessage : showAd ? _lastShowPaidNothing : null;
 
     /// <summary>On iOS the iOS ids are used, everywhere else the Android ones; the ad settings may name the platform.</summary>
     private bool OnIos => Engine.Services.Get<AdConfiguration>() is { Platform.Length: > 0 } settings
@@ -143,8 +152,15 @@ public abstract class AdManager : Component, IAdInitializationListener, IAdLoadL
         if (showAd && placementId == _adUnitId) Tell(FailedMessage);
     }
 
+    /// <summary>Shows on the screen's message line why no ad is on offer.</summary>
+    public void TellWhyUnavailable()
+    {
+        if (Unavailable is { } why) Tell(why);
+    }
+
     private void Tell(Phrase message)
     {
+        _lastShowPaidNothing = message;
         if (adMessage is null) return;
         adMessage.Value = message.In(Idioma.Stored(Engine));
         adMessage.Owner.SetActive(true);

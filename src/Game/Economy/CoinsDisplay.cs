@@ -1,8 +1,8 @@
-using System.Globalization;
+using TankBattle.Game.Settings;
 
 namespace TankBattle.Game.Economy;
 
-/// <summary>Shows the balance behind whatever label the scene gave the text: "Coins: 1200", "Monedas: 1200".</summary>
+/// <summary>Shows the balance behind whatever label the scene gave the text: "Coins: 1,200", "Monedas: 1.200".</summary>
 public sealed class CoinsDisplay : Component, IEveryFrame
 {
     public Text? text;
@@ -10,6 +10,7 @@ public sealed class CoinsDisplay : Component, IEveryFrame
     // What this display wrote last: while neither the text nor the balance has changed since, there is nothing to redo.
     private string? _written;
     private int _writtenCoins;
+    private int _writtenLanguage;
 
     protected override void OnFirstFrame() => text = GetComponent<Text>();
 
@@ -18,10 +19,12 @@ public sealed class CoinsDisplay : Component, IEveryFrame
         if (text is null) return;
         string current = text.Value;
         int coins = CoinPrefsManager.coins;
-        if (ReferenceEquals(current, _written) && coins == _writtenCoins) return;
+        int language = Idioma.Stored(Engine);
+        if (ReferenceEquals(current, _written) && coins == _writtenCoins && language == _writtenLanguage) return;
         int colon = current.IndexOf(':', StringComparison.Ordinal);
         string label = colon < 0 ? current : current[..colon];
-        text.Value = _written = label + ": " + coins.ToString(CultureInfo.InvariantCulture);
+        text.Value = _written = label + ": " + Amount.In(language, coins);
         _writtenCoins = coins;
+        _writtenLanguage = language;
     }
 }

@@ -4,9 +4,5 @@ namespace TankBattle.Platform.Input;
 public sealed record AxisBinding(string Axis, IReadOnlyList<Key> Positive, IReadOnlyList<Key> Negative)
 {
     /// <summary>"Horizontal" on D/Right and A/Left, "Vertical" on W/Up and S/Down.</summary>
-    public static IReadOnlyList<AxisBinding> Defaults { get; } =
-    [
-        new("Horizontal", [Key.D, Key.Right], [Key.A, Key.Left]),
-        new("Vertical", [Key.W, Key.Up], [Key.S, Key.Down]),
-    ];
+    public static IReadOnlyList<AxisBinding> Defaults { get; } = ActionBindings.AxesOf(InputActions.Defaults);
 }

@@ -10,6 +10,7 @@ namespace TankBattle.Platform.Input;
 public sealed class InputState
 {
     private const int PointerButtons = 3;
+    private static readonly int PadButtons = Enum.GetValues<PadButton>().Length;
 
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _heldLastFrame = [];
@@ -17,6 +18,8 @@ public sealed class InputState
     private readonly HashSet<Key> _up = [];
     private readonly bool[] _buttons = new bool[PointerButtons];
     private readonly bool[] _buttonsLastFrame = new bool[PointerButtons];
+    private readonly bool[] _pad = new bool[PadButtons];
+    private readonly bool[] _padLastFrame = new bool[PadButtons];
     private readonly List<Touch> _touches = [];
     private readonly List<Touch> _pendingTouches = [];
     private readonly List<IAxisSource> _axisSources = [];
@@ -26,7 +29,14 @@ public sealed class InputState
     private Vector2 _pointerLastFrame;
     private string _pendingText = "";
 
-    public InputState() => SetBindings(AxisBinding.Defaults);
+    public InputState()
+    {
+        SetBindings(AxisBinding.Defaults);
+        Actions = new ActionBindings(this);
+    }
+
+    /// <summary>The keys and pad buttons of the actions the player can rebind.</summary>
+    public ActionBindings Actions { get; }
 
     // ---- written by the host ---------------------------------------------------------------
 
@@ -37,6 +47,15 @@ public sealed class InputState
     }
 
     public void SetPointerPosition(Vector2 position) => _pointerPosition = position;
+
+    /// <summary>
+    /// A pad button as the pad reports it. The game plays on the keys its buttons press (see <see cref="ActionBindings"/>);
+    /// the button itself is read only where the player chooses a button for an action.
+    /// </summary>
+    public void SetPadButton(PadButton button, bool held)
+    {
+        if (button != PadButton.None) _pad[(int)button] = held;
+    }
 
     public void SetPointerButton(int button, bool held)
     {
@@ -59,6 +78,10 @@ public sealed class InputState
     public void SetBindings(IEnumerable<AxisBinding> bindings) => _bindings = bindings.ToDictionary(b => b.Axis);
 
     public IEnumerable<AxisBinding> Bindings => _bindings.Values;
+
+    internal AxisBinding? BindingOf(string axis) => _bindings.GetValueOrDefault(axis);
+
+    internal void PutBinding(AxisBinding binding) => _bindings[binding.Axis] = binding;
 
     public void AddAxisSource(IAxisSource source)
     {
@@ -97,6 +120,7 @@ public sealed class InputState
     {
         _held.Clear();
         Array.Clear(_buttons);
+        Array.Clear(_pad);
         _pendingTouches.Clear();
     }
 
@@ -109,6 +133,9 @@ public sealed class InputState
     public bool GetKeyUp(Key key) => _up.Contains(key);
 
     public bool AnyKeyDown => _down.Count > 0;
+
+    /// <summary>True in the frame a pad button goes down.</summary>
+    public bool GetPadButtonDown(PadButton button) => _pad[(int)button] && !_padLastFrame[(int)button];
 
     public bool GetPointerButton(int button) => (uint)button < PointerButtons && _buttons[button];
 
@@ -183,6 +210,7 @@ public sealed class InputState
         // Not UnionWith: it walks its argument as an IEnumerable and boxes the enumerator, every frame a key is held.
         foreach (Key k in _held) _heldLastFrame.Add(k);
         Array.Copy(_buttons, _buttonsLastFrame, PointerButtons);
+        Array.Copy(_pad, _padLastFrame, PadButtons);
         _pointerLastFrame = _pointerPosition;
         // Touches that ended are gone next frame unless the host reports them again.
         _pendingTouches.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Cancelled);

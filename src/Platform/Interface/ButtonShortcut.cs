@@ -15,6 +15,10 @@ public sealed class ButtonShortcut : Component, IInputRouting
     private bool _axisHeld;
 
     public Key Key { get; set; }
+
+    /// <summary>An action of <see cref="InputActions"/> whose bound keys work the button instead of <see cref="Key"/>, so that a rebind reaches it.</summary>
+    public string? Action { get; set; }
+
     public Button? Target { get; set; }
 
     /// <summary>Click as the shortcut goes down (a fire key) rather than as it comes back (a tap).</summary>
@@ -31,12 +35,18 @@ public sealed class ButtonShortcut : Component, IInputRouting
         if (Target is null) return;
         InputState input = Engine.Input;
         // While a field has the keyboard, keys are letters of its text; Escape types nothing, so it still goes back.
-        if (input.GetKeyDown(Key) && (Key == Key.Escape || !InputField.IsTyping(input))) Target.Press(click: ClickOnPress);
-        if (input.GetKeyUp(Key)) Target.Release(click: !ClickOnPress);
+        bool down = Action is null ? input.GetKeyDown(Key) : input.Actions.WentDown(Action);
+        bool up = Action is null ? input.GetKeyUp(Key) : input.Actions.WentUp(Action);
+        if (down && (BackKeyWentDown(input) || !InputField.IsTyping(input))) Target.Press(click: ClickOnPress);
+        if (up) Target.Release(click: !ClickOnPress);
         if (Axis is null) return;
         bool held = input.GetAxis(Axis) * AxisDirection > AxisThreshold;
         if (held && !_axisHeld) Target.Press(click: ClickOnPress);
         else if (!held && _axisHeld) Target.Release(click: !ClickOnPress);
         _axisHeld = held;
     }
+
+    private bool BackKeyWentDown(InputState input) => Action is null
+        ? Key == Key.Escape
+        : input.GetKeyDown(Key.Escape) && input.Actions.KeysOf(Action).Contains(Key.Escape);
 }

@@ -8,7 +8,8 @@ namespace TankBattle.Bot;
 /// The keys the bot plays with, written into each frame's input. A turret key is held alone: letting go of any turret
 /// key stops every turret motion, so a change of turret key lets go of the old one a frame before the new one goes
 /// down. The fire and extra-life keys are taps: down for one frame, up for at least the next. It drives with the first
-/// key bound to each way of the drive axes, so that it drives on the keys the player chose as well as on the defaults.
+/// key bound to each way of the drive axes, and turns the turret and fires on the first key bound to those actions, so
+/// that it plays on the keys the player chose as well as on the defaults.
 /// </summary>
 internal sealed class BotKeys
 {
@@ -17,6 +18,15 @@ internal sealed class BotKeys
         PlayerControlPanel.TurretLeftKey, PlayerControlPanel.TurretRightKey, PlayerControlPanel.BarrelUpKey, PlayerControlPanel.BarrelDownKey,
         PlayerControlPanel.FireKey, DeathScreenAds.HereKey, DeathScreenAds.SpawnKey,
     ];
+
+    private static readonly Dictionary<Key, string> ActionOfDefaultKey = new()
+    {
+        [PlayerControlPanel.TurretLeftKey] = InputActions.TurretLeft,
+        [PlayerControlPanel.TurretRightKey] = InputActions.TurretRight,
+        [PlayerControlPanel.BarrelUpKey] = InputActions.BarrelUp,
+        [PlayerControlPanel.BarrelDownKey] = InputActions.BarrelDown,
+        [PlayerControlPanel.FireKey] = InputActions.Fire,
+    };
 
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _wanted = [];
@@ -60,13 +70,17 @@ internal sealed class BotKeys
         foreach (Key key in Played)
         {
             bool down = _wanted.Contains(key);
-            input.SetKey(key, down);
+            input.SetKey(Bound(input, key), down);
             if (down) _held.Add(key);
             else _held.Remove(key);
             if (down && IsTurretKey(key)) _turretHeld = key;
         }
         _wanted.Clear();
     }
+
+    /// <summary>The key the player's bindings give the action that <paramref name="key"/> works by default.</summary>
+    private static Key Bound(InputState input, Key key) =>
+        ActionOfDefaultKey.TryGetValue(key, out string? action) && input.Actions.KeysOf(action) is [Key first, ..] ? first : key;
 
     private static bool IsTurretKey(Key key) => key is PlayerControlPanel.TurretLeftKey or PlayerControlPanel.TurretRightKey
         or PlayerControlPanel.BarrelUpKey or PlayerControlPanel.BarrelDownKey;

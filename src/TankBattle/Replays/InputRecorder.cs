@@ -113,6 +113,7 @@ internal sealed class InputRecorder : IInputFeed
             Ads = _ads,
             Settings = _settings is null ? [] : RecordedSettings(_settings),
             Bindings = [.. engine.Input.Bindings],
+            Actions = engine.Input.Actions.All,
             Preferences = engine.Preferences.Serialize(),
             LevelProgress = File.Exists(progress) ? File.ReadAllBytes(progress) : null,
         };

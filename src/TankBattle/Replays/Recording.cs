@@ -21,6 +21,9 @@ internal sealed record RecordingStart
     public required RecordedAds Ads { get; init; }
     public required IReadOnlyList<KeyValuePair<string, string?>> Settings { get; init; }
     public required IReadOnlyList<AxisBinding> Bindings { get; init; }
+
+    /// <summary>The keys and pad buttons of the rebindable actions; the defaults for a file recorded before they were kept.</summary>
+    public IReadOnlyList<ActionBinding> Actions { get; init; } = InputActions.Defaults;
     public required byte[] Preferences { get; init; }
     /// <summary>The level-progress file's bytes; null when there was none.</summary>
     public byte[]? LevelProgress { get; init; }

@@ -43,6 +43,16 @@ internal static class ReplayFile
                 json.WriteEndObject();
             }
             json.WriteEndArray();
+            json.WriteStartArray("actions");
+            foreach (ActionBinding action in start.Actions)
+            {
+                json.WriteStartObject();
+                json.WriteString("action", action.Action);
+                WriteKeys(json, "keys", action.Keys);
+                json.WriteString("pad", action.Pad.ToString());
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
             json.WriteBase64String("preferences", start.Preferences);
             if (start.LevelProgress is { } progress) json.WriteBase64String("levelProgress", progress);
             else json.WriteNull("levelProgress");
@@ -133,6 +143,10 @@ internal static class ReplayFile
                 Settings = [.. root.GetProperty("settings").EnumerateObject().Select(p => new KeyValuePair<string, string?>(p.Name, p.Value.GetString()))],
                 Bindings = [.. root.GetProperty("bindings").EnumerateArray().Select(b => new AxisBinding(
                     b.GetProperty("axis").GetString()!, ReadKeys(b.GetProperty("positive")), ReadKeys(b.GetProperty("negative"))))],
+                Actions = root.TryGetProperty("actions", out JsonElement actions)
+                    ? [.. actions.EnumerateArray().Select(a => new ActionBinding(
+                        a.GetProperty("action").GetString()!, ReadKeys(a.GetProperty("keys")), Enum.Parse<PadButton>(a.GetProperty("pad").GetString()!)))]
+                    : InputActions.Defaults,
                 Preferences = root.GetProperty("preferences").GetBytesFromBase64(),
                 LevelProgress = root.GetProperty("levelProgress") is { ValueKind: JsonValueKind.String } progress ? progress.GetBytesFromBase64() : null,
             };

@@ -104,7 +104,7 @@ internal static class ReplayRun
             ForwardLog = log,
         });
         Engine engine = host.Engine;
-        engine.Input.SetBindings(start.Bindings);
+        new KeyBindings(start.Bindings, start.Actions).ApplyTo(engine.Input);
         ReplayAdScreen? adScreen = null;
         if (start.Ads == RecordedAds.Local) engine.Services.Register<IAdScreen>(adScreen = new ReplayAdScreen());
         var line = new CommandLine

@@ -4,6 +4,7 @@ using TankBattle.Content.Screens;
 using TankBattle.Game.Ads;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Economy;
+using TankBattle.Game.Settings;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Services;
 using TankBattle.Platform.Services.Ads;
@@ -42,7 +43,7 @@ public class AdsInPlayTests
                     Assert.True(host.StepUntil(() => CoinPrefsManager.coins == watched * 500, maxFrames: 10));
                     Assert.Equal(watched * 500, PreferencesStore.Open(folder, new MemoryLog()).GetInt(CoinPrefsManager.Coins));
                     host.Step();
-                    Assert.Equal($"Coins: {watched * 500}", coins.Value);
+                    Assert.Equal($"Coins: {Amount.In(Idioma.English, watched * 500)}", coins.Value);
                 }
                 Assert.Equal(3, ads.ShowRequests.Count);
             }
@@ -68,6 +69,47 @@ public class AdsInPlayTests
             Assert.Single(ads.ShowRequests);
             Assert.Equal(0, CoinPrefsManager.coins);
             Assert.Equal(AdManager.SkippedMessage.English, host.Scene.Find(MessageObject)!.GetComponent<Text>()!.Value);
+        }
+    }
+
+    [Theory]
+    [InlineData("Menu", "skipped")]
+    [InlineData("Menu", "failed")]
+    [InlineData("Menu", "no service")]
+    [InlineData("Nivel_1", "skipped")]
+    [InlineData("Nivel_1", "no service")]
+    public void An_ad_that_cannot_be_shown_greys_its_offers_and_says_why_until_the_screen_opens_again(string scene, string ending)
+    {
+        HeadlessHost host = LevelFlowKit.Host();
+        var ads = new ScriptedAdService(host.Engine);
+        if (ending != "no service") host.Engine.Services.Register<IAdService>(ads);
+        host.Start(scene);
+        host.Step(3);
+        using (host)
+        {
+            string[] offers = scene == "Menu" ? [MenuAds.WatchButton] : [DeathScreenAds.HereButton, DeathScreenAds.SpawnButton];
+            if (scene != "Menu")
+            {
+                Health.instance!.TakeHitPlayer((int)Health.instance.startHealth);
+                host.Step();
+            }
+            if (ending != "no service")
+            {
+                Assert.All(offers, name => Assert.True(LevelFlowKit.ButtonNamed(host, name).Interactable));
+                ads.Next(ending == "skipped" ? ScriptedShow.Ends(AdShowCompletion.Skipped) : ScriptedShow.Fails(AdShowError.NotLoaded));
+                host.Click(LevelFlowKit.ButtonNamed(host, offers[0]));
+                host.Step(2);
+            }
+
+            Assert.All(offers, name => Assert.False(LevelFlowKit.ButtonNamed(host, name).Interactable));
+            Text why = host.Scene.Find(MessageObject)!.GetComponent<Text>()!;
+            Assert.True(why.Owner.ActiveInHierarchy);
+            Assert.Equal((ending == "skipped" ? AdManager.SkippedMessage : AdManager.FailedMessage).English, why.Value);
+
+            if (ending == "no service" || scene != "Menu") return;
+            host.Engine.Scenes.Load(scene);
+            host.Step(3);
+            Assert.True(LevelFlowKit.ButtonNamed(host, MenuAds.WatchButton).Interactable);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TankBattle.Game.Economy;
+using TankBattle.Game.Settings;
 using TankBattle.Platform.Services;
 using TankBattle.Platform.Storage;
 using TankBattle.Platform.Tests;
@@ -50,7 +51,32 @@ public sealed class WalletTests : IDisposable
         using (host)
         {
             Assert.Equal(1234, CoinPrefsManager.coins);
-            Assert.Equal("Coins: 1234", display.Value);
+            Assert.Equal("Coins: 1,234", display.Value);
+        }
+    }
+
+    [Theory]
+    [InlineData(Idioma.English, 0, "0")]
+    [InlineData(Idioma.English, 999, "999")]
+    [InlineData(Idioma.English, 25000, "25,000")]
+    [InlineData(Idioma.English, -1234567, "-1,234,567")]
+    [InlineData(Idioma.Spanish, 3000, "3.000")]
+    [InlineData(Idioma.Spanish, 108000, "108.000")]
+    [InlineData(Idioma.Spanish, int.MinValue, "-2.147.483.648")]
+    public void Amounts_are_grouped_in_threes_as_each_language_groups_them(int language, int amount, string shown) =>
+        Assert.Equal(shown, Amount.In(language, amount));
+
+    [Fact]
+    public void The_display_groups_the_balance_in_the_language_in_use_and_again_after_a_switch()
+    {
+        Store(108000);
+        (HeadlessHost host, _, Text display) = Open();
+        using (host)
+        {
+            Assert.Equal("Coins: 108,000", display.Value);
+            host.Engine.Preferences.SetInt(Idioma.LanguageKey, Idioma.Spanish);
+            host.Step();
+            Assert.Equal("Coins: 108.000", display.Value);
         }
     }
 
@@ -60,7 +86,8 @@ public sealed class WalletTests : IDisposable
     [InlineData("Monedas:1:2", 7, "Monedas: 7")]
     [InlineData("", 7, ": 7")]
     [InlineData("Coins", -5, "Coins: -5")]
-    [InlineData("Coins", 1234567, "Coins: 1234567")]
+    [InlineData("Coins", 1234567, "Coins: 1,234,567")]
+    [InlineData("Coins", -25000, "Coins: -25,000")]
     public void The_display_keeps_the_label_before_the_first_colon_and_shows_the_balance_behind_it(string label, int coins, string shown)
     {
         Store(coins);

@@ -14,7 +14,7 @@ public sealed class BothLanguagesTests
     /// <summary>Words that stay the same in Spanish: tank names, key names, units, the languages' own names.</summary>
     private static readonly HashSet<string> SameInBoth = new(StringComparer.Ordinal)
     {
-        "Hetzer", "KV", "T", "Tiger", "I", "IS", "km", "h", "s", "x", "W", "A", "S", "D", "Q", "E", "R", "F", "B", "Esc", "OK",
+        "Hetzer", "KV", "T", "Tiger", "I", "IS", "km", "h", "s", "x", "W", "A", "S", "D", "Q", "E", "R", "F", "B", "V", "Y", "Esc", "OK",
         "English", "Español",
     };
 

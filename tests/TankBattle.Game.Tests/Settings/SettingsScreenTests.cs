@@ -44,7 +44,53 @@ public sealed class SettingsScreenTests
         Assert.False(host.Application.QuitRequested);
         host.Tap(Key.Escape);
         host.Step();
+        if (quits)
+        {
+            Assert.Equal((false, true), (host.Application.QuitRequested, Named(host, QuitQuestion.PanelName).ActiveSelf));
+            host.Tap(Key.Enter);
+        }
         Assert.Equal((quits, after), (host.Application.QuitRequested, host.Scene.Name));
+    }
+
+    [Fact]
+    public void In_the_garage_the_back_key_closes_the_settings_then_each_fold_out_then_asks_and_only_Enter_quits()
+    {
+        using HeadlessHost host = Open("Seleccion");
+        Boton keys = host.Scene.FindComponent<Boton>()!;
+        BotonII shop = host.Scene.FindComponent<BotonII>()!;
+        host.Click(Widget<Button>(host, "KeysMenu"));
+        host.Click(Widget<Button>(host, "ShopMenu"));
+        host.Click(Widget<Button>(host, SettingsMenu.OpenButtonName));
+        SceneObject question = Named(host, QuitQuestion.PanelName);
+        var seen = new List<string>();
+        for (int press = 0; press < 6; press++)
+        {
+            host.Tap(Key.Escape);
+            seen.Add($"{Ajustes.instance!.Panels} {keys.showMenu} {shop.showMenuII} {question.ActiveSelf}");
+        }
+        Assert.Equal(["0 True True False", "0 False True False", "0 False False False", "0 False False True", "0 False False False", "0 False False True"], seen);
+        Assert.False(host.Application.QuitRequested);
+
+        host.Click(Widget<Button>(host, QuitQuestion.StayButtonName));
+        Assert.False(question.ActiveSelf);
+        host.Tap(Key.Escape);
+        host.Tap(Key.Enter);
+        host.Step();
+        Assert.True(host.Application.QuitRequested);
+        // The garage's own Enter (confirm the tank) rested under the question.
+        Assert.Equal("Seleccion", host.Scene.Name);
+    }
+
+    [Fact]
+    public void The_account_panels_coin_count_is_grouped_in_the_language_in_use_and_again_after_a_switch()
+    {
+        using HeadlessHost host = Open("Seleccion", h => h.Engine.Preferences.SetInt(CoinPrefsManager.Coins, 108000));
+        Text count = Widget<Text>(host, "Score");
+        Assert.Equal("108,000", count.Value);
+        host.Click(Widget<Button>(host, SettingsMenu.OpenButtonName));
+        host.Click(Widget<Button>(host, "ChangeLanguage"));
+        host.Step(2);
+        Assert.Equal("108.000", count.Value);
     }
 
     [Fact]

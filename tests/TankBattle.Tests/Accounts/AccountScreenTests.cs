@@ -1,6 +1,7 @@
 using System.Text.Json;
 using TankBattle.Game.Accounts;
 using TankBattle.Game.Economy;
+using TankBattle.Platform.Interface;
 using TankBattle.Platform.Scenes;
 using TankBattle.Platform.Services;
 
@@ -114,7 +115,7 @@ public sealed class AccountScreenTests(LocalBackend backend)
 
         Assert.Equal(cloud, Progress(device));
         Assert.Equal(cloud[0], CoinPrefsManager.coins);
-        Assert.Equal("12345", device.CoinText);
+        Assert.Equal("12,345", device.CoinText);
         Assert.Equal("Y", device.Prefs.GetString(PlayerScores.logPref));
         Assert.NotSame(before, device.Host.Scene);
         Assert.Equal("Seleccion", device.Host.Scene.Name);
@@ -171,6 +172,31 @@ public sealed class AccountScreenTests(LocalBackend backend)
         Assert.Equal("N", device.Prefs.GetString(PlayerScores.logPref));
         Assert.Equal(["POST /v1/accounts:signInWithPassword", "POST /v1/accounts:lookup"], device.Client.Paths);
         Assert.Equal(("", ""), (device.Scores.idToken, PlayerScores.localId));
+    }
+
+    [Fact]
+    public async Task The_sign_in_by_itself_shows_its_alert_once_per_run_over_every_panel_while_the_players_own_sign_in_always_does()
+    {
+        string email = NewEmail("once");
+        await backend.Account(email, Password, verified: false);
+        using AccountDevice device = Device(Holding([0, 0, 0, 0, 0, 0, 0], email: email));
+        device.Credentials.Write(PlayerScores.passwordPref, Password);
+        await device.OpenGarage();
+        Assert.Equal(["ConfirmAlert"], device.ShownAlerts);
+        int alertOrder = device.Scores.confirmAlert!.Parent!.GetComponent<Canvas>()!.SortOrder;
+        int[] panelOrders = [.. device.Host.Scene.AllObjects().Where(o => o != device.Scores.confirmAlert.Parent)
+            .Select(o => o.GetComponent<Canvas>()).OfType<Canvas>().Select(c => c.SortOrder)];
+        Assert.All(panelOrders, order => Assert.True(alertOrder > order, $"An alert at {alertOrder} under a canvas at {order}."));
+
+        device.Host.StepSeconds(PlayerScores.AlertSeconds + 0.1);
+        device.Host.Engine.Scenes.Load("Seleccion");
+        await device.Settle();
+        await device.Settle();
+        Assert.Equal(2, device.Client.Paths.Count(p => p == "POST /v1/accounts:signInWithPassword"));
+        Assert.Empty(device.ShownAlerts);
+
+        await device.Press("SignIn", email, Password);
+        Assert.Equal(["ConfirmAlert"], device.ShownAlerts);
     }
 
     [Theory]

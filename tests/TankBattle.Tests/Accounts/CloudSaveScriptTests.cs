@@ -4,6 +4,7 @@ using TankBattle.Accounts;
 using TankBattle.Game.Accounts;
 using TankBattle.Game.Enemies;
 using TankBattle.Game.Flow;
+using TankBattle.Game.Settings;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Interface;
 using TankBattle.Platform.Services;
@@ -70,7 +71,7 @@ public sealed partial class CloudSaveScriptTests : IDisposable
             Assert.Empty(newDevice.Client.Sent);
             await newDevice.Press("SignIn", email, Password);
             Assert.Equal((coins, 1), (newDevice.Prefs.GetInt("Coins"), newDevice.Prefs.GetInt("Lvl")));
-            Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), newDevice.CoinText);
+            Assert.Equal(Amount.In(Idioma.English, coins), newDevice.CoinText);
             sent.Add(("GET", "auth=" + token, null));
             // The garage opened anew has the stored password in its field; the state dump shows it masked.
             Assert.Equal(Password, newDevice.Scores.passwordText!.Value);

@@ -70,5 +70,19 @@ public sealed class BotKeysTests
         Assert.Equal((0f, 0f), (input.GetAxis("Vertical"), input.GetAxis("Horizontal")));
     }
 
+    [Fact]
+    public void The_bot_turns_the_turret_and_fires_on_the_keys_bound_to_those_actions()
+    {
+        var keys = new BotKeys();
+        var input = new InputState();
+        input.Actions.Bind(InputActions.TurretLeft, Key.J);
+        input.Actions.Bind(InputActions.Fire, Key.K);
+
+        keys.Turret(PlayerControlPanel.TurretLeftKey);
+        keys.Tap(PlayerControlPanel.FireKey);
+        keys.WriteTo(input);
+        Assert.Equal((true, true, false, false), (input.GetKey(Key.J), input.GetKey(Key.K), input.GetKey(Key.Q), input.GetKey(Key.Space)));
+    }
+
     private static Key[] Held(InputState input) => [.. TurretKeys.Where(input.GetKey)];
 }

@@ -1,0 +1,62 @@
+using TankBattle.Content;
+using TankBattle.Content.Combat;
+using TankBattle.Game.Flow;
+
+namespace TankBattle.Game.Tests;
+
+/// <summary>What a level draws over the play when it should, and only then: the death screen's rows, the gate's hint.</summary>
+public sealed class LayeringTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory().FullName;
+
+    private HeadlessHost Level(int number)
+    {
+        var host = new HeadlessHost(GameScenes.Create(), new HeadlessHostOptions { DataFolder = _folder, FrameSeconds = 1f / 50f });
+        host.Start($"Nivel_{number}");
+        host.Step(2);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void The_death_screens_rows_keep_clear_of_each_other_in_any_window(int width, int height)
+    {
+        using HeadlessHost host = Level(1);
+        SceneObject screen = host.Scene.Find("DeathScreen", includeInactive: true)!;
+        screen.SetActive(true);
+        foreach (SceneObject row in screen.Children) row.SetActive(true);
+        Widget[] rows = [.. screen.Children.Where(c => c.Name != "Tint").Select(c => c.GetComponent<Widget>()!)];
+        Assert.Equal(6, rows.Length);
+        float gap = DeathScreenRows.Gap * rows[0].CanvasScale(width, height) - 0.5f;
+
+        for (int i = 0; i < rows.Length; i++)
+        {
+            ScreenRect a = rows[i].RectOn(width, height);
+            Assert.True(a.X >= 0 && a.Y >= 0 && a.Max.X <= width && a.Max.Y <= height, $"{rows[i].Owner.Name} runs off a {width}×{height} window.");
+            for (int j = i + 1; j < rows.Length; j++)
+            {
+                ScreenRect b = rows[j].RectOn(width, height);
+                float apart = MathF.Max(MathF.Max(b.X - a.Max.X, a.X - b.Max.X), MathF.Max(b.Y - a.Max.Y, a.Y - b.Max.Y));
+                Assert.True(apart >= gap, $"{rows[i].Owner.Name} and {rows[j].Owner.Name} are {apart:0} px apart at {width}×{height}.");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_gate_hint_stays_while_the_gate_stands_and_goes_when_it_opens()
+    {
+        using HeadlessHost host = Level(2);
+        SceneObject hint = host.Scene.Find("WallHint")!;
+        UIManager.instance!.killCount = lvlmanager.KillsToOpen - 1;
+        host.Step(2);
+        Assert.True(hint.ActiveInHierarchy);
+
+        UIManager.instance.killCount = lvlmanager.KillsToOpen;
+        host.Step(2);
+        Assert.False(hint.ActiveInHierarchy);
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+}
