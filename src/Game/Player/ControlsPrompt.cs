@@ -15,7 +15,7 @@ public sealed class ControlsPrompt : Component, IEveryFrame
 
     public SceneObject? panel;
 
-    /// <summary>The panel's frame: placed clear of the touch controls while they show, else in the middle.</summary>
+    /// <summary>The panel's frame: placed between the touch controls while they show, else centred.</summary>
     public Widget? frame;
 
     public RectLayout centred = RectLayout.Stretch();
