@@ -60,17 +60,24 @@ internal sealed class GamepadInput
         input.SetRawAxis(GamepadAxes.RightY, -Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)));
         input.SetRawAxis(GamepadAxes.LeftTrigger, Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger));
         input.SetRawAxis(GamepadAxes.RightTrigger, Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger));
+        bool anyButton = false;
         foreach ((GamepadButton button, Key key) in MenuButtons)
-            if (Raylib.IsGamepadButtonDown(Pad, button)) held.Add(key);
+        {
+            if (!Raylib.IsGamepadButtonDown(Pad, button)) continue;
+            held.Add(key);
+            anyButton = true;
+        }
         IReadOnlyList<ActionBinding>? actions = null;
         foreach ((GamepadButton native, PadButton button) in Bindable)
         {
             bool down = Raylib.IsGamepadButtonDown(Pad, native);
             input.SetPadButton(button, down);
             if (!down) continue;
+            anyButton = true;
             foreach (ActionBinding action in actions ??= input.Actions.All)
                 if (action.Pad == button && action.Keys.Count > 0) held.Add(action.Keys[0]);
         }
+        input.SetRawAxis(GamepadAxes.Buttons, anyButton ? 1f : 0f);
     }
 
     /// <summary>Reads as a pad left alone (an ad holds the input).</summary>
@@ -83,6 +90,7 @@ internal sealed class GamepadInput
         input.SetRawAxis(GamepadAxes.RightY, 0f);
         input.SetRawAxis(GamepadAxes.LeftTrigger, 0f);
         input.SetRawAxis(GamepadAxes.RightTrigger, 0f);
+        input.SetRawAxis(GamepadAxes.Buttons, 0f);
     }
 
     /// <summary>Whether the back button went down since the last frame.</summary>

@@ -102,7 +102,12 @@ public sealed class MouseAim : Component, IEveryFrame
         if (InPlay) Fire(input);
         TurnGunnerCamera();
         if (!pointing) input.CapturePointer();
-        if (Laying) Lay();
+        if (Laying)
+        {
+            // The view is the aim: swinging it back behind the hull would pull the gun off its target.
+            CameraSwingBack.instance?.Looked();
+            Lay();
+        }
         else turret?.StopLaying();
     }
 
