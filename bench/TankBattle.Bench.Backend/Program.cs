@@ -42,7 +42,7 @@ try
     {
         DataFolder = folder,
         PostgresConnectionString = postgres,
-        SignInAttemptsPerAddress = int.MaxValue,
+        SignInFreeFailures = int.MaxValue,
         SignUpsPerRemoteAddress = int.MaxValue,
     };
     await using RunningBackend backend = await BackendHost.StartAsync(settings, TimeProvider.System, NullLoggerProvider.Instance, CancellationToken.None);

@@ -5,8 +5,8 @@ using TankBattle.Backend.Storage;
 namespace TankBattle.Backend;
 
 /// <summary>
-/// Keeps the store from growing without end: now and then drops expired refresh tokens and verification codes and the
-/// attempt counts of windows gone by, push messages never fetched and devices long unheard.
+/// Keeps the store from growing without end: now and then drops expired refresh tokens and verification codes, the
+/// attempt counts of windows gone by, wrong sign-ins long forgotten, push messages never fetched and devices long unheard.
 /// </summary>
 public sealed class StoreHousekeeping : IAsyncDisposable
 {
@@ -31,6 +31,7 @@ public sealed class StoreHousekeeping : IAsyncDisposable
                     DateTimeOffset now = clock.GetUtcNow();
                     await store.PurgeAsync(now, attempts.WindowStart(now), token);
                     await store.PurgePushAsync(now - settings.PushMessageLifetime, now - settings.PushDeviceLifetime, token);
+                    await store.PurgeSignInFailuresAsync(now - settings.SignInFailureMemory, token);
                 }
                 catch (Exception error) when (error is not OperationCanceledException)
                 {

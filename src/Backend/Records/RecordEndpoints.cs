@@ -25,14 +25,14 @@ public sealed partial class RecordEndpoints(BackendContext backend)
 
     private async Task ReadAsync(HttpContext context)
     {
-        string account = OwnAccount(context);
+        string account = await OwnAccountAsync(context);
         string? record = await backend.Store.ReadRecordAsync(account, context.RequestAborted);
         await JsonAnswer.WriteRawAsync(context.Response, record is null ? Null : Encoding.UTF8.GetBytes(record));
     }
 
     private async Task WriteAsync(HttpContext context)
     {
-        string account = OwnAccount(context);
+        string account = await OwnAccountAsync(context);
         byte[] body = await backend.Body.ReadBytesAsync(context.Request, context.RequestAborted);
         using (JsonDocument parsed = backend.Body.Parse(body))
         {
@@ -50,18 +50,19 @@ public sealed partial class RecordEndpoints(BackendContext backend)
 
     private async Task DeleteAsync(HttpContext context)
     {
-        string account = OwnAccount(context);
+        string account = await OwnAccountAsync(context);
         await backend.Store.DeleteRecordAsync(account, context.RequestAborted);
         await JsonAnswer.WriteRawAsync(context.Response, Null);
     }
 
-    /// <summary>The path's account, once the token has shown that the caller is that account.</summary>
-    private string OwnAccount(HttpContext context)
+    /// <summary>The path's account, once the token has shown that the caller is that account and that it still exists.</summary>
+    private async Task<string> OwnAccountAsync(HttpContext context)
     {
         string account = (string)context.Request.RouteValues["account"]!;
         if (!AccountIdPattern().IsMatch(account)) throw ApiError.Forbidden(ErrorKind.PermissionDenied);
         string caller = backend.IdTokens.Verify(context.Request.Query["auth"]);
         if (caller != account) throw ApiError.Forbidden(ErrorKind.PermissionDenied);
+        await backend.RequireLiveAsync(account, context.RequestAborted);
         return account;
     }
 

@@ -6,7 +6,7 @@ namespace TankBattle.Backend.Storage;
 /// The store in SQL that SQLite and PostgreSQL both speak: one table per kind of thing, times as milliseconds since
 /// 1970, flags as 0 and 1. A subclass opens connections, creates the tables and names its rising sequence key.
 /// </summary>
-public abstract class SqlBackendStore : IBackendStore
+public abstract partial class SqlBackendStore : IBackendStore
 {
     private static readonly string[] CommonTables =
     [
@@ -44,6 +44,7 @@ public abstract class SqlBackendStore : IBackendStore
     protected IEnumerable<string> Tables =>
     [
         .. CommonTables,
+        .. SessionTables,
         $"CREATE TABLE IF NOT EXISTS push_messages (seq {SequenceKey}, device_id TEXT NOT NULL, sender TEXT NOT NULL, body TEXT NOT NULL, created_at BIGINT NOT NULL)",
         "CREATE INDEX IF NOT EXISTS push_messages_device ON push_messages (device_id, seq)",
     ];
@@ -105,9 +106,13 @@ public abstract class SqlBackendStore : IBackendStore
         return await command.ExecuteScalarAsync(token) as string;
     }
 
+    // Only for an account that is there: a write that slips past the deletion of its account leaves no orphan record.
     public Task WriteRecordAsync(string accountId, string json, CancellationToken token) =>
         ExecuteAsync(
-            "INSERT INTO records (account_id, body) VALUES (@account, @body) ON CONFLICT (account_id) DO UPDATE SET body = excluded.body",
+            """
+            INSERT INTO records (account_id, body) SELECT @account, @body WHERE EXISTS (SELECT 1 FROM accounts WHERE id = @account)
+            ON CONFLICT (account_id) DO UPDATE SET body = excluded.body
+            """,
             token, ("account", accountId), ("body", json));
 
     public Task DeleteRecordAsync(string accountId, CancellationToken token) =>
@@ -145,6 +150,7 @@ public abstract class SqlBackendStore : IBackendStore
         await ExecuteAsync("DELETE FROM refresh_tokens WHERE expires_at <= @now", token, ("now", at));
         await ExecuteAsync("DELETE FROM verification_codes WHERE expires_at <= @now", token, ("now", at));
         await ExecuteAsync("DELETE FROM attempts WHERE window_start < @before", token, ("before", attemptWindowsBefore));
+        await PurgeSessionsAsync(at, token);
     }
 
     public Task AddDeviceAsync(string id, string tokenHash, DateTimeOffset at, CancellationToken token) =>
