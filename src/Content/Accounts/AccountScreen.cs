@@ -72,7 +72,7 @@ public static class AccountScreen
         Button button = Ui.Button(panel, DeleteButtonName, "Delete account", RectLayout.At(new(1f, 0f), new(220, 50), new(-110, -45))).AlsoInSpanish("Eliminar cuenta");
         button.Owner.Find("Text")!.GetComponent<Text>()!.FontSize = 22f;
         SceneObject confirmation = Ui.Panel(box, "DeleteConfirmation", RectLayout.Stretch(), AlertColor).Owner;
-        Ui.Label(confirmation, "Question", AccountDeletion.Question.English, RectLayout.Centered(700, 120, 0, 90), 30f).AlsoInSpanish(AccountDeletion.Question.Spanish);
+        Ui.Label(confirmation, "Question", AccountDeletion.Question.English, RectLayout.Centered(740, 120, 0, 90), 24f).AlsoInSpanish(AccountDeletion.Question.Spanish);
         Button confirm = Ui.Button(confirmation, ConfirmDeleteName, "Delete", RectLayout.Centered(240, 64, -130, -40)).AlsoInSpanish("Eliminar");
         Button cancel = Ui.Button(confirmation, "CancelDelete", "Cancel", RectLayout.Centered(240, 64, 130, -40)).AlsoInSpanish("Cancelar");
         Text problem = Ui.Label(confirmation, "Problem", "Could not delete the account. Check your connection and try again.",
