@@ -25,8 +25,9 @@ public sealed partial class RecordEndpoints(BackendContext backend)
 
     private async Task ReadAsync(HttpContext context)
     {
-        string account = await OwnAccountAsync(context);
-        string? record = await backend.Store.ReadRecordAsync(account, context.RequestAborted);
+        string account = OwnAccount(context);
+        (bool exists, string? record) = await backend.Store.ReadRecordOfAccountAsync(account, context.RequestAborted);
+        if (!exists) throw ApiError.Unauthorized(ErrorKind.InvalidIdToken);
         await JsonAnswer.WriteRawAsync(context.Response, record is null ? Null : Encoding.UTF8.GetBytes(record));
     }
 
@@ -55,14 +56,21 @@ public sealed partial class RecordEndpoints(BackendContext backend)
         await JsonAnswer.WriteRawAsync(context.Response, Null);
     }
 
-    /// <summary>The path's account, once the token has shown that the caller is that account and that it still exists.</summary>
+    /// <summary>The path's account, once the token has shown that the caller is that account and the store that it still exists.</summary>
     private async Task<string> OwnAccountAsync(HttpContext context)
+    {
+        string account = OwnAccount(context);
+        await backend.RequireLiveAsync(account, context.RequestAborted);
+        return account;
+    }
+
+    /// <summary>The path's account, once the token has shown that the caller is that account.</summary>
+    private string OwnAccount(HttpContext context)
     {
         string account = (string)context.Request.RouteValues["account"]!;
         if (!AccountIdPattern().IsMatch(account)) throw ApiError.Forbidden(ErrorKind.PermissionDenied);
         string caller = backend.IdTokens.Verify(context.Request.Query["auth"]);
         if (caller != account) throw ApiError.Forbidden(ErrorKind.PermissionDenied);
-        await backend.RequireLiveAsync(account, context.RequestAborted);
         return account;
     }
 

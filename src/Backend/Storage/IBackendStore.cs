@@ -85,6 +85,12 @@ public interface IBackendStore : IAsyncDisposable
     /// <summary>Whether the account is still there: a token of a deleted one opens nothing.</summary>
     Task<bool> AccountExistsAsync(string id, CancellationToken token);
 
+    /// <summary>
+    /// In one statement, whether the account is still there and its record's JSON text (null when it has none), so
+    /// that a read costs no more for the check.
+    /// </summary>
+    Task<(bool AccountExists, string? Record)> ReadRecordOfAccountAsync(string accountId, CancellationToken token);
+
     /// <summary>Replaces the password hash if it is still <paramref name="currentHash"/>, so a hash set meanwhile (a reset) stays.</summary>
     Task<bool> UpgradePasswordHashAsync(string id, string currentHash, string newHash, CancellationToken token);
 

@@ -30,14 +30,24 @@ public abstract partial class SqlBackendStore
         "CREATE INDEX IF NOT EXISTS device_accounts_account ON device_accounts (account_id)",
     ];
 
-    private const string RetiredOfFamily = "DELETE FROM retired_refresh_tokens WHERE family_id = @family";
-    private const string Family = "DELETE FROM refresh_families WHERE id = @family";
+    private const string DeleteRetiredOfFamily = "DELETE FROM retired_refresh_tokens WHERE family_id = @family";
+    private const string DeleteFamily = "DELETE FROM refresh_families WHERE id = @family";
 
     public async Task<bool> AccountExistsAsync(string id, CancellationToken token)
     {
         await using DbConnection connection = await OpenAsync(token);
         await using DbCommand command = Command(connection, "SELECT 1 FROM accounts WHERE id = @id", ("id", id));
         return await command.ExecuteScalarAsync(token) is not null;
+    }
+
+    public async Task<(bool AccountExists, string? Record)> ReadRecordOfAccountAsync(string accountId, CancellationToken token)
+    {
+        await using DbConnection connection = await OpenAsync(token);
+        await using DbCommand command = Command(connection,
+            "SELECT r.body FROM accounts a LEFT JOIN records r ON r.account_id = a.id WHERE a.id = @account", ("account", accountId));
+        await using DbDataReader reader = await command.ExecuteReaderAsync(token);
+        if (!await reader.ReadAsync(token)) return (false, null);
+        return (true, reader.IsDBNull(0) ? null : reader.GetString(0));
     }
 
     public async Task<bool> UpgradePasswordHashAsync(string id, string currentHash, string newHash, CancellationToken token) =>
@@ -179,8 +189,8 @@ public abstract partial class SqlBackendStore
 
     private static async Task RevokeFamilyAsync(Step step, string familyId)
     {
-        await step(RetiredOfFamily, ("family", familyId));
-        await step(Family, ("family", familyId));
+        await step(DeleteRetiredOfFamily, ("family", familyId));
+        await step(DeleteFamily, ("family", familyId));
     }
 
     /// <summary>Runs one statement of a transaction; answers the rows it changed.</summary>
