@@ -25,10 +25,11 @@ public sealed class SignInThrottle(IBackendStore store, TimeProvider clock, Back
 
     public async Task<SignInAttempt> BeginAsync(string emailKey, IPAddress client, HttpResponse response, CancellationToken token)
     {
-        var attempt = new SignInAttempt("client " + ClientAddresses.Subject(client), "address " + emailKey);
-        IReadOnlyList<SignInFailures> counted = await store.ReadSignInFailuresAsync([attempt.Client, attempt.Address, attempt.Pair], token);
+        var asked = new SignInAttempt("client " + ClientAddresses.Subject(client), "address " + emailKey);
+        IReadOnlyList<SignInFailures> counted = await store.ReadSignInFailuresAsync([asked.Client, asked.Address, asked.Pair], token);
         DateTimeOffset now = clock.GetUtcNow();
         SignInFailures? Of(string subject) => counted.FirstOrDefault(f => f.Subject == subject);
+        var attempt = asked with { PairHasFailed = Of(asked.Pair) is not null };
         TimeSpan wait = WaitLeft(Of(attempt.Client), now);
         if (IsRecent(Of(attempt.Pair), now)) wait = Max(wait, WaitLeft(Of(attempt.Address), now));
         if (wait > TimeSpan.Zero)
@@ -46,7 +47,8 @@ public sealed class SignInThrottle(IBackendStore store, TimeProvider clock, Back
     }
 
     /// <summary>The right password: this client address is no longer one that got the e-mail address wrong.</summary>
-    public Task SucceededAsync(SignInAttempt attempt, CancellationToken token) => store.ForgetSignInFailuresAsync(attempt.Pair, token);
+    public Task SucceededAsync(SignInAttempt attempt, CancellationToken token) =>
+        attempt.PairHasFailed ? store.ForgetSignInFailuresAsync(attempt.Pair, token) : Task.CompletedTask;
 
     /// <summary>How long a subject with this many recent failures waits after its last one.</summary>
     public TimeSpan DelayAfter(int failures)
@@ -65,8 +67,8 @@ public sealed class SignInThrottle(IBackendStore store, TimeProvider clock, Back
     private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
 }
 
-/// <summary>The subjects one sign-in is counted under.</summary>
-public sealed record SignInAttempt(string Client, string Address)
+/// <summary>The subjects one sign-in is counted under, and whether the two together had failures to forget.</summary>
+public sealed record SignInAttempt(string Client, string Address, bool PairHasFailed = false)
 {
     public string Pair => Address + " from " + Client;
 }
