@@ -72,11 +72,11 @@ public static class AccountScreen
         Button button = Ui.Button(panel, DeleteButtonName, "Delete account", RectLayout.At(new(1f, 0f), new(220, 50), new(-110, -45))).AlsoInSpanish("Eliminar cuenta");
         button.Owner.Find("Text")!.GetComponent<Text>()!.FontSize = 22f;
         SceneObject confirmation = Ui.Panel(box, "DeleteConfirmation", RectLayout.Stretch(), AlertColor).Owner;
-        Ui.Label(confirmation, "Question", AccountDeletion.Question.English, RectLayout.Centered(740, 120, 0, 90), 24f).AlsoInSpanish(AccountDeletion.Question.Spanish);
+        Ui.Label(confirmation, "Question", AccountDeletion.Question.English, RectLayout.Centered(790, 120, 0, 90), 24f).AlsoInSpanish(AccountDeletion.Question.Spanish);
         Button confirm = Ui.Button(confirmation, ConfirmDeleteName, "Delete", RectLayout.Centered(240, 64, -130, -40)).AlsoInSpanish("Eliminar");
         Button cancel = Ui.Button(confirmation, "CancelDelete", "Cancel", RectLayout.Centered(240, 64, 130, -40)).AlsoInSpanish("Cancelar");
         Text problem = Ui.Label(confirmation, "Problem", "Could not delete the account. Check your connection and try again.",
-            RectLayout.Centered(700, 40, 0, -130), 22f).AlsoInSpanish("No se pudo eliminar la cuenta. Revisa tu conexión e inténtalo de nuevo.");
+            RectLayout.Centered(790, 40, 0, -130), 22f).AlsoInSpanish("No se pudo eliminar la cuenta. Revisa tu conexión e inténtalo de nuevo.");
         problem.Owner.SetActive(false);
         confirmation.SetActive(false);
 
