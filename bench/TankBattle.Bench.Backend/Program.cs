@@ -9,9 +9,10 @@ using TankBattle.Backend;
 using TankBattle.Bench.Backend;
 
 // Run on demand:
-//   dotnet run -c Release --project bench/TankBattle.Bench.Backend -- [--seconds 20] [--clients 64] [--postgres CONNECTION]
-// Record writes and reads against the account backend and against bare Kestrel in the same run, then sign-ins.
-int seconds = 20, clients = 64;
+//   dotnet run -c Release --project bench/TankBattle.Bench.Backend -- [--seconds 20] [--clients 64] [--postgres CONNECTION] [--hash-iterations N]
+// Record writes and reads against the account backend and against bare Kestrel in the same run, then sign-ins of known
+// and of unknown addresses (which must cost the same). --hash-iterations compares sign-ins at another password cost.
+int seconds = 20, clients = 64, iterations = BackendSettings.DefaultPasswordHashIterations;
 string? postgres = null;
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
@@ -20,20 +21,21 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--seconds": seconds = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--clients": clients = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         case "--postgres": postgres = args[i + 1]; break;
+        case "--hash-iterations": iterations = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
         default: throw new ArgumentException("Unknown option " + args[i]);
     }
 }
 TimeSpan duration = TimeSpan.FromSeconds(seconds);
 
-// The password cost on this machine: the median of ten hashes at the default count.
+// The password cost on this machine: the median of ten hashes at the count the backend runs with.
 var hashes = new List<double>();
 for (int i = 0; i < 10; i++)
 {
     long started = Stopwatch.GetTimestamp();
-    Rfc2898DeriveBytes.Pbkdf2("a password"u8, RandomNumberGenerator.GetBytes(16), BackendSettings.DefaultPasswordHashIterations, HashAlgorithmName.SHA256, 32);
+    Rfc2898DeriveBytes.Pbkdf2("a password"u8, RandomNumberGenerator.GetBytes(16), iterations, HashAlgorithmName.SHA256, 32);
     hashes.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
 }
-Console.WriteLine($"PBKDF2-SHA256, {BackendSettings.DefaultPasswordHashIterations} iterations: median {hashes.Order().ElementAt(5):F1} ms per hash");
+Console.WriteLine($"PBKDF2-SHA256, {iterations} iterations: median {hashes.Order().ElementAt(5):F1} ms per hash");
 
 string folder = Directory.CreateTempSubdirectory("tankbattle-bench-backend-").FullName;
 try
@@ -42,7 +44,8 @@ try
     {
         DataFolder = folder,
         PostgresConnectionString = postgres,
-        SignInAttemptsPerAddress = int.MaxValue,
+        PasswordHashIterations = iterations,
+        SignInFreeFailures = int.MaxValue,
         SignUpsPerRemoteAddress = int.MaxValue,
     };
     await using RunningBackend backend = await BackendHost.StartAsync(settings, TimeProvider.System, NullLoggerProvider.Instance, CancellationToken.None);
@@ -59,7 +62,15 @@ try
         return json.RootElement.Clone();
     }
 
-    string Credentials(int client) => $$"""{"email":"bench-{{client}}@example.com","password":"bench-password","returnSecureToken":true}""";
+    string Credentials(int client, string who = "bench") => $$"""{"email":"{{who}}-{{client}}@example.com","password":"bench-password","returnSecureToken":true}""";
+
+    async Task PostRefusedAsync(string url, string body)
+    {
+        using var content = new StringContent(body, Encoding.UTF8, "application/json");
+        using HttpResponseMessage answer = await http.PostAsync(url, content);
+        if (answer.StatusCode != System.Net.HttpStatusCode.BadRequest) throw new HttpRequestException("Expected a refusal, got " + (int)answer.StatusCode);
+        await answer.Content.ReadAsByteArrayAsync();
+    }
 
     var accounts = await Task.WhenAll(Enumerable.Range(0, clients).Select(async client =>
     {
@@ -96,6 +107,7 @@ try
         await Load.RunAsync("bare Kestrel GET", clients, duration, c => GetAsync(bareUrls[c])),
         await Load.RunAsync($"record read ({(postgres is null ? "SQLite" : "PostgreSQL")})", clients, duration, c => GetAsync(recordUrls[c])),
         await Load.RunAsync("sign-in", clients, duration, c => PostAsync(identity + "signInWithPassword" + key, Credentials(c))),
+        await Load.RunAsync("sign-in, unknown address", clients, duration, c => PostRefusedAsync(identity + "signInWithPassword" + key, Credentials(c, "nobody"))),
     };
     Console.WriteLine($"{clients} clients, {seconds} s each, on loopback, {Environment.ProcessorCount} cores shared by client and server");
     Console.WriteLine(LoadResult.Header);

@@ -43,10 +43,30 @@ public sealed class BackendContext(
 
     public RequestBody Body { get; } = new(settings.MaxRequestBodyBytes, settings.MaxJsonDepth);
 
+    public ClientAddresses ClientAddresses { get; } = new(settings.TrustedProxies);
+
+    public SignInThrottle SignIns { get; } = new(store, clock, settings);
+
     /// <summary>Where verification links point; set once the backend listens.</summary>
     public Uri PublicBaseAddress { get; set; } = settings.PublicBaseAddress ?? new Uri("http://127.0.0.1/");
 
     /// <summary>
+    /// The account an ID token names, once the store shows that it still exists: a token of a deleted account opens
+    /// nothing from the next request on, on every backend of the store. Fails with 401 otherwise.
+    /// </summary>
+    public async Task<string> LiveAccountAsync(string? idToken, CancellationToken token)
+    {
+        string accountId = idTokens.Verify(idToken);
+        await RequireLiveAsync(accountId, token);
+        return accountId;
+    }
+
+    /// <summary>Fails with 401 when the account that a valid token names has been deleted.</summary>
+    public async Task RequireLiveAsync(string accountId, CancellationToken token)
+    {
+        if (!await store.AccountExistsAsync(accountId, token)) throw ApiError.Unauthorized(ErrorKind.InvalidIdToken);
+    }
+
     /// The JSON object body of an identity or device request, once its key has been checked. Their answers carry
     /// tokens (or may), so no cache on the way may keep them.
     /// </summary>

@@ -6,8 +6,8 @@ namespace TankBattle.Backend;
 /// </summary>
 public sealed record BackendSettings
 {
-    /// <summary>Measured on the development machines: about 100 ms for one hash.</summary>
-    public const int DefaultPasswordHashIterations = 350_000;
+    /// <summary>The PBKDF2-SHA256 count recommended today; a hash made with fewer is redone at the account's next sign-in.</summary>
+    public const int DefaultPasswordHashIterations = 600_000;
 
     /// <summary>Holds the SQLite database, the mailbox, a copy of the web API key and nothing else.</summary>
     public string DataFolder { get; init; } = "";
@@ -68,8 +68,28 @@ public sealed record BackendSettings
 
     public int PasswordHashIterations { get; init; } = DefaultPasswordHashIterations;
 
-    /// <summary>Sign-in attempts allowed for one e-mail address in one <see cref="AttemptWindow"/>, right or wrong.</summary>
-    public int SignInAttemptsPerAddress { get; init; } = 10;
+    /// <summary>
+    /// Wrong sign-ins that cost nothing more. From then on each further one makes its e-mail address (for the client
+    /// addresses that got it wrong) and its client address wait: <see cref="SignInFirstDelay"/>, doubled with every
+    /// failure, at most <see cref="SignInLongestDelay"/>.
+    /// </summary>
+    public int SignInFreeFailures { get; init; } = 3;
+
+    public TimeSpan SignInFirstDelay { get; init; } = TimeSpan.FromSeconds(1);
+
+    public TimeSpan SignInLongestDelay { get; init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>Wrong sign-ins are forgotten once none has come for this long.</summary>
+    public TimeSpan SignInFailureMemory { get; init; } = TimeSpan.FromHours(1);
+
+    /// <summary>
+    /// Addresses (or networks, "10.0.0.0/8") of the reverse proxies in front of the backend, separated by commas: only
+    /// for a connection from one of them is the client address taken from X-Forwarded-For.
+    /// </summary>
+    public string TrustedProxies { get; init; } = "";
+
+    /// <summary>Live sign-ins (refresh-token families) one account keeps; a new one beyond that revokes the oldest.</summary>
+    public int RefreshTokensPerAccount { get; init; } = 10;
 
     /// <summary>Sign-ups allowed from one remote address in one <see cref="AttemptWindow"/>.</summary>
     public int SignUpsPerRemoteAddress { get; init; } = 20;

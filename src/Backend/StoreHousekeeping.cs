@@ -7,8 +7,8 @@ namespace TankBattle.Backend;
 
 /// <summary>
 /// Keeps the store from growing without end: now and then drops expired refresh tokens, verification and reset codes
-/// (and their mails in the mailbox), the attempt and mail counts of windows gone by, accounts never verified in their
-/// time, push messages never fetched and devices long unheard.
+/// (and their mails in the mailbox), the attempt and mail counts of windows gone by, wrong sign-ins long forgotten,
+/// accounts never verified in their time, push messages never fetched and devices long unheard.
 /// </summary>
 public sealed class StoreHousekeeping : IAsyncDisposable
 {
@@ -38,6 +38,7 @@ public sealed class StoreHousekeeping : IAsyncDisposable
                     int unverified = await store.DeleteUnverifiedAccountsAsync(now - settings.UnverifiedAccountLifetime, token);
                     if (unverified > 0) log.LogInformation("Removed {Count} accounts never verified within {Lifetime}", unverified, settings.UnverifiedAccountLifetime);
                     mailbox?.RemoveExpired(now);
+                    await store.PurgeSignInFailuresAsync(now - settings.SignInFailureMemory, token);
                 }
                 catch (Exception error) when (error is not OperationCanceledException)
                 {

@@ -135,28 +135,33 @@ public sealed class IdentityTests(PostgresServer postgres)
 
     [SkippableTheory]
     [MemberData(nameof(StoreKinds.Both), MemberType = typeof(StoreKinds))]
-    public async Task Sign_in_attempts_on_one_address_are_counted_over_every_backend_on_the_store(StoreKind kind)
+    public async Task A_hash_made_at_a_lower_cost_is_made_again_at_the_next_right_sign_in(StoreKind kind)
     {
         using TestStore store = await TestStore.CreateAsync(kind, postgres);
-        var clock = new ManualClock();
-        Func<BackendSettings, BackendSettings> threeAMinute = s => s with { SignInAttemptsPerAddress = 3 };
-        await using TestBackend first = await TestBackend.StartAsync(store, threeAMinute, clock);
-        await using TestBackend second = await TestBackend.StartAsync(store, threeAMinute, clock);
-        Assert.Equal(first.Key, second.Key);
-        await first.SignUpAsync(Taken);
-        await first.SignUpAsync("bystander@example.com");
+        await using (TestBackend before = await TestBackend.StartAsync(store)) await before.SignUpAsync(Taken);
+        Assert.StartsWith("pbkdf2-sha256$1000$", await StoredHashAsync(store));
 
-        using (HttpResponseMessage wrong = await first.IdentityAsync("accounts:signInWithPassword", TestBackend.Credentials(Taken, "guess-1")))
-            Assert.Equal(HttpStatusCode.BadRequest, wrong.StatusCode);
-        using (HttpResponseMessage wrong = await second.IdentityAsync("accounts:signInWithPassword", TestBackend.Credentials("TAKEN@example.com", "guess-2")))
-            Assert.Equal(HttpStatusCode.BadRequest, wrong.StatusCode);
-        await first.SignInAsync(Taken);
-        using (HttpResponseMessage fourth = await second.IdentityAsync("accounts:signInWithPassword", TestBackend.Credentials(Taken, "secret-1")))
-            await TestBackend.AssertErrorAsync(fourth, (HttpStatusCode)429, ErrorKind.TooManyAttempts);
+        await using (TestBackend cheaper = await TestBackend.StartAsync(store, s => s with { PasswordHashIterations = 500 }))
+            await cheaper.SignInAsync(Taken);
+        Assert.StartsWith("pbkdf2-sha256$1000$", await StoredHashAsync(store));
+        await using (TestBackend dearer = await TestBackend.StartAsync(store, s => s with { PasswordHashIterations = 2000 }))
+        {
+            using (HttpResponseMessage wrong = await dearer.IdentityAsync("accounts:signInWithPassword", TestBackend.Credentials(Taken, "wrong-1")))
+                Assert.Equal(HttpStatusCode.BadRequest, wrong.StatusCode);
+            Assert.StartsWith("pbkdf2-sha256$1000$", await StoredHashAsync(store));
+            await dearer.SignInAsync(Taken);
+        }
+        Assert.StartsWith("pbkdf2-sha256$2000$", await StoredHashAsync(store));
+        await using TestBackend after = await TestBackend.StartAsync(store, s => s with { PasswordHashIterations = 2000 });
+        await after.SignInAsync(Taken);
+        using HttpResponseMessage stillWrong = await after.IdentityAsync("accounts:signInWithPassword", TestBackend.Credentials(Taken, "wrong-1"));
+        await TestBackend.AssertErrorAsync(stillWrong, HttpStatusCode.BadRequest, ErrorKind.InvalidPassword);
+    }
 
-        await second.SignInAsync("bystander@example.com");
-        clock.Advance(TimeSpan.FromMinutes(1));
-        await second.SignInAsync(Taken);
+    private static async Task<string> StoredHashAsync(TestStore store)
+    {
+        await using Storage.IBackendStore direct = BackendHost.OpenStore(store.Settings(), store.DataFolder);
+        return (await direct.FindAccountByEmailKeyAsync(Taken, CancellationToken.None))!.PasswordHash;
     }
 
     [Fact]

@@ -40,6 +40,24 @@ public sealed class TestBackend : IAsyncDisposable
     public Task<HttpResponseMessage> IdentityAsync(string request, string body, string? key = null) =>
         Http.PostAsync(Url("v1/" + request + "?key=" + Uri.EscapeDataString(key ?? Key)), Json(body));
 
+    /// <summary>
+    /// An identity request as a client behind a proxy (<paramref name="forwardedFor"/>, honoured only by a backend that
+    /// trusts 127.0.0.1) or from a device that names itself (<paramref name="deviceId"/>).
+    /// </summary>
+    public Task<HttpResponseMessage> IdentityFromAsync(string request, string body, string? forwardedFor = null, string? deviceId = null)
+    {
+        var message = new HttpRequestMessage(HttpMethod.Post, Url("v1/" + request + "?key=" + Uri.EscapeDataString(Key))) { Content = Json(body) };
+        if (forwardedFor is not null) message.Headers.Add("X-Forwarded-For", forwardedFor);
+        if (deviceId is not null) message.Headers.Add("X-Device-Id", deviceId);
+        return Http.SendAsync(message);
+    }
+
+    public Task<HttpResponseMessage> SignInFromAsync(string email, string password, string? forwardedFor = null, string? deviceId = null) =>
+        IdentityFromAsync("accounts:signInWithPassword", Credentials(email, password), forwardedFor, deviceId);
+
+    public Task<HttpResponseMessage> RefreshAsync(string refreshToken) =>
+        IdentityAsync("token", "{\"grant_type\":\"refresh_token\",\"refresh_token\":" + JsonSerializer.Serialize(refreshToken) + "}");
+
     public Task<HttpResponseMessage> ReadRecordAsync(string accountId, string idToken) =>
         Http.GetAsync(Url("users/" + accountId + ".json?auth=" + Uri.EscapeDataString(idToken)));
 

@@ -41,7 +41,7 @@ public sealed class TestStore : IDisposable
         PostgresConnectionString = PostgresConnectionString,
         // The cost of a real hash would only slow the tests; the cost itself is measured by the benchmark.
         PasswordHashIterations = 1000,
-        SignInAttemptsPerAddress = 1000,
+        SignInFreeFailures = 1000,
         SignUpsPerRemoteAddress = 1000,
     };
 

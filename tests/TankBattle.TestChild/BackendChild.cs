@@ -15,7 +15,7 @@ public static class BackendChild
             DataFolder = folder,
             Port = 0,
             PasswordHashIterations = int.Parse(hashIterations, CultureInfo.InvariantCulture),
-            SignInAttemptsPerAddress = 100_000,
+            SignInFreeFailures = 100_000,
             SignUpsPerRemoteAddress = 100_000,
         }, CancellationToken.None).GetAwaiter().GetResult();
         Console.Out.WriteLine($"{Ready}{backend.BaseAddress.ToString().TrimEnd('/')} {backend.WebApiKey}");

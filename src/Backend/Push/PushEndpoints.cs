@@ -29,12 +29,15 @@ public sealed class PushEndpoints(BackendContext backend, PushSignal signal, Can
     private async Task RegisterAsync(HttpContext context)
     {
         using JsonObjectBody body = await backend.KeyedBodyAsync(context);
-        await backend.Attempts.RequireAsync("push-register " + context.Connection.RemoteIpAddress, backend.Settings.DeviceRegistrationsPerRemoteAddress,
+        await backend.Attempts.RequireAsync("push-register " + backend.ClientAddresses.Of(context), backend.Settings.DeviceRegistrationsPerRemoteAddress,
             context.RequestAborted);
+        // A device registered by a signed-in game belongs to its account and goes with it when the account is deleted.
+        string? accountId = body.Text("idToken") is { } idToken ? await backend.LiveAccountAsync(idToken, context.RequestAborted) : null;
         string id = RandomText.Alphanumeric(28);
         string token = RandomText.Token(TokenBytes);
         await backend.Store.AddDeviceAsync(id, RandomText.Digest(token), backend.Clock.GetUtcNow(), context.RequestAborted);
-        backend.Log.LogInformation("Device {DeviceId} registered for push messages", id);
+        if (accountId is not null) await backend.Store.LinkDeviceToAccountAsync(id, accountId, context.RequestAborted);
+        backend.Log.LogInformation("Device {DeviceId} registered for push messages{Owner}", id, accountId is null ? "" : " by account " + accountId);
         await JsonAnswer.WriteAsync(context.Response, writer => writer.WriteString("token", token));
     }
 

@@ -26,13 +26,14 @@ public sealed partial class RecordEndpoints(BackendContext backend)
     private async Task ReadAsync(HttpContext context)
     {
         string account = OwnAccount(context);
-        string? record = await backend.Store.ReadRecordAsync(account, context.RequestAborted);
+        (bool exists, string? record) = await backend.Store.ReadRecordOfAccountAsync(account, context.RequestAborted);
+        if (!exists) throw ApiError.Unauthorized(ErrorKind.InvalidIdToken);
         await JsonAnswer.WriteRawAsync(context.Response, record is null ? Null : Encoding.UTF8.GetBytes(record));
     }
 
     private async Task WriteAsync(HttpContext context)
     {
-        string account = OwnAccount(context);
+        string account = await OwnAccountAsync(context);
         byte[] body = await backend.Body.ReadBytesAsync(context.Request, context.RequestAborted);
         using (JsonDocument parsed = backend.Body.Parse(body))
         {
@@ -50,9 +51,17 @@ public sealed partial class RecordEndpoints(BackendContext backend)
 
     private async Task DeleteAsync(HttpContext context)
     {
-        string account = OwnAccount(context);
+        string account = await OwnAccountAsync(context);
         await backend.Store.DeleteRecordAsync(account, context.RequestAborted);
         await JsonAnswer.WriteRawAsync(context.Response, Null);
+    }
+
+    /// <summary>The path's account, once the token has shown that the caller is that account and the store that it still exists.</summary>
+    private async Task<string> OwnAccountAsync(HttpContext context)
+    {
+        string account = OwnAccount(context);
+        await backend.RequireLiveAsync(account, context.RequestAborted);
+        return account;
     }
 
     /// <summary>The path's account, once the token has shown that the caller is that account.</summary>

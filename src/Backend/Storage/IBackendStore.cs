@@ -73,10 +73,7 @@ public interface IBackendStore : IAsyncDisposable
     /// <summary>Gives the account a new password hash and marks its address verified (a reset proves it); its other reset codes go.</summary>
     Task ResetPasswordAsync(string accountId, string passwordHash, CancellationToken token);
 
-    /// <summary>Every refresh token of the account, gone.</summary>
-    Task DeleteRefreshTokensOfAccountAsync(string accountId, CancellationToken token);
-
-    /// <summary>Removes the accounts never verified that were made before the moment, with their records, tokens and codes; answers how many.</summary>
+    /// <summary>Removes the accounts never verified that were made before the moment, each as <see cref="DeleteAccountAsync"/> does; answers how many.</summary>
     Task<int> DeleteUnverifiedAccountsAsync(DateTimeOffset createdBefore, CancellationToken token);
 
     /// <summary>The accounts whose address holds anything but ASCII: the only ones whose e-mail key a change of folding can move.</summary>
@@ -113,4 +110,55 @@ public interface IBackendStore : IAsyncDisposable
 
     /// <summary>Drops messages queued before <paramref name="messagesBefore"/> and devices last heard before <paramref name="devicesBefore"/>.</summary>
     Task PurgePushAsync(DateTimeOffset messagesBefore, DateTimeOffset devicesBefore, CancellationToken token);
+
+    /// <summary>Whether the account is still there: a token of a deleted one opens nothing.</summary>
+    Task<bool> AccountExistsAsync(string id, CancellationToken token);
+
+    /// <summary>
+    /// In one statement, whether the account is still there and its record's JSON text (null when it has none), so
+    /// that a read costs no more for the check.
+    /// </summary>
+    Task<(bool AccountExists, string? Record)> ReadRecordOfAccountAsync(string accountId, CancellationToken token);
+
+    /// <summary>Replaces the password hash if it is still <paramref name="currentHash"/>, so a hash set meanwhile (a reset) stays.</summary>
+    Task<bool> UpgradePasswordHashAsync(string id, string currentHash, string newHash, CancellationToken token);
+
+    /// <summary>
+    /// Removes the account and everything of it in one transaction: its record, refresh tokens, verification codes and
+    /// the push devices registered with it (with their messages).
+    /// </summary>
+    Task DeleteAccountAsync(string id, CancellationToken token);
+
+    /// <summary>Every refresh token of the account, gone: no sign-in of it can be renewed.</summary>
+    Task DeleteRefreshTokensOfAccountAsync(string accountId, CancellationToken token);
+
+    /// <summary>
+    /// Stores a new family in one transaction: the family of the same account and device goes first, and beyond
+    /// <paramref name="keepPerAccount"/> families of the account the oldest go.
+    /// </summary>
+    Task OpenRefreshFamilyAsync(RefreshFamily family, int keepPerAccount, CancellationToken token);
+
+    /// <summary>
+    /// Presents a refresh token at <paramref name="now"/>: the current token of a live family is replaced by
+    /// <paramref name="newTokenHash"/> (the family then holds until <paramref name="expiresAt"/>); a replaced one revokes
+    /// its whole family.
+    /// </summary>
+    Task<RefreshRotation> RotateRefreshTokenAsync(string tokenHash, string newTokenHash, DateTimeOffset now, DateTimeOffset expiresAt, CancellationToken token);
+
+    /// <summary>Revokes the family that the token (current or replaced) belongs to; names its account, or null when none has it.</summary>
+    Task<string?> RevokeRefreshFamilyAsync(string tokenHash, CancellationToken token);
+
+    /// <summary>The failures counted under those of the subjects that have any.</summary>
+    Task<IReadOnlyList<SignInFailures>> ReadSignInFailuresAsync(IReadOnlyList<string> subjects, CancellationToken token);
+
+    /// <summary>Counts one failure at <paramref name="at"/> under each subject; a count whose last failure is older than <paramref name="forgetBefore"/> starts again.</summary>
+    Task CountSignInFailureAsync(IReadOnlyList<string> subjects, DateTimeOffset at, DateTimeOffset forgetBefore, CancellationToken token);
+
+    Task ForgetSignInFailuresAsync(string subject, CancellationToken token);
+
+    /// <summary>Drops the failure counts whose last failure came before <paramref name="before"/>.</summary>
+    Task PurgeSignInFailuresAsync(DateTimeOffset before, CancellationToken token);
+
+    /// <summary>Ties a registered device to the account that registered it, so that deleting the account removes the device.</summary>
+    Task LinkDeviceToAccountAsync(string deviceId, string accountId, CancellationToken token);
 }

@@ -6,7 +6,7 @@ namespace TankBattle.Backend.Storage;
 /// The store in SQL that SQLite and PostgreSQL both speak: one table per kind of thing, times as milliseconds since
 /// 1970, flags as 0 and 1. A subclass opens connections, creates the tables and names its rising sequence key.
 /// </summary>
-public abstract class SqlBackendStore : IBackendStore
+public abstract partial class SqlBackendStore : IBackendStore
 {
     private static readonly string[] CommonTables =
     [
@@ -46,6 +46,7 @@ public abstract class SqlBackendStore : IBackendStore
     protected IEnumerable<string> Tables =>
     [
         .. CommonTables,
+        .. SessionTables,
         $"CREATE TABLE IF NOT EXISTS push_messages (seq {SequenceKey}, device_id TEXT NOT NULL, sender TEXT NOT NULL, body TEXT NOT NULL, created_at BIGINT NOT NULL)",
         "CREATE INDEX IF NOT EXISTS push_messages_device ON push_messages (device_id, seq)",
     ];
@@ -107,9 +108,13 @@ public abstract class SqlBackendStore : IBackendStore
         return await command.ExecuteScalarAsync(token) as string;
     }
 
+    // Only for an account that is there: a write that slips past the deletion of its account leaves no orphan record.
     public Task WriteRecordAsync(string accountId, string json, CancellationToken token) =>
         ExecuteAsync(
-            "INSERT INTO records (account_id, body) VALUES (@account, @body) ON CONFLICT (account_id) DO UPDATE SET body = excluded.body",
+            """
+            INSERT INTO records (account_id, body) SELECT @account, @body WHERE EXISTS (SELECT 1 FROM accounts WHERE id = @account)
+            ON CONFLICT (account_id) DO UPDATE SET body = excluded.body
+            """,
             token, ("account", accountId), ("body", json));
 
     public Task DeleteRecordAsync(string accountId, CancellationToken token) =>
@@ -153,6 +158,7 @@ public abstract class SqlBackendStore : IBackendStore
         await ExecuteAsync("DELETE FROM refresh_tokens WHERE expires_at <= @now", token, ("now", at));
         await ExecuteAsync("DELETE FROM verification_codes WHERE expires_at <= @now", token, ("now", at));
         await ExecuteAsync("DELETE FROM attempts WHERE window_start < @before", token, ("before", attemptWindowsBefore));
+        await PurgeSessionsAsync(at, token);
     }
 
     public async Task PurgeMailAsync(DateTimeOffset now, long mailWindowsBefore, CancellationToken token)
@@ -182,18 +188,17 @@ public abstract class SqlBackendStore : IBackendStore
         await ExecuteAsync("DELETE FROM reset_codes WHERE account_id = @id", token, ("id", accountId));
     }
 
-    public Task DeleteRefreshTokensOfAccountAsync(string accountId, CancellationToken token) =>
-        ExecuteAsync("DELETE FROM refresh_tokens WHERE account_id = @account", token, ("account", accountId));
-
     public async Task<int> DeleteUnverifiedAccountsAsync(DateTimeOffset createdBefore, CancellationToken token)
     {
-        int removed = await ExecuteAsync("DELETE FROM accounts WHERE email_verified = 0 AND created_at < @before", token,
-            ("before", createdBefore.ToUnixTimeMilliseconds()));
-        if (removed == 0) return 0;
-        // What belonged to them goes next; an account always exists before anything of its own is written.
-        foreach (string table in new[] { "records", "refresh_tokens", "verification_codes", "reset_codes" })
-            await ExecuteAsync($"DELETE FROM {table} WHERE account_id NOT IN (SELECT id FROM accounts)", token);
-        return removed;
+        var stale = new List<string>();
+        await using (DbConnection connection = await OpenAsync(token))
+        await using (DbCommand command = Command(connection, "SELECT id FROM accounts WHERE email_verified = 0 AND created_at < @before",
+            ("before", createdBefore.ToUnixTimeMilliseconds())))
+        await using (DbDataReader reader = await command.ExecuteReaderAsync(token))
+            while (await reader.ReadAsync(token)) stale.Add(reader.GetString(0));
+        // One at a time, each whole: an account verified meanwhile is still removed only if it was never verified when read.
+        foreach (string id in stale) await DeleteAccountAsync(id, token);
+        return stale.Count;
     }
 
     public async Task<IReadOnlyList<Account>> FindAccountsWithNonAsciiEmailAsync(CancellationToken token)

@@ -15,6 +15,8 @@ public static class AccountScreen
 {
     public const string ComponentObjectName = "PlayerScores";
     public const string AlertsName = "AccountAlerts";
+    public const string DeleteButtonName = "DeleteAccount";
+    public const string ConfirmDeleteName = "ConfirmDelete";
 
     private static readonly Color AlertColor = new(60, 34, 28, 255);
 
@@ -55,6 +57,8 @@ public static class AccountScreen
             RectLayout.At(new(0.5f, 0f), new(700, 30), new(0, 40)), 18f)
             .AlsoInSpanish("Una cuenta nueva se abre cuando sigues el enlace del correo que te enviamos");
 
+        AddDeletion(panel, scores);
+
         SceneObject alerts = Ui.Canvas(scene, AlertsName, PanelLook.AlertOrder);
         scores.errorAlert = Alert(alerts, "ErrorAlert", "Could not sign in. Check your e-mail, your password and your connection.",
             "No se pudo iniciar sesión. Revisa tu correo, tu contraseña y tu conexión.");
@@ -63,6 +67,37 @@ public static class AccountScreen
         scores.dataAlert = Alert(alerts, "DataAlert", "Could not create the account. Is the address right, and not already in use?",
             "No se pudo crear la cuenta. ¿Es correcta la dirección y no está ya en uso?");
         return scores;
+    }
+
+    /// <summary>
+    /// "Delete account" beside the panel's back button, and its question over the whole panel box. The component sits
+    /// at the scene's root, so that the button follows the sign-in while the panel is closed.
+    /// </summary>
+    private static void AddDeletion(SceneObject panel, PlayerScores scores)
+    {
+        SceneObject box = panel.Parent ?? panel;
+        Button button = Ui.Button(panel, DeleteButtonName, "Delete account", RectLayout.At(new(1f, 0f), new(220, 50), new(-110, -45))).AlsoInSpanish("Eliminar cuenta");
+        button.Owner.Find("Text")!.GetComponent<Text>()!.FontSize = 22f;
+        SceneObject confirmation = Ui.Panel(box, "DeleteConfirmation", RectLayout.Stretch(), AlertColor).Owner;
+        Ui.Label(confirmation, "Question", AccountDeletion.Question.English, RectLayout.Centered(790, 120, 0, 90), 24f).AlsoInSpanish(AccountDeletion.Question.Spanish);
+        Button confirm = Ui.Button(confirmation, ConfirmDeleteName, "Delete", RectLayout.Centered(240, 64, -130, -40)).AlsoInSpanish("Eliminar");
+        Button cancel = Ui.Button(confirmation, "CancelDelete", "Cancel", RectLayout.Centered(240, 64, 130, -40)).AlsoInSpanish("Cancelar");
+        Text problem = Ui.Label(confirmation, "Problem", "Could not delete the account. Check your connection and try again.",
+            RectLayout.Centered(790, 40, 0, -130), 22f).AlsoInSpanish("No se pudo eliminar la cuenta. Revisa tu conexión e inténtalo de nuevo.");
+        problem.Owner.SetActive(false);
+        confirmation.SetActive(false);
+
+        var deletion = panel.Scene.CreateObject(nameof(AccountDeletion)).AddComponent(new AccountDeletion
+        {
+            scores = scores,
+            button = button,
+            confirmation = confirmation,
+            confirm = confirm,
+            problem = problem.Owner,
+        });
+        button.Clicked += deletion.Ask;
+        confirm.Clicked += deletion.Confirm;
+        cancel.Clicked += deletion.Cancel;
     }
 
     private static InputField Field(SceneObject box, string name, float y, Phrase placeholder, bool password) =>

@@ -32,6 +32,9 @@ public static class AccountBodies
 
     public static byte[] Lookup(string idToken) => Write(json => WriteText(json, "idToken", idToken));
 
+    /// <summary>The account deletion carries the ID token alone, as the lookup does.</summary>
+    public static byte[] Deletion(string idToken) => Lookup(idToken);
+
     /// <summary>The whole progress record: its nine members in order; a text that holds nothing is an empty string.</summary>
     public static byte[] Record(User user) => Write(json =>
     {

@@ -20,6 +20,7 @@ public sealed class PlayerScores : Component
     public const string SelectionScene = "Seleccion";
     public const double AlertSeconds = 4;
     public const string UnverifiedLine = "You need to verify your email";
+    public const string DeletedLine = "The account was deleted with its cloud copy; this device keeps its own progress.";
 
     static PlayerScores() => ClassWideState.RegisterReset(() =>
     {
@@ -142,6 +143,45 @@ public sealed class PlayerScores : Component
         User record = new();
         CopyStoreInto(record);
         Requests.WriteRecord(localId, idToken, record);
+    }
+
+    // ---- deleting the account ----------------------------------------------------------------
+
+    /// <summary>
+    /// Deletes the signed-in account with its record at the service, then signs out here: the stored e-mail and
+    /// password go, so no automatic sign-in follows, and the device's own progress stays. <paramref name="done"/> hears
+    /// whether the account is gone.
+    /// </summary>
+    public void DeleteAccount(Action<bool> done)
+    {
+        if (idToken == "")
+        {
+            Engine.Log.Info("No account is signed in here, so none is deleted.");
+            done(false);
+            return;
+        }
+        Requests.DeleteAccount(idToken, completed: _ => OnScreen(() =>
+        {
+            SignOutHere();
+            Engine.Log.Info(DeletedLine);
+            done(true);
+        }), failed: failure => OnScreen(() =>
+        {
+            Engine.Log.Warning(failure.Message);
+            done(false);
+        }));
+    }
+
+    private void SignOutHere()
+    {
+        idToken = "";
+        getLocalId = "";
+        localId = "";
+        playerName = "";
+        Prefs.SetString(emailPref, "");
+        Engine.Services.Get<ICredentialStore>()?.Write(passwordPref, "");
+        if (emailText is not null) emailText.Value = "";
+        if (passwordText is not null) passwordText.Value = "";
     }
 
     // ---- sign-in and sign-up ------------------------------------------------------------------

@@ -15,11 +15,18 @@ internal sealed class IdentityRequests(HttpClient http, AccountSettings settings
 {
     private static readonly MediaTypeHeaderValue Json = new("application/json");
 
-    public async Task<IdentitySession> SignUpAsync(string email, string password, CancellationToken token) =>
-        Session(await PostAsync("/v1/accounts:signUp", "sign-up", Credentials(email, password), token), "sign-up");
+    /// <summary>The header that names this device, so that its sign-in replaces the one it had instead of adding another.</summary>
+    public const string DeviceHeader = "X-Device-Id";
 
-    public async Task<IdentitySession> SignInAsync(string email, string password, CancellationToken token) =>
-        Session(await PostAsync("/v1/accounts:signInWithPassword", "sign-in", Credentials(email, password), token), "sign-in");
+    public async Task<IdentitySession> SignUpAsync(string email, string password, string deviceId, CancellationToken token) =>
+        Session(await PostAsync("/v1/accounts:signUp", "sign-up", Credentials(email, password), token, deviceId), "sign-up");
+
+    public async Task<IdentitySession> SignInAsync(string email, string password, string deviceId, CancellationToken token) =>
+        Session(await PostAsync("/v1/accounts:signInWithPassword", "sign-in", Credentials(email, password), token, deviceId), "sign-in");
+
+    /// <summary>Revokes the refresh token (and the sign-in it renews) at the service.</summary>
+    public Task SignOutAsync(string refreshToken, CancellationToken token) =>
+        PostAsync("/v1/accounts:signOut", "sign-out", w => w.WriteString("refreshToken", refreshToken), token);
 
     public Task SendVerificationAsync(string idToken, CancellationToken token) =>
         PostAsync("/v1/accounts:sendOobCode", "verification mail", w =>
@@ -47,14 +54,14 @@ internal sealed class IdentityRequests(HttpClient http, AccountSettings settings
     }
 
     /// <summary>Exchanges a kept refresh token for a fresh session (with the successor of the refresh token).</summary>
-    public async Task<IdentitySession> RefreshAsync(string refreshToken, CancellationToken token)
+    public async Task<IdentitySession> RefreshAsync(string refreshToken, string deviceId, CancellationToken token)
     {
         const string what = "sign-in renewal";
         JsonElement refreshed = await PostAsync("/v1/token", what, w =>
         {
             w.WriteString("grant_type", "refresh_token");
             w.WriteString("refresh_token", refreshToken);
-        }, token);
+        }, token, deviceId);
         string idToken = Required(refreshed, "id_token", what);
         JsonElement lookup = await PostAsync("/v1/accounts:lookup", "account lookup", w => w.WriteString("idToken", idToken), token);
         if (!lookup.TryGetProperty("users", out JsonElement users) || users.ValueKind != JsonValueKind.Array || users.GetArrayLength() != 1)
@@ -85,11 +92,11 @@ internal sealed class IdentityRequests(HttpClient http, AccountSettings settings
         w.WriteBoolean("returnSecureToken", true);
     };
 
-    private async Task<JsonElement> PostAsync(string path, string what, Action<Utf8JsonWriter> body, CancellationToken token)
+    private async Task<JsonElement> PostAsync(string path, string what, Action<Utf8JsonWriter> body, CancellationToken token, string? deviceId = null)
     {
         try
         {
-            (HttpStatusCode status, string text) = await SendAsync(path, body, token).ConfigureAwait(false);
+            (HttpStatusCode status, string text) = await SendAsync(path, body, token, deviceId).ConfigureAwait(false);
             if ((int)status is < 200 or > 299) throw Refused(what, status, text);
             using JsonDocument document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 });
             return document.RootElement.ValueKind == JsonValueKind.Object ? document.RootElement.Clone() : throw Unreadable(what);
@@ -108,7 +115,7 @@ internal sealed class IdentityRequests(HttpClient http, AccountSettings settings
         }
     }
 
-    private async Task<(HttpStatusCode Status, string Text)> SendAsync(string path, Action<Utf8JsonWriter> body, CancellationToken token)
+    private async Task<(HttpStatusCode Status, string Text)> SendAsync(string path, Action<Utf8JsonWriter> body, CancellationToken token, string? deviceId = null)
     {
         var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer))
@@ -118,8 +125,9 @@ internal sealed class IdentityRequests(HttpClient http, AccountSettings settings
             writer.WriteEndObject();
         }
         string url = settings.IdentityBaseUrl.TrimEnd('/') + path + "?key=" + Uri.EscapeDataString(settings.WebApiKey);
-        using var content = new ByteArrayContent(buffer.ToArray()) { Headers = { ContentType = Json } };
-        using HttpResponseMessage response = await http.PostAsync(url, content, token).ConfigureAwait(false);
+        using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(buffer.ToArray()) { Headers = { ContentType = Json } } };
+        if (deviceId is not null) request.Headers.Add(DeviceHeader, deviceId);
+        using HttpResponseMessage response = await http.SendAsync(request, token).ConfigureAwait(false);
         return (response.StatusCode, await response.Content.ReadAsStringAsync(token).ConfigureAwait(false));
     }
 

@@ -14,6 +14,9 @@ public sealed class RestIdentitySdk : IIdentitySdk, IIdentityAuth, IDisposable
     /// <summary>The credential store's name for the kept sign-in.</summary>
     public const string KeptSignInName = "IdentityRefreshToken";
 
+    /// <summary>The credential store's name for this device's id, which the service keeps one sign-in for.</summary>
+    public const string DeviceIdName = "IdentityDeviceId";
+
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
 
     private readonly HttpClient _http;
@@ -47,18 +50,23 @@ public sealed class RestIdentitySdk : IIdentitySdk, IIdentityAuth, IDisposable
             ? DependencyStatus.Available
             : DependencyStatus.UnavailableInvalid);
 
-    public Task<IIdentityUser?> SignInWithEmailAndPasswordAsync(string email, string password) =>
-        OnMainThread(token => _requests.SignInAsync(email ?? "", password ?? "", token), session =>
+    public Task<IIdentityUser?> SignInWithEmailAndPasswordAsync(string email, string password)
+    {
+        string device = DeviceId;
+        return OnMainThread(token => _requests.SignInAsync(email ?? "", password ?? "", device, token), session =>
         {
             var user = new RestIdentityUser(this, session);
             Become(user, session.RefreshToken);
             return (IIdentityUser?)user;
         });
+    }
 
-    public Task<IIdentityUser?> CreateUserWithEmailAndPasswordAsync(string email, string password) =>
-        OnMainThread(async token =>
+    public Task<IIdentityUser?> CreateUserWithEmailAndPasswordAsync(string email, string password)
+    {
+        string device = DeviceId;
+        return OnMainThread(async token =>
         {
-            IdentitySession session = await _requests.SignUpAsync(email ?? "", password ?? "", token).ConfigureAwait(false);
+            IdentitySession session = await _requests.SignUpAsync(email ?? "", password ?? "", device, token).ConfigureAwait(false);
             try
             {
                 await _requests.SendVerificationAsync(session.IdToken, token).ConfigureAwait(false);
@@ -73,6 +81,7 @@ public sealed class RestIdentitySdk : IIdentitySdk, IIdentityAuth, IDisposable
             if (made.MailProblem is { } problem) _log.Warning($"The verification mail of account {made.Session.UserId} was not sent: {problem}");
             return (IIdentityUser?)new RestIdentityUser(this, made.Session);
         });
+    }
 
     public Task SendPasswordResetEmailAsync(string email) =>
         OnMainThread(async token =>
@@ -81,10 +90,21 @@ public sealed class RestIdentitySdk : IIdentitySdk, IIdentityAuth, IDisposable
             return true;
         }, sent => sent);
 
+    /// <summary>
+    /// Signs out here at once, and at the service in the background: the kept sign-in is revoked there, so that a copy
+    /// of it renews nothing. Without a connection the device is signed out all the same.
+    /// </summary>
     public void SignOut()
     {
         if (CurrentUser is null) return;
+        string kept = _credentials.Read(KeptSignInName);
         Become(null, "");
+        if (kept.Length == 0) return;
+        _ = OnMainThread(async token =>
+        {
+            await _requests.SignOutAsync(kept, token).ConfigureAwait(false);
+            return true;
+        }, done => done, failed: e => _log.Warning($"The sign-out did not reach the identity service; this device is signed out all the same: {e.Message}"));
     }
 
     /// <summary>Signs in again the account kept by an earlier run, if any; call it on the main thread.</summary>
@@ -93,7 +113,8 @@ public sealed class RestIdentitySdk : IIdentitySdk, IIdentityAuth, IDisposable
         string kept = _credentials.Read(KeptSignInName);
         if (kept.Length == 0) return;
         int changes = _changes;
-        _ = OnMainThread(token => _requests.RefreshAsync(kept, token), session =>
+        string device = DeviceId;
+        _ = OnMainThread(token => _requests.RefreshAsync(kept, device, token), session =>
         {
             if (changes != _changes) return false;
             Become(new RestIdentityUser(this, session), session.RefreshToken);
@@ -108,6 +129,19 @@ public sealed class RestIdentitySdk : IIdentitySdk, IIdentityAuth, IDisposable
             }
             else _log.Warning($"The kept sign-in could not be renewed this time: {e.Message}");
         });
+    }
+
+    /// <summary>This device's id, made once and kept in the credential store; read it on the main thread, like the store.</summary>
+    private string DeviceId
+    {
+        get
+        {
+            string kept = _credentials.Read(DeviceIdName);
+            if (kept.Length > 0) return kept;
+            string made = System.Security.Cryptography.RandomNumberGenerator.GetHexString(32, lowercase: true);
+            _credentials.Write(DeviceIdName, made);
+            return made;
+        }
     }
 
     internal Task UpdateDisplayNameAsync(RestIdentityUser user, string idToken, string displayName) =>

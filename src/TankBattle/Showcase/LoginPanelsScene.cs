@@ -9,8 +9,8 @@ namespace TankBattle.Showcase;
 /// <summary>
 /// The login screen with its fields filled in as a player would leave them, for pictures of both panels:
 /// "LoginFilled" (a refused password), "LoginReset" (a reset link asked for) and "RegisterFilled" (a repeat that does
-/// not match); and the garage with its
-/// account panel open, "GarageAccount", e.g. <c>--scene RegisterFilled --frames 20 --screenshot register.png</c>.
+/// not match); and the garage with its account panel open, "GarageAccount", and with its question before an account
+/// is deleted, "GarageDeleteAccount"; e.g. <c>--scene RegisterFilled --frames 20 --screenshot register.png</c>.
 /// </summary>
 internal static class LoginPanelsScene
 {
@@ -25,13 +25,20 @@ internal static class LoginPanelsScene
                 m.confirmLoginText!.Value = AuthManager.ResetSent;
             }),
             new SceneDefinition("RegisterFilled", scene => Build(scene, register: true)),
-            new SceneDefinition("GarageAccount", scene =>
+            new SceneDefinition("GarageAccount", scene => GarageAccount(scenes, scene)),
+            new SceneDefinition("GarageDeleteAccount", scene =>
             {
-                scenes[scenes.IndexOf(SelectionScene.Name)].Build(scene);
-                Ajustes panels = scene.FindComponent<Ajustes>()!;
-                panels.Configuracion();
-                panels.Account();
+                GarageAccount(scenes, scene);
+                scene.FindComponent<AccountDeletion>()!.Ask();
             })]);
+
+    private static void GarageAccount(SceneList scenes, Scene scene)
+    {
+        scenes[scenes.IndexOf(SelectionScene.Name)].Build(scene);
+        Ajustes panels = scene.FindComponent<Ajustes>()!;
+        panels.Configuracion();
+        panels.Account();
+    }
 
     private static AuthManager Build(Scene scene, bool register)
     {

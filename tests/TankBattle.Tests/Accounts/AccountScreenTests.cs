@@ -159,6 +159,36 @@ public sealed class AccountScreenTests(LocalBackend backend)
     }
 
     [Fact]
+    public async Task Delete_account_asks_first_then_deletes_the_account_signs_out_here_and_keeps_the_devices_progress()
+    {
+        string email = NewEmail("leaving");
+        await backend.Account(email, Password);
+        int[] progress = [777, 2, 1, 0, 0, 1, 0];
+        using AccountDevice device = await Device(Holding(progress)).OpenGarage();
+        Button DeleteControl(string name) => device.Host.Scene.Find(name, includeInactive: true)!.GetComponent<Button>()!;
+        Assert.False(DeleteControl(Content.Accounts.AccountScreen.DeleteButtonName).Owner.ActiveInHierarchy);
+        await device.Press("SignIn", email, Password);
+        Assert.NotEqual("", device.Scores.idToken);
+
+        device.Host.Click(DeleteControl(Content.Accounts.AccountScreen.DeleteButtonName));
+        device.Host.Click(DeleteControl("CancelDelete"));
+        await device.Settle();
+        Assert.DoesNotContain("POST /v1/accounts:delete", device.Client.Paths);
+        device.Host.Click(DeleteControl(Content.Accounts.AccountScreen.DeleteButtonName));
+        device.Host.Click(DeleteControl(Content.Accounts.AccountScreen.ConfirmDeleteName));
+        await device.Settle();
+
+        Assert.Equal("POST /v1/accounts:delete", device.Client.Paths.Last());
+        Assert.Contains(PlayerScores.DeletedLine, device.Host.Log.Lines);
+        await Assert.ThrowsAsync<HttpRequestException>(() => backend.SignIn(email, Password));
+        Assert.Equal(progress, Progress(device));
+        Assert.Equal(("", "", "", ""), (device.Prefs.GetString(PlayerScores.emailPref), device.Credentials.Read(PlayerScores.passwordPref),
+            device.Scores.idToken, PlayerScores.localId));
+        Assert.False(DeleteControl(Content.Accounts.AccountScreen.DeleteButtonName).Owner.ActiveInHierarchy);
+        Assert.Empty(device.ShownAlerts);
+    }
+
+    [Fact]
     public async Task An_unverified_address_is_logged_shows_the_confirm_alert_and_stores_nothing()
     {
         string email = NewEmail("unverified");

@@ -27,7 +27,7 @@ public sealed partial class LocalBackend : IAsyncLifetime
         DataFolder = _folder,
         Port = 0,
         PasswordHashIterations = 1000,
-        SignInAttemptsPerAddress = 100_000,
+        SignInFreeFailures = 100_000,
         SignUpsPerRemoteAddress = 100_000,
         MailsPerMinute = 100_000,
         MailsPerDay = 100_000,

@@ -51,7 +51,7 @@ public sealed partial class LoginScriptTests : IDisposable
     {
         string email = $"recruit.{Guid.NewGuid():N}"[..20] + "@example.com";
         var logs = new List<string>();
-        string kept;
+        string kept, renewed = "";
         LoginDevice device = GameDevice();
         try
         {
@@ -97,20 +97,27 @@ public sealed partial class LoginScriptTests : IDisposable
             Assert.Contains("Signed in " + id, device.Host.Log.Lines);
             Assert.DoesNotContain(device.Host.Log.Lines, l => l.StartsWith("User signed in", StringComparison.Ordinal));
 
-            // Signed out from the garage, the account is not kept for the next run.
+            // Signed out from the garage, the account is not kept for the next run, and the service revokes its sign-in.
             device.Host.Step();
+            renewed = device.Host.Engine.Services.Get<ICredentialStore>()!.Read(RestIdentitySdk.KeptSignInName);
             device.Press(Content.Settings.SettingsMenu.OpenButtonName);
             device.Press("Account");
             device.Press(LoginLink.ButtonName);
             Assert.Equal((LoginStatus.NotSignedIn.English, "Seleccion"), (Status(device).status.Value, device.Host.Scene.Name));
             Assert.Equal("", device.Host.Engine.Services.Get<ICredentialStore>()!.Read(RestIdentitySdk.KeptSignInName));
+            await device.Until(() => device.Host.Log.Lines.Any(l => l.Contains($"Account {id} signed out on one device", StringComparison.Ordinal)));
+            Backend.RunningBackend running = device.Host.Engine.Services.Get<AccountServices>()!.Backend!;
+            using var client = new HttpClient();
+            using var refresh = new StringContent($$"""{"grant_type":"refresh_token","refresh_token":"{{renewed}}"}""", Encoding.UTF8, "application/json");
+            HttpResponseMessage refused = await client.PostAsync($"{running.BaseAddress}v1/token?key={running.WebApiKey}", refresh);
+            Assert.Equal(System.Net.HttpStatusCode.Unauthorized, refused.StatusCode);
         }
         finally
         {
             Stop(device, logs);
         }
 
-        string[] secrets = [Password, kept];
+        string[] secrets = [Password, kept, renewed];
         foreach (string line in logs)
         {
             Assert.DoesNotContain(secrets, s => line.Contains(s, StringComparison.Ordinal));
