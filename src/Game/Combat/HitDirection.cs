@@ -72,7 +72,7 @@ public sealed class HitDirection : Component, IEveryFrame
         {
             if (dots[i] is not { } dot) continue;
             float apart = MathF.Abs(Angles.Wrap180(i * step - Bearing)) / step;
-            float brightness = fade * Math.Clamp(1f - apart / (ArcDots + 1f), 0f, 1f);
+            float brightness = fade * Math.Clamp(1f - apart / (ArcDots + 0.5f), 0f, 1f);
             dot.Enabled = brightness > 0f;
             dot.Color = color with { A = (byte)(255f * brightness) };
         }
