@@ -4,6 +4,7 @@ using TankBattle.Content.Levels;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Enemies;
 using TankBattle.Game.Flow;
+using TankBattle.Platform.Mathematics;
 using TankBattle.Platform.Physics;
 
 namespace TankBattle.Game.Tests.Combat;
@@ -44,12 +45,15 @@ public class FeedbackTests
         HitDirection mark = HitDirection.instance!;
         Assert.True(mark.IsShowing);
         Assert.Equal(bearing, mark.Bearing, 3f);
-        Image brightest = mark.dots.MaxBy(d => d!.Enabled ? d.Color.A : -1)!;
-        Assert.Equal((int)MathF.Round(bearing / 360f * mark.dots.Length) % mark.dots.Length, Array.IndexOf(mark.dots, brightest));
-        Assert.InRange(mark.dots.Count(d => d!.Enabled), 2 * HitDirection.ArcDots, 2 * HitDirection.ArcDots + 1);
+        float step = 360f / mark.dots.Length;
+        Image towards = mark.dots[(int)MathF.Round(bearing / step) % mark.dots.Length]!;
+        Assert.Equal(255, towards.Color.A);
+        Image[] lit = [.. mark.dots.Where(d => d!.Enabled).Select(d => d!)];
+        Assert.InRange(lit.Length, 2 * HitDirection.ArcDots, 2 * HitDirection.ArcDots + 2);
+        Assert.All(lit, d => Assert.InRange(Math.Abs(Angles.Wrap180(Array.IndexOf(mark.dots, d) * step - bearing)), 0f, (HitDirection.ArcDots + 1) * step));
 
         host.StepSeconds(HitDirection.FadeSeconds / 2f);
-        Assert.InRange(brightest.Color.A, 80, 180);
+        Assert.InRange(towards.Color.A, 80, 180);
         host.StepSeconds(HitDirection.FadeSeconds / 2f + 0.05f);
         Assert.False(mark.IsShowing);
         Assert.DoesNotContain(mark.dots, d => d!.Enabled);
