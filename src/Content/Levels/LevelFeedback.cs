@@ -10,12 +10,12 @@ namespace TankBattle.Content.Levels;
 public static class LevelFeedback
 {
     /// <summary>Dots close enough round the ring to overlap: a lit arc reads as one thick stroke.</summary>
-    public const int RingDots = 48;
-    public const float RingRadius = 160f;
+    private const int RingDots = 48;
+    private const float RingRadius = 160f;
     private const float RingDotSize = 26f;
 
-    public const float RadarRange = 80f;
-    public const int RadarBlips = 16;
+    private const float RadarRange = 80f;
+    private const int RadarBlips = 16;
     private const float RadarSize = 130f;
     private const float BlipSize = 10f;
 

@@ -81,6 +81,23 @@ public class FeedbackTests
     }
 
     [Fact]
+    public void The_radar_shows_a_pillbox_in_range_until_it_is_destroyed()
+    {
+        using var host = new HeadlessHost(GameScenes.Create(), new HeadlessHostOptions { FrameSeconds = 1f / 50f });
+        host.Start(LevelLayouts.PillboxLane.SceneName);
+        host.Step(2);
+        EnemyRadar radar = host.Scene.FindComponent<EnemyRadar>()!;
+        Vector3 start = host.Scene.FindComponent<Health>()!.Owner.Position;
+        BaseTurret near = host.Scene.FindComponents<BaseTurret>().MinBy(t => Vector3.Distance(t.Owner.Position, start))!;
+        Assert.True(Vector3.Distance(near.Owner.Position, start) < radar.range);
+        int shown = radar.ShownBlips;
+
+        while (near.CurrentHealth > 0f) near.TakeHitBase();
+        host.Step();
+        Assert.Equal(shown - 1, radar.ShownBlips);
+    }
+
+    [Fact]
     public void The_victory_panel_gives_the_kills_the_coins_earned_the_time_and_the_shots_with_the_hits_and_the_time_stops_there()
     {
         using HeadlessHost host = OpenLevel1();
