@@ -6,7 +6,13 @@ namespace TankBattle.Game;
 /// layout, the physics or the order in which things happen in a frame. A change that leaves every run's outcome bit
 /// for bit as it was (drawing, texts, menus nobody can reach in a level) leaves it alone.
 /// </summary>
+/// <remarks>
+/// 2: the training ground's light tank keeps to the far end of the field; the barrel moves by fine steps and smooth
+/// holds instead of half a degree each physics step; the mouse lays the gun, fires and opens the gunner's view; the
+/// camera swings back behind a driven hull; a level's win starts from the higher of the stored and the file's progress;
+/// hidden touch controls let a mouse press through to the view.
+/// </remarks>
 public static class ResultsVersion
 {
-    public const int Current = 1;
+    public const int Current = 2;
 }
