@@ -37,7 +37,7 @@ public sealed class BotExtraLifeTests : IDisposable
             Assert.True(health.text!.ActiveSelf);
 
             Assert.True(host.StepUntil(() => !health.text.ActiveSelf, maxFrames: 30), "the bot did not take an extra life");
-            Assert.Equal(1, bot.Deaths);
+            Assert.Equal(1, bot.Lives.Deaths);
             Assert.Equal(health.startHealth, health.CurrentHealth);
             Vector3 expected = inWater ? health.respawnPoint!.Position : diedAt;
             Assert.True(Vector2.Distance(new(expected.X, expected.Z), new(tank.Position.X, tank.Position.Z)) < 1f,
