@@ -44,7 +44,7 @@ public static class LevelBuilder
             }
         }
         foreach (IReadOnlyList<Vector3> spots in layout.Balloons) SpotterBalloon.Add(scene, spots);
-        if (layout.AimMarker) AimMarker(player.Tank);
+        LevelAim.Add(player, hud.Canvas, layout.AimMarker);
 
         // Services that every level carries beyond its layout are added here, once the level itself stands.
     }
@@ -97,17 +97,4 @@ public static class LevelBuilder
         SceneryKind.Hut => Destructibles.Hut,
         _ => Destructibles.Fence,
     };
-
-    /// <summary>A red marker where the barrel points: the first thing its line meets.</summary>
-    private static void AimMarker(SceneObject tank)
-    {
-        SceneObject marker = tank.Scene.CreateObject("AimMarker");
-        marker.AddComponent(new MeshRenderer
-        {
-            Mesh = Meshes.Sphere(0.6f, 4, 8),
-            Material = new Material("AimMarker") { Color = new Color(255, 60, 40), Unlit = true },
-            CastShadows = false,
-        });
-        tank.FindDescendant("Muzzle")?.AddComponent(new raycast1 { punto = marker });
-    }
 }

@@ -19,6 +19,10 @@ public sealed record LevelCamera(SceneObject Rig, SceneObject Camera, CameraCont
     public const float MinFieldOfView = 30f;
     public const float MaxFieldOfView = 70f;
 
+    /// <summary>The gunner's view opens this wide and the wheel narrows it down to <see cref="GunnerMinFieldOfView"/>.</summary>
+    public const float GunnerFieldOfView = 45f;
+    public const float GunnerMinFieldOfView = 10f;
+
     /// <summary>The rig's pivot rides this far over the tank's centre, over the turret roof.</summary>
     public static readonly Vector3 PivotHeight = new(0f, 2.2f, 0f);
 
@@ -99,17 +103,19 @@ public sealed record LevelCamera(SceneObject Rig, SceneObject Camera, CameraCont
         SceneObject mount = tank.FindDescendant("Barrel") ?? tank.FindDescendant("Turret") ?? tank;
         SceneObject gunner = tank.Scene.CreateObject("GunnerCamera", new Vector3(0f, 0.55f, 0.3f), mount);
         gunner.Tag = Platform.Rendering.Camera.MainCameraTag;
-        gunner.AddComponent(new Camera { FieldOfView = 32f, BackgroundColor = LevelWorld.Sky });
+        gunner.AddComponent(new Camera { FieldOfView = GunnerFieldOfView, BackgroundColor = LevelWorld.Sky });
+        gunner.AddComponent(new GunnerZoom { minFieldOfView = GunnerMinFieldOfView, maxFieldOfView = GunnerFieldOfView });
         return gunner;
     }
 
-    /// <summary>The gunner's cross-hair in the middle of the screen.</summary>
+    /// <summary>The gunner's cross-hair ("Cross", placed on the shell's strike point by the level's aim) and its caption.</summary>
     private static SceneObject Gunsight(SceneObject canvas)
     {
         SceneObject sight = Ui.Group(canvas, "Gunsight", RectLayout.Centered(240, 240));
+        SceneObject cross = Ui.Group(sight, "Cross", RectLayout.Centered(240, 240));
         var line = new Color(20, 20, 16, 220);
-        Ui.Panel(sight, "Across", RectLayout.Centered(240, 3), line).RaycastTarget = false;
-        Ui.Panel(sight, "Down", RectLayout.Centered(3, 240), line).RaycastTarget = false;
+        Ui.Panel(cross, "Across", RectLayout.Centered(240, 3), line).RaycastTarget = false;
+        Ui.Panel(cross, "Down", RectLayout.Centered(3, 240), line).RaycastTarget = false;
         Ui.Label(sight, "Caption", "Gunner", RectLayout.Centered(200, 30, 0, -140), 22f).AlsoInSpanish("Artillero");
         return sight;
     }

@@ -59,6 +59,12 @@ public sealed class Engine : IDisposable
 
     internal PointerRouter Pointer { get; } = new();
 
+    /// <summary>
+    /// What holds the primary pointer's press: the widget (or its handling ancestor) it went down on, from the frame's
+    /// interface step until it is let go; null while the pointer is up or went down on nothing that takes presses.
+    /// </summary>
+    public Component? PointerPressTarget => Pointer.PressTarget;
+
     /// <summary>Game time waiting to be used up by physics steps.</summary>
     internal double PhysicsAccumulator { get; set; }
 

@@ -17,6 +17,8 @@ internal sealed class PointerRouter
     private Widget? _pressedWidget;
     private InputField? _focused;
 
+    public Component? PressTarget => _pressed;
+
     public void Route(Scene scene, InputState input)
     {
         if (_pressed is { IsRemoved: true } || _pressed?.Scene != scene) ClearPress();

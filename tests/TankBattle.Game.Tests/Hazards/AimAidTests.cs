@@ -1,3 +1,4 @@
+using TankBattle.Content.Combat;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Tests.Enemies;
 using TankBattle.Platform.Mathematics;
@@ -56,40 +57,5 @@ public class AimAidTests
         });
         host.StepSeconds(0.5);
         Assert.Equal(aside, barrel!.Rotation);
-    }
-
-    [Theory]
-    [InlineData(new[] { 12f, 40f }, 11.5f)]
-    [InlineData(new[] { 900f }, 899.5f)]
-    public void The_marker_lands_on_the_first_collider_along_the_forward_direction_however_far(float[] walls, float expectedZ)
-    {
-        SceneObject? marker = null;
-        using HeadlessHost host = GameTestKit.Run(s =>
-        {
-            foreach (float z in walls) Wall(s, new Vector3(0f, 1f, z), size: 10f);
-            marker = s.CreateObject("Marker", new Vector3(5f, 5f, 5f));
-            s.CreateObject("Muzzle", new Vector3(0f, 1f, 0f)).AddComponent(new raycast1 { punto = marker });
-        });
-        host.Step();
-        Assert.Equal(new Vector3(0f, 1f, expectedZ), marker!.Position, new VectorTolerance(1e-3f));
-    }
-
-    [Fact]
-    public void With_nothing_ahead_the_marker_stays_where_it_was()
-    {
-        SceneObject? marker = null;
-        SceneObject? muzzle = null;
-        using HeadlessHost host = GameTestKit.Run(s =>
-        {
-            Wall(s, new Vector3(0f, 0f, 10f));
-            marker = s.CreateObject("Marker");
-            muzzle = s.CreateObject("Muzzle");
-            muzzle.AddComponent(new raycast1 { punto = marker });
-        });
-        Vector3 onWall = marker!.Position;
-        Assert.Equal(9.5f, onWall.Z, 3);
-        muzzle!.Rotation = Angles.AxisAngle(Vectors.Up, 180f);
-        host.StepSeconds(0.2);
-        Assert.Equal(onWall, marker.Position);
     }
 }
