@@ -13,7 +13,7 @@ public static class LevelLayouts
 
     private static readonly Phrase TurretsNear = new("Enemy tanks near the start line!", "¡Tanques enemigos cerca de la línea de salida!");
 
-    private static EnemyPlacement Light(float x, float z, WanderArea area) => new(EnemyTanks.Light, new(x, 0f, z), 180f, area);
+    private static EnemyPlacement Light(float x, float z, WanderArea area, float heading = 180f) => new(EnemyTanks.Light, new(x, 0f, z), heading, area);
 
     private static EnemyPlacement Heavy(float x, float z, WanderArea area) => new(EnemyTanks.Heavy, new(x, 0f, z), 180f, area);
 
@@ -21,9 +21,17 @@ public static class LevelLayouts
 
     private static EnemyPlacement Target(float x, float z) => EnemyPlacement.Target(new(x, 0f, z));
 
+    /// <summary>Where level 1's light tank picks its destinations: the far end of the field, from wall to wall.</summary>
+    public static WanderArea TrainingTankStrip { get; } = new(-70f, 70f, 62f, 74f);
+
     private static AlertZone StartLine(Vector3 start) => new(start, new Vector3(44f, 6f, 26f), TurretsNear);
 
-    /// <summary>Three standing targets to learn the gun on, and one light tank that drives about far up the field.</summary>
+    /// <summary>
+    /// Three standing targets to learn the gun on, and one light tank that drives about far up the field. A wandering tank
+    /// heads for a point at least 50 units off and turns in circles of about 25: its strip runs the width of the field
+    /// along the north wall, and it sets off along the strip, so that it shuttles to and fro up there and never comes
+    /// within its gun's range of the start.
+    /// </summary>
     public static LevelLayout TrainingGround { get; } = new()
     {
         Number = 1,
@@ -34,7 +42,7 @@ public static class LevelLayouts
         Hills = [new(new(-45f, 45f), 30f, 5f), new(45f * Vector2.One, 28f, 4f)],
         Blocks = [new(new(-14f, 0f, -18f), new(3f, 2f, 2.5f), 20f), new(new(16f, 0f, -10f), new(2.5f, 1.6f, 3f), -30f)],
         Scenery = [new(SceneryKind.Crate, new(-5f, 0f, -26f)), new(SceneryKind.Crate, new(-3.4f, 0f, -26.5f), 30f), new(SceneryKind.Fence, new(8f, 0f, -24f))],
-        Enemies = [Target(-10f, -12f), Target(0f, -8f), Target(10f, -12f), Light(0f, 20f, new(-25f, 25f, 10f, 35f))],
+        Enemies = [Target(-10f, -12f), Target(0f, -8f), Target(10f, -12f), Light(-40f, 66f, TrainingTankStrip, heading: 90f)],
         AimMarker = true,
     };
 
