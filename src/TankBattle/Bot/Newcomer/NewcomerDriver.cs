@@ -2,7 +2,7 @@ namespace TankBattle.Bot.Newcomer;
 
 /// <summary>
 /// Drives as a newcomer drives, with W A S D: it turns the hull towards the enemy it is aiming at and drives up to it,
-/// stops at a moderate range, backs away when it is hit twice in a short while, and keeps out of the ponds it has seen.
+/// stops at a moderate range (closer when something stands in the way of its shots), backs away when it is hit twice in a short while, and keeps out of the ponds it has seen.
 /// Seeing nothing for a while, it drives the way it looks. A tank caught on something backs away and turns
 /// (<see cref="StuckWatch"/>).
 /// </summary>
@@ -13,7 +13,10 @@ internal sealed class NewcomerDriver
 
     /// <summary>Within this many degrees of the way it wants, the hull drives on; further off it turns first.</summary>
     private const float DriveCone = 35f;
-    private const float FacingCone = 8f;
+
+    /// <summary>Driving, it steers when the way lies further off the nose than this; standing, only when the enemy is well round to the side.</summary>
+    private const float SteerCone = 12f;
+    private const float StandingCone = 70f;
 
     private const float HitsWindowSeconds = 6f;
     private const int HitsToBackOff = 2;
@@ -32,7 +35,9 @@ internal sealed class NewcomerDriver
     private float _backOffFor;
     private float _sawNothingFor;
 
-    public void Drive(BotSight sight, ScreenGlance seen, EnemyOnScreen? target, IReadOnlyList<DangerZone> ponds, float frameSeconds, BotKeys keys)
+    /// <param name="closeIn">Something stands between the gun and the target: drive up to it, past the thing, however near it is.</param>
+    public void Drive(BotSight sight, ScreenGlance seen, EnemyOnScreen? target, bool closeIn, IReadOnlyList<DangerZone> ponds, float frameSeconds,
+        BotKeys keys)
     {
         _clock += frameSeconds;
         CountHits(seen.Health);
@@ -50,7 +55,7 @@ internal sealed class NewcomerDriver
         else if (target is { } enemy)
         {
             way = enemy.At.Yaw - seen.HullYaw;
-            if (enemy.Distance > FarRange) drive = 1;
+            if (enemy.Distance > (closeIn ? NearRange : FarRange)) drive = 1;
             else if (enemy.Distance < NearRange) drive = -1;
         }
         else if (_sawNothingFor > WaitForEnemySeconds)
@@ -63,7 +68,7 @@ internal sealed class NewcomerDriver
         int turn = 0;
         if (target is not null || drive != 0)
         {
-            if (MathF.Abs(way) > FacingCone) turn = way > 0f ? 1 : -1;
+            if (MathF.Abs(way) > (drive == 0 ? StandingCone : SteerCone)) turn = way > 0f ? 1 : -1;
             if (drive > 0 && MathF.Abs(way) > DriveCone) drive = 0;
         }
         if (drive != 0 && PondAhead(sight.Tank, drive, ponds) is { } pond)

@@ -28,7 +28,8 @@ internal sealed class NewcomerEyes
     {
         float health = sight.Health.healthBar?.FillAmount ?? 1f;
         bool ready = sight.ReadyToFire;
-        if (Camera.Drawing(sight.Scene) is not { } camera) return new ScreenGlance([], default, null, ready, health, 0f, turned);
+        bool hitShown = sight.Scene.Find(HitMarkName) is not null;
+        if (Camera.Drawing(sight.Scene) is not { } camera) return new ScreenGlance([], default, null, ready, health, hitShown, 0f, turned);
         View view = new(camera, screen);
         Vector3 here = sight.Tank.Position;
         var enemies = new List<EnemyOnScreen>();
@@ -44,12 +45,13 @@ internal sealed class NewcomerEyes
         RememberPonds(sight, view);
         ViewAngle? marker = sight.Scene.Find(MarkerName) is { ActiveInHierarchy: true } dot && view.OnScreen(dot.Position) ? view.AngleOf(dot.Position) : null;
         float hullYaw = ViewAngle.Of(sight.Tank.Forward, view.Heading, view.Right).Yaw;
-        return new ScreenGlance(enemies, ViewAngle.Of(camera.Owner.Forward, view.Heading, view.Right), marker, ready, health, hullYaw, turned);
+        return new ScreenGlance(enemies, ViewAngle.Of(camera.Owner.Forward, view.Heading, view.Right), marker, ready, health, hitShown, hullYaw, turned);
     }
 
     public void Forget() => _pondsSeen.Clear();
 
     private const string MarkerName = "AimMarker";
+    private const string HitMarkName = "HitMarker";
 
     private void RememberPonds(BotSight sight, View view)
     {

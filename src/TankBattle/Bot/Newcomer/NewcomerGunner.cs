@@ -3,18 +3,23 @@ using TankBattle.Platform.Mathematics;
 namespace TankBattle.Bot.Newcomer;
 
 /// <summary>
-/// Aims as a newcomer aims with the mouse: it moves the cross-hair onto the enemy it picked (a few degrees off, a new
-/// error for every shot), judging from what it saw a reaction time ago less what its hand has turned the view since, and
+/// Aims as a newcomer aims with the mouse: it moves the cross-hair onto the enemy it picked, a few degrees off at first,
+/// judging from what it saw a reaction time ago less what its hand has turned the view since, and
 /// clicks when the fire button shows READY, the cross-hair sits where it means to aim and the red marker shows that
-/// the gun has come round to it (or after a while without the marker's say). With nothing in view it looks round.
+/// the gun has come round to it. After each shot it corrects its aim as a player does who saw where the shell went:
+/// a miss (no "HIT!" soon after) halves the error, a hit keeps the aim; either way the hand adds a little error of its
+/// own. With nothing in view it looks round.
 /// </summary>
 internal sealed class NewcomerGunner(GameRandom random)
 {
-    /// <summary>How far a pixel of mouse movement turns the view (the mouse aim's look speed on the mouse axes).</summary>
-    public const float LookDegreesPerPixel = 0.15f;
-
-    /// <summary>The largest aiming error, degrees: each shot's is drawn evenly inside a circle this wide.</summary>
+    /// <summary>The largest aiming error on a new enemy, degrees, drawn evenly inside a circle of this radius.</summary>
     public const float AimErrorDegrees = 2.5f;
+
+    /// <summary>The largest error the hand adds at each shot after the first.</summary>
+    private const float HandErrorDegrees = 0.6f;
+
+    /// <summary>A shell's "HIT!" shows within this long of the click, or the shot missed.</summary>
+    private const float HitShowsWithinSeconds = 2f;
 
     /// <summary>Each second the hand closes about this share of the way left to turn, at most <see cref="HandSpeed"/> degrees a second.</summary>
     private const float HandRate = 8f;
@@ -25,13 +30,24 @@ internal sealed class NewcomerGunner(GameRandom random)
     /// <summary>Looking round, the cross-hair sits a little under the horizon, where tanks show.</summary>
     private const float SearchPitch = -2f;
 
-    /// <summary>Laid this long, it fires without waiting for the marker to join the cross-hair.</summary>
-    private const float PatienceSeconds = 1.5f;
+    /// <summary>
+    /// Laid this long with the marker still away from the cross-hair, the gun has had time to come round: something
+    /// stands in the shell's way.
+    /// </summary>
+    private const float BlockedAfterSeconds = 1.5f;
+
+    /// <summary>A click the fire button did not take (it shows READY again in the glance) is tried again after this long.</summary>
+    private const float ClickAgainSeconds = 1f;
 
     private SceneObject? _aimingAt;
     private ViewAngle _error;
     private float _laidFor;
+    private float _sinceClick = float.PositiveInfinity;
+    private bool _shotHit;
     private float _searchWay = 1f;
+
+    /// <summary>True when the gun was laid on the target a good while but the marker shows the shell striking something else.</summary>
+    public bool Blocked { get; private set; }
 
     /// <summary>The error of the coming shot.</summary>
     public ViewAngle Error => _error;
@@ -42,6 +58,11 @@ internal sealed class NewcomerGunner(GameRandom random)
     /// </summary>
     public ViewAngle Aim(ScreenGlance seen, EnemyOnScreen? target, ViewAngle turnedSince, float frameSeconds, BotMouse mouse)
     {
+        Blocked = false;
+        _sinceClick += frameSeconds;
+        // The glance that shows the click's effect comes a reaction time after the click.
+        if (!seen.Ready && _sinceClick > NewcomerPlayer.ReactionSeconds) _sinceClick = float.PositiveInfinity;
+        if (seen.HitShown && _sinceClick < HitShowsWithinSeconds) _shotHit = true;
         if (target is not { } enemy)
         {
             _aimingAt = null;
@@ -51,7 +72,7 @@ internal sealed class NewcomerGunner(GameRandom random)
         if (enemy.Body != _aimingAt)
         {
             _aimingAt = enemy.Body;
-            DrawError();
+            _error = Draw(AimErrorDegrees);
         }
         ViewAngle off = enemy.At + _error - seen.CrossHair - turnedSince;
         if (MathF.Abs(off.Yaw) > 1f) _searchWay = MathF.Sign(off.Yaw);
@@ -59,11 +80,21 @@ internal sealed class NewcomerGunner(GameRandom random)
         bool onIt = off.Size < MathF.Max(0.4f, 0.25f * enemy.HalfWidth);
         _laidFor = onIt ? _laidFor + frameSeconds : 0f;
         bool gunRound = seen.Marker is { } marker && (marker - seen.CrossHair).Size < MathF.Max(0.6f, 0.4f * enemy.HalfWidth);
-        if (seen.Ready && onIt && (gunRound || _laidFor >= PatienceSeconds))
+        if (onIt && _laidFor >= BlockedAfterSeconds && !gunRound)
+        {
+            // The marker gone, the shell would fly past everything: aim again. Elsewhere, something is in the way.
+            if (seen.Marker is null) _error = Draw(AimErrorDegrees);
+            else Blocked = true;
+            _laidFor = 0f;
+        }
+        if (seen.Ready && onIt && gunRound && _sinceClick >= ClickAgainSeconds)
         {
             mouse.Click();
+            if (Environment.GetEnvironmentVariable("NEWCOMER_TRACE") == "1") Console.Error.WriteLine($"FIRE at={enemy.At} d={enemy.Distance:F1} off={off} mk={seen.Marker} ch={seen.CrossHair} round={gunRound} laid={_laidFor:F2}");
+            _error = (_shotHit ? _error : _error * 0.5f) + Draw(HandErrorDegrees);
+            _shotHit = false;
+            _sinceClick = 0f;
             _laidFor = 0f;
-            DrawError();
         }
         return Step(off, frameSeconds);
     }
@@ -80,10 +111,10 @@ internal sealed class NewcomerGunner(GameRandom random)
     }
 
     /// <summary>Evenly inside the circle: the square root spreads the draws out from the middle as the area grows.</summary>
-    private void DrawError()
+    private ViewAngle Draw(float largest)
     {
         float angle = random.Range(0f, MathF.Tau);
-        float radius = AimErrorDegrees * MathF.Sqrt(random.Value());
-        _error = new ViewAngle(radius * MathF.Cos(angle), radius * MathF.Sin(angle));
+        float radius = largest * MathF.Sqrt(random.Value());
+        return new ViewAngle(radius * MathF.Cos(angle), radius * MathF.Sin(angle));
     }
 }

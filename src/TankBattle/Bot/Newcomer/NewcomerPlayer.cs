@@ -1,3 +1,4 @@
+using TankBattle.Game.Player;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Mathematics;
@@ -21,6 +22,9 @@ internal sealed class NewcomerPlayer : IBotPlayer
     /// <summary>Out of sight this long, the enemy it was aiming at is given up for another.</summary>
     private const float LoseTargetSeconds = 1.5f;
 
+    /// <summary>An enemy with something in the way of the shell is left alone this long, while another can be fought.</summary>
+    private const float BlockedSeconds = 8f;
+
     private readonly Engine _engine;
     private readonly BotKeys _keys = new();
     private readonly BotMouse _mouse = new();
@@ -29,9 +33,13 @@ internal sealed class NewcomerPlayer : IBotPlayer
     private readonly NewcomerGunner _gunner;
     private readonly NewcomerDriver _driver = new();
     private BotSight? _sight;
+    private float _degreesPerPixel;
     private ViewAngle _turned;
+    private readonly Dictionary<SceneObject, float> _blockedUntil = [];
+    private float _clock;
     private SceneObject? _target;
     private float _targetUnseenFor;
+    private bool _closeIn;
 
     public NewcomerPlayer(Engine engine)
     {
@@ -57,6 +65,9 @@ internal sealed class NewcomerPlayer : IBotPlayer
             _eyes.Forget();
             _delay.Forget();
             if (_sight is null) return;
+            // The mouse's feel, as a player soon learns it: how far the view turns for a pixel of movement.
+            float lookSpeed = scene.FindComponents<MouseAim>().FirstOrDefault()?.lookSpeed ?? new MouseAim().lookSpeed;
+            _degreesPerPixel = lookSpeed * InputState.MouseAxisPerPixel;
         }
         BotSight sight = _sight;
         if (Lives.WhileDead(sight, frameSeconds, _keys))
@@ -64,18 +75,29 @@ internal sealed class NewcomerPlayer : IBotPlayer
             _delay.Forget();
             return;
         }
+        _clock += frameSeconds;
         ScreenGlance? seen = _delay.Pass(_eyes.Glance(sight, _engine.Screen, _turned), frameSeconds);
         if (seen is null) return;
         EnemyOnScreen? target = Choose(seen, frameSeconds);
         ViewAngle turn = _gunner.Aim(seen, target, _turned - seen.Turned, frameSeconds, _mouse);
-        _mouse.Move(new Vector2(turn.Yaw, turn.Pitch) / NewcomerGunner.LookDegreesPerPixel);
+        _mouse.Move(new Vector2(turn.Yaw, turn.Pitch) / _degreesPerPixel);
         _turned += turn;
-        _driver.Drive(sight, seen, target, _eyes.PondsSeen, frameSeconds, _keys);
+        if (_gunner.Blocked && _target is { } blocked)
+        {
+            _blockedUntil[blocked] = _clock + BlockedSeconds;
+            _target = null;
+        }
+        _driver.Drive(sight, seen, target, _closeIn, _eyes.PondsSeen, frameSeconds, _keys);
+        if (Trace && _engine.Clock.FrameCount % 15 == 0)
+            Console.Error.WriteLine($"TRACE t={_engine.Clock.Time:F2} pos={sight.Tank.Position} seen={seen.Enemies.Count} tgt={(target is { } t ? $"{t.Body.Name} at={t.At} d={t.Distance:F1} hw={t.HalfWidth:F2}" : "-")} ch={seen.CrossHair} mk={seen.Marker} rdy={seen.Ready} err={_gunner.Error} hull={seen.HullYaw:F1} hp={seen.Health:F2} mkw={scene.Find("AimMarker")?.Position} tw={(target is { } tt ? tt.Body.Position : default)}");
     }
+
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("NEWCOMER_TRACE") == "1";
 
     /// <summary>
     /// The enemy it was aiming at while it stays in view (or has been out of it only a moment); else the tank that
-    /// looks nearest the cross-hair, the nearer counting as closer, and a pillbox only when no tank shows.
+    /// looks nearest the cross-hair, the nearer counting as closer, and a pillbox only when no tank shows. An enemy it
+    /// could not hit for something in the way comes last for a while; when only such are in view, it closes in.
     /// </summary>
     private EnemyOnScreen? Choose(ScreenGlance seen, float frameSeconds)
     {
@@ -93,7 +115,7 @@ internal sealed class NewcomerPlayer : IBotPlayer
         float bestScore = float.PositiveInfinity;
         foreach (EnemyOnScreen enemy in seen.Enemies)
         {
-            float score = (enemy.At - seen.CrossHair).Size + 0.5f * enemy.Distance + (enemy.Counts ? 0f : 1000f);
+            float score = (enemy.At - seen.CrossHair).Size + 0.5f * enemy.Distance + (enemy.Counts ? 0f : 1000f) + (IsBlocked(enemy.Body) ? 5000f : 0f);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -101,7 +123,10 @@ internal sealed class NewcomerPlayer : IBotPlayer
             }
         }
         _target = best?.Body;
+        _closeIn = best is { } chosen && IsBlocked(chosen.Body);
         _targetUnseenFor = 0f;
         return best;
     }
+
+    private bool IsBlocked(SceneObject enemy) => _blockedUntil.TryGetValue(enemy, out float until) && until > _clock;
 }
