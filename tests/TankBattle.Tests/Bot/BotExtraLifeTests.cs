@@ -15,15 +15,17 @@ public sealed class BotExtraLifeTests : IDisposable
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_destroyed_tank_takes_an_extra_life_where_it_stands_or_at_the_start_when_it_drowned(bool inWater)
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_destroyed_tank_takes_an_extra_life_where_it_stands_or_at_the_start_when_it_drowned(bool newcomer, bool inWater)
     {
         using var host = new HeadlessHost(GameScenes.Create(), new HeadlessHostOptions { DataFolder = _data, FrameSeconds = HeadlessRun.FrameSeconds });
         GameServices.Register(host.Engine, new CommandLine { Headless = true, Settings = [new("Accounts:KeyFolder", Path.Combine(_data, "keys"))] }, _data);
         try
         {
-            var bot = new BotPlayer(host.Engine);
+            IBotPlayer bot = IBotPlayer.For(new CommandLine { Bot = true, Newcomer = newcomer, Level = 3 }, host.Engine);
             host.Engine.AddInputFeed(bot);
             host.Start("Nivel_3");
             host.Step(30);

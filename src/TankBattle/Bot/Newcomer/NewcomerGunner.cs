@@ -90,7 +90,6 @@ internal sealed class NewcomerGunner(GameRandom random)
         if (seen.Ready && onIt && gunRound && _sinceClick >= ClickAgainSeconds)
         {
             mouse.Click();
-            if (Environment.GetEnvironmentVariable("NEWCOMER_TRACE") == "1") Console.Error.WriteLine($"FIRE at={enemy.At} d={enemy.Distance:F1} off={off} mk={seen.Marker} ch={seen.CrossHair} round={gunRound} laid={_laidFor:F2}");
             _error = (_shotHit ? _error : _error * 0.5f) + Draw(HandErrorDegrees);
             _shotHit = false;
             _sinceClick = 0f;

@@ -88,11 +88,7 @@ internal sealed class NewcomerPlayer : IBotPlayer
             _target = null;
         }
         _driver.Drive(sight, seen, target, _closeIn, _eyes.PondsSeen, frameSeconds, _keys);
-        if (Trace && _engine.Clock.FrameCount % 15 == 0)
-            Console.Error.WriteLine($"TRACE t={_engine.Clock.Time:F2} pos={sight.Tank.Position} seen={seen.Enemies.Count} tgt={(target is { } t ? $"{t.Body.Name} at={t.At} d={t.Distance:F1} hw={t.HalfWidth:F2}" : "-")} ch={seen.CrossHair} mk={seen.Marker} rdy={seen.Ready} err={_gunner.Error} hull={seen.HullYaw:F1} hp={seen.Health:F2} mkw={scene.Find("AimMarker")?.Position} tw={(target is { } tt ? tt.Body.Position : default)}");
     }
-
-    private static readonly bool Trace = Environment.GetEnvironmentVariable("NEWCOMER_TRACE") == "1";
 
     /// <summary>
     /// The enemy it was aiming at while it stays in view (or has been out of it only a moment); else the tank that

@@ -1,7 +1,7 @@
 namespace TankBattle.Bot.Newcomer;
 
 /// <summary>
-/// Hands on what was seen a reaction time ago: each frame's sight goes in, and the one taken
+/// Hands on what was seen a reaction time ago: each frame's sight goes in, and the one that went in
 /// <paramref name="seconds"/> earlier comes out (nothing until that long has gone by since it began or last forgot).
 /// </summary>
 internal sealed class ReactionDelay<T>(float seconds) where T : class
@@ -13,9 +13,9 @@ internal sealed class ReactionDelay<T>(float seconds) where T : class
     public T? Pass(T seen, float frameSeconds)
     {
         _seen.Enqueue((_now, seen));
-        _now += frameSeconds;
         // A little slack, so that frames that add up to the delay by float sums still count as that long ago.
         while (_seen.Count > 0 && _seen.Peek().At + seconds <= _now + 1e-4f) _acting = _seen.Dequeue().Seen;
+        _now += frameSeconds;
         return _acting;
     }
 
