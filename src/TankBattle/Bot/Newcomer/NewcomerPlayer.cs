@@ -47,7 +47,10 @@ internal sealed class NewcomerPlayer : IBotPlayer
         _gunner = new NewcomerGunner(new GameRandom(engine.Random.Seed ^ OwnDraws));
     }
 
-    public ExtraLives Lives { get; } = new();
+    /// <summary>Destroyed again this soon after an extra life on the spot, it takes the next one back at the start.</summary>
+    private const float FallBackSeconds = 20f;
+
+    public ExtraLives Lives { get; } = new(FallBackSeconds);
 
     public void BeforeFrame(InputState input, float frameSeconds)
     {
