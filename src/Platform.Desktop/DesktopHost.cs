@@ -126,6 +126,7 @@ public static class DesktopHost
             foreach ((int frame, Key key) in options.Presses)
                 if (frame == frames + 1 && !inputHeldByAd) engine.Input.SetKey(key, true);
             engine.RunFrame(seconds);
+            input.ApplyCapture(engine.Input.PointerCaptureWanted && focused && !ads.Showing);
             audio.Update(engine.Audio, paused: !focused || engine.Audio.Muted);
 
             Raylib.BeginDrawing();

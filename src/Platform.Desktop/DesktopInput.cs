@@ -19,6 +19,12 @@ internal sealed class DesktopInput
     private readonly Touch[] _touch = new Touch[1];
     private bool _touching;
     private Vector2 _lastTouch;
+    private bool _captured;
+
+    // The library measures the pointer from the window's corner until the window system first reports where it is,
+    // some frames after the window opens, and capturing or freeing the pointer moves it: none of it is the player's motion.
+    private const int FramesToSettleAtStart = 30;
+    private int _framesToSettle = FramesToSettleAtStart;
 
     public static Vector2 ToEngine(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
 
@@ -51,12 +57,18 @@ internal sealed class DesktopInput
             input.SetKey(key, held);
         }
 
-        Vector2 pointer = ToEngine(Raylib.GetMousePosition(), screenHeight);
+        // A captured pointer stays in the middle of the view: a click there is a click on the view.
+        Vector2 pointer = _captured ? new Vector2(Raylib.GetScreenWidth() / 2f, screenHeight / 2f) : ToEngine(Raylib.GetMousePosition(), screenHeight);
         input.SetPointerPosition(pointer);
         input.SetPointerButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetPointerButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetPointerButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         Vector2 delta = Raylib.GetMouseDelta();
+        if (_framesToSettle > 0)
+        {
+            _framesToSettle--;
+            delta = Vector2.Zero;
+        }
         input.SetMouseMotion(new Vector2(delta.X, -delta.Y), Raylib.GetMouseWheelMove());
         PumpTouch(input, pointer, Raylib.IsMouseButtonDown(MouseButton.Left));
 
@@ -79,6 +91,16 @@ internal sealed class DesktopInput
         input.SetMouseMotion(Vector2.Zero);
         PumpTouch(input, input.PointerPosition, down: false);
         while (Raylib.GetCharPressed() != 0) { }
+    }
+
+    /// <summary>Hides and holds the mouse pointer while the game wants it (see <see cref="InputState.PointerCaptureWanted"/>), and gives it back after.</summary>
+    public void ApplyCapture(bool wanted)
+    {
+        if (wanted == _captured) return;
+        _captured = wanted;
+        _framesToSettle = Math.Max(_framesToSettle, 2);
+        if (wanted) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
     }
 
     /// <summary>Whether the player still holds a key, a mouse button or a pad button.</summary>

@@ -44,6 +44,7 @@ public static class LevelAim
             muzzle = muzzle,
             muzzleSpeed = muzzleSpeed,
             tank = tank,
+            gun = tank.GetComponent<PlayerGun>(),
             fireButton = tank.FindDescendant("FireButton")?.GetComponent<Button>(),
             rig = player.View.Controller,
             views = scene.Find("CameraPositionManager")?.GetComponent<CameraPositionManager>(),

@@ -20,7 +20,7 @@ public sealed class ElevationHold
     public const float SlowRate = 2f;
 
     /// <summary>Seconds from the slow rate to the full one.</summary>
-    public const float RampSeconds = 1.5f;
+    public const float RampSeconds = 1f;
 
     private bool _tapPending;
     private float _heldFor = -1f;

@@ -12,13 +12,15 @@ namespace TankBattle.Game.Player;
 /// <summary>
 /// Aiming with the mouse, as on a desktop: moving the mouse looks round (no button held), and the turret and barrel
 /// follow the look at their own speeds so that the shell lands on the point under the cross-hair in the middle of the
-/// view. The left button fires (through the fire button, so only when it shows ready; a press on a widget stays the
-/// widget's), the right button held opens the gunner's view. A turret key, button or stick takes the gun over until
-/// the mouse moves again; until the mouse first moves, nothing here acts.
+/// view. The left button fires (only when the fire button shows ready; a press on a widget stays the widget's), the right button held opens the gunner's view. A turret key, button or stick takes the gun over until
+/// the mouse moves again. Until the mouse first moves in the level, nothing here acts: buttons, touches and drags work
+/// as they do without mouse aim.
 /// </summary>
 /// <remarks>
 /// Everything arrives through the engine's input: the raw axes "Mouse X" and "Mouse Y" (a tenth of a pixel each, up
-/// is +) turn the look, pointer buttons 0 and 1 fire and hold the gunner's view.
+/// is +) turn the look, pointer buttons 0 and 1 fire and hold the gunner's view. Once the mouse has looked round, it asks
+/// for the pointer to be captured while the level is in play (the desktop hides it and holds it in the middle); left Alt
+/// held gives it back for the widgets.
 /// </remarks>
 public sealed class MouseAim : Component, IEveryFrame
 {
@@ -26,6 +28,9 @@ public sealed class MouseAim : Component, IEveryFrame
     public const string LookYAxis = "Mouse Y";
     public const int FireButton = 0;
     public const int GunnerButton = 1;
+
+    /// <summary>Held, it gives the pointer back for the widgets.</summary>
+    public const Key FreePointerKey = Key.LeftAlt;
 
     /// <summary>How far the aim ray reaches when the look meets nothing (the sky).</summary>
     private const float SkyDistance = 2000f;
@@ -40,7 +45,9 @@ public sealed class MouseAim : Component, IEveryFrame
     /// <summary>The tank's own root: the look passes through it.</summary>
     public SceneObject? tank;
 
-    /// <summary>Worked as a finger or the fire key would: it keeps the reload's rules.</summary>
+    /// <summary>The gun fires when its fire button is interactable: the reload's rule.</summary>
+    public PlayerGun? gun;
+
     public Button? fireButton;
 
     /// <summary>The orbit rig whose yaw and pitch are the look.</summary>
@@ -70,30 +77,27 @@ public sealed class MouseAim : Component, IEveryFrame
         return !phone && engine.Preferences.GetInt(ControlPrefs.MouseAim, 1) >= 1;
     }
 
-    protected override void OnCreate()
-    {
-        if (!IsOn(Engine))
-        {
-            Enabled = false;
-            return;
-        }
-        // The mouse looks round without a button; dragging the view with it as well would turn it twice.
-        rig?.touchField = null;
-    }
+    protected override void OnCreate() => Enabled = IsOn(Engine);
 
     public void EveryFrame()
     {
         InputState input = Engine.Input;
+        // While paused, on the death screen or with left Alt held, the mouse is a pointer for the widgets.
+        bool pointing = !InPlay || input.GetKey(FreePointerKey);
         float x = input.GetAxis(LookXAxis), y = input.GetAxis(LookYAxis);
-        if (x != 0f || y != 0f)
+        if ((x != 0f || y != 0f) && !pointing)
         {
+            // From the first move on, the mouse looks round without a button; dragging the view with it as well would turn it twice.
+            if (!_looked) rig?.touchField = null;
             Look(x, y);
             Laying = _looked = true;
         }
+        if (!_looked) return;
         if (turret is { HeldByHand: true }) Laying = false;
         GunnerView(input);
-        Fire(input);
-        if (_looked) TurnGunnerCamera();
+        if (InPlay) Fire(input);
+        TurnGunnerCamera();
+        if (!pointing) input.CapturePointer();
         if (Laying) Lay();
         else turret?.StopLaying();
     }
@@ -104,6 +108,9 @@ public sealed class MouseAim : Component, IEveryFrame
         rig.rotY += x * lookSpeed;
         rig.rotX = Math.Clamp(rig.rotX - y * lookSpeed, -rig.clampAngle, rig.clampAngle);
     }
+
+    /// <summary>Time runs and the gun can still fire: no pause panel, death screen or level end to click through.</summary>
+    private bool InPlay => Clock.TimeScale > 0f && gun is { IsActiveAndEnabled: true };
 
     private Quaternion LookRotation => rig is null ? Quaternion.Identity : Angles.FromEuler(rig.rotX, rig.rotY, 0f);
 
@@ -124,13 +131,9 @@ public sealed class MouseAim : Component, IEveryFrame
 
     private void Fire(InputState input)
     {
-        if (fireButton is null) return;
-        if (input.GetPointerButtonDown(FireButton))
-        {
-            Component? pressed = Engine.PointerPressTarget;
-            if (pressed is null || pressed == touchField) fireButton.Press(click: true);
-        }
-        else if (input.GetPointerButtonUp(FireButton)) fireButton.Release();
+        if (!input.GetPointerButtonDown(FireButton) || fireButton is not { Interactable: true }) return;
+        Component? pressed = Engine.PointerPressTarget;
+        if (pressed is null || pressed == touchField) gun?.ShootGun();
     }
 
     private void TurnGunnerCamera()

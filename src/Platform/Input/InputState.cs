@@ -144,6 +144,15 @@ public sealed class InputState
     /// <summary>Text typed for this frame.</summary>
     public string TypedText { get; private set; } = "";
 
+    /// <summary>
+    /// Whether the game asked in this frame for the pointer to be captured: hidden and held in the middle of the window
+    /// while its motion is still read (a mouse that looks round). Each frame starts with no request, so capture ends
+    /// as soon as nothing asks for it.
+    /// </summary>
+    public bool PointerCaptureWanted { get; private set; }
+
+    public void CapturePointer() => PointerCaptureWanted = true;
+
     /// <summary>The input field that last took the keyboard, if any; key shortcuts stand aside while it has it.</summary>
     public object? TextFocus { get; set; }
 
@@ -174,6 +183,7 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
+        PointerCaptureWanted = false;
         _down.Clear();
         _up.Clear();
         foreach (Key k in _held)

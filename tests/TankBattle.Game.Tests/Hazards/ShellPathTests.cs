@@ -2,6 +2,7 @@ using TankBattle.Content.Combat;
 using TankBattle.Game.Combat;
 using TankBattle.Platform.Mathematics;
 using TankBattle.Platform.Physics;
+using TankBattle.Platform.Rendering;
 
 namespace TankBattle.Game.Tests.Hazards;
 
@@ -145,5 +146,23 @@ public class ShellPathTests
         // Flat ground's farthest reach at 100 units per second is v²/g, about 1019.
         Assert.Null(ShellPath.Elevation(Vector3.Zero, new Vector3(0f, 0f, 1100f), Speed, new Vector3(0f, -9.81f, 0f), GameTestKit.Frame));
         Assert.NotNull(ShellPath.Elevation(Vector3.Zero, new Vector3(0f, 0f, 1000f), Speed, new Vector3(0f, -9.81f, 0f), GameTestKit.Frame));
+    }
+
+    [Theory]
+    [InlineData(5f, 55f)]
+    [InlineData(60f, 55f)]
+    [InlineData(300f, 20f)]
+    public void The_marker_keeps_one_size_on_screen_near_or_far(float distance, float fieldOfView)
+    {
+        SceneObject marker = null!;
+        using HeadlessHost host = GameTestKit.Run(scene =>
+        {
+            Camera camera = scene.CreateObject("Camera").AddComponent(new Camera { FieldOfView = fieldOfView });
+            marker = scene.CreateObject("Marker", new Vector3(0f, 0f, distance));
+            marker.AddComponent(new ScreenSizedMarker { cameras = [null, camera], screenShare = 0.02f, meshWidth = 1.2f });
+        });
+        host.Step();
+        float viewHeight = 2f * distance * MathF.Tan(fieldOfView * MathF.PI / 360f);
+        Assert.Equal(0.02f, marker.LocalScale.X * 1.2f / viewHeight, 4);
     }
 }

@@ -56,7 +56,7 @@ public class PlayerTankTemplateTests
             Assert.Equal(hullYaw - 10f, Yaw(parts.Turret), 1);
 
             host.Hold(PlayerControlPanel.BarrelUpKey);
-            host.Step(30);
+            host.Step(100);
             host.Release(PlayerControlPanel.BarrelUpKey);
             host.Step();
             Assert.Equal(8f, Elevation(parts.Barrel), 1);

@@ -24,69 +24,85 @@ public class PlayerTurretControllTests
 
     private static float Yaw(PlayerTurretControll turret) => Angles.Wrap180(turret.Owner.EulerAngles.Y);
 
-    [Fact]
-    public void Raising_from_level_stops_at_exactly_8_degrees_after_16_steps()
-    {
-        var (host, turret) = Turret();
-        using (host)
-        {
-            turret.BarrelUp();
-            host.Step(15);
-            Assert.Equal(7.5f, turret.counter);
-            host.Step();
-            Assert.Equal(8f, turret.counter);
-            Assert.Equal(8f, Elevation(turret), 3);
+    private static int Steps(float seconds) => (int)MathF.Round(seconds / GameTestKit.Frame);
 
-            host.Step(10);
-            Assert.Equal(8f, turret.counter);
-            Assert.Equal(8f, Elevation(turret), 3);
-        }
+    [Fact]
+    public void A_tap_moves_the_barrel_one_small_step_even_when_let_go_before_the_next_physics_step()
+    {
+        PlayerTurretControll turret = null!;
+        // Frames of 0.005 s: the press and the release both come between two physics steps.
+        using HeadlessHost host = GameTestKit.Run(scene =>
+            turret = scene.CreateObject("Turret").AddComponent(new PlayerTurretControll { barrel = scene.CreateObject("Barrel") }), frameSeconds: 0.005f);
+        turret.BarrelUp();
+        turret.RotateStop();
+        host.Step(20);
+        Assert.Equal(ElevationHold.TapDegrees, turret.counter, 4);
+        turret.BarrelDown();
+        host.Step();
+        turret.RotateStop();
+        host.Step(20);
+        Assert.Equal(0f, turret.counter, 4);
+        Assert.Equal(0f, Elevation(turret), 3);
     }
 
     [Fact]
-    public void From_the_top_32_steps_of_lowering_bring_the_barrel_to_8_degrees_down_and_no_further()
+    public void Held_the_barrel_waits_a_moment_after_the_tap_then_moves_on_smoothly_gathering_speed_up_to_its_full_rate()
     {
-        var (host, turret) = Turret();
+        var (host, turret) = Turret(rotspeedBarrel: 0.2f);
         using (host)
         {
-            turret.BarrelUp();
-            host.Step(16);
-            turret.RotateStop();
             turret.BarrelDown();
-            host.Step(32);
-            Assert.Equal(-8f, turret.counter);
-            Assert.Equal(-8f, Elevation(turret), 3);
-            host.Step(5);
-            Assert.Equal(-8f, turret.counter);
+            host.Step();
+            Assert.Equal(-ElevationHold.TapDegrees, turret.counter, 4);
+            host.Step(Steps(ElevationHold.HoldDelay) - 1);
+            Assert.Equal(-ElevationHold.TapDegrees, turret.counter, 4);
+
+            var moves = new List<float>();
+            while (turret.counter > PlayerTurretControll.maxBarrelDown + 0.2f)
+            {
+                float before = turret.counter;
+                host.Step();
+                moves.Add(before - turret.counter);
+            }
+            Assert.True(moves.TakeWhile(m => m == 0f).Count() <= 1, "the barrel stood still past the hold delay");
+            Assert.Equal(ElevationHold.SlowRate * GameTestKit.Frame, moves.First(m => m > 0f), 2);
+            Assert.True(moves.Zip(moves.Skip(1)).All(p => p.Second >= p.First - 1e-4f), "the barrel slowed while held");
+            Assert.All(moves, m => Assert.True(m <= turret.rotspeedBarrel + 1e-4f, $"{m} degrees in one step"));
+            Assert.Equal(turret.rotspeedBarrel, moves[^1], 4);
+            Assert.Equal(turret.counter, Elevation(turret), 2);
         }
     }
 
     [Theory]
-    [InlineData(0, 0f)]
-    [InlineData(16, 7.5f)]
-    public void Raise_and_lower_held_together_hold_the_barrel_still_except_at_the_top_where_it_first_drops_one_step(int raisedFirst, float expected)
+    [InlineData(0.5f)]
+    [InlineData(3f)]
+    public void Held_to_either_end_the_barrel_stops_exactly_at_8_degrees(float rotspeedBarrel)
+    {
+        var (host, turret) = Turret(rotspeedBarrel);
+        using (host)
+        {
+            turret.BarrelUp();
+            host.StepSeconds(3);
+            Assert.Equal(8f, turret.counter);
+            Assert.Equal(8f, Elevation(turret), 3);
+            turret.RotateStop();
+            turret.BarrelDown();
+            host.StepSeconds(4);
+            Assert.Equal(-8f, turret.counter);
+            Assert.Equal(-8f, Elevation(turret), 3);
+        }
+    }
+
+    [Fact]
+    public void Raise_and_lower_held_together_hold_the_barrel_still()
     {
         var (host, turret) = Turret();
         using (host)
         {
             turret.BarrelUp();
-            host.Step(raisedFirst);
             turret.BarrelDown();
-            host.Step(10);
-            Assert.Equal(expected, turret.counter);
-            Assert.Equal(expected, Elevation(turret), 3);
-        }
-    }
-
-    [Fact]
-    public void A_step_that_does_not_divide_the_limit_passes_it_by_less_than_one_step()
-    {
-        var (host, turret) = Turret(rotspeedBarrel: 3f);
-        using (host)
-        {
-            turret.BarrelUp();
-            host.Step(10);
-            Assert.Equal(9f, turret.counter);
+            host.StepSeconds(2);
+            Assert.Equal(0f, turret.counter, 4);
         }
     }
 
@@ -133,11 +149,13 @@ public class PlayerTurretControllTests
             second = scene.CreateObject("B").AddComponent(new PlayerTurretControll { barrel = scene.CreateObject("BarrelB") });
         });
         first.BarrelUp();
-        host.Step(4);
-        Assert.Equal((2f, 2f), (first.counter, second.counter));
+        host.StepSeconds(1);
+        Assert.True(second.counter > 1f, $"the second barrel rose only {second.counter} degrees");
+        Assert.Equal(first.counter, second.counter, 4);
         second.RotateStop();
-        host.Step(4);
-        Assert.Equal((2f, 2f), (first.counter, second.counter));
+        float stoppedAt = first.counter;
+        host.StepSeconds(0.5);
+        Assert.Equal((stoppedAt, stoppedAt), (first.counter, second.counter));
     }
 
     [Fact]
@@ -150,5 +168,37 @@ public class PlayerTurretControllTests
         turret.RotateRight();
         host.Step(20);
         Assert.Equal(5f, Yaw(turret), 3);
+    }
+
+    [Fact]
+    public void A_laying_order_turns_turret_and_barrel_at_their_own_speeds_and_the_barrel_within_its_limits()
+    {
+        var (host, turret) = Turret();
+        using (host)
+        {
+            turret.LayTowards(10f, 20f);
+            host.Step();
+            Assert.Equal((0.5f, 0.5f), (Yaw(turret), turret.counter));
+            host.StepSeconds(1);
+            Assert.Equal(10f, Yaw(turret), 3);
+            Assert.Equal(8f, turret.counter);
+            Assert.Equal(8f, Elevation(turret), 3);
+        }
+    }
+
+    [Fact]
+    public void A_turret_button_held_takes_over_from_a_laying_order_and_the_rest_of_the_order_follows_once_it_is_let_go()
+    {
+        var (host, turret) = Turret();
+        using (host)
+        {
+            turret.LayTowards(10f, 0f);
+            turret.RotateLeft();
+            host.Step(4);
+            Assert.Equal(-2f, Yaw(turret), 3);
+            turret.RotateStop();
+            host.StepSeconds(1);
+            Assert.Equal(8f, Yaw(turret), 3);
+        }
     }
 }
