@@ -14,11 +14,12 @@ public static class CoinRewardPopup
     public static CoinDisplayReward Add(SceneObject canvas)
     {
         Scene scene = canvas.Scene;
-        SceneObject holder = Ui.Group(canvas, "CoinReward", RectLayout.Centered(420, 90, 0, 120));
+        // Narrow enough to rise clear of the level's panel at the top left.
+        SceneObject holder = Ui.Group(canvas, "CoinReward", RectLayout.Centered(340, 80, 0, 120));
         Image coin = Ui.Panel(holder, "Coin", RectLayout.Stretch(), Palette.Panel);
         coin.RaycastTarget = false;
         string reward = "+" + EnemyHealth.Reward.ToString(CultureInfo.InvariantCulture);
-        Text amount = Ui.Label(coin.Owner, "Amount", reward + " coins", RectLayout.Stretch(), 44f, Palette.Victory)
+        Text amount = Ui.Label(coin.Owner, "Amount", reward + " coins", RectLayout.Stretch(), 40f, Palette.Victory)
             .AlsoInSpanish(reward + " monedas");
         Color gold = Palette.Victory;
         holder.AddComponent(new AnimationController())

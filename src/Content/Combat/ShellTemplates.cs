@@ -16,24 +16,40 @@ public static class ShellTemplates
     private static readonly Color PlayerTracer = new(255, 226, 120);
     private static readonly Color EnemyTracer = new(255, 110, 80);
 
+    /// <summary>Incoming fire must catch the eye: an enemy shell trails a longer, thicker streak behind a white-hot head.</summary>
+    private const float IncomingTracerLength = 4f;
+    private static readonly Mesh IncomingStreak = Meshes.Cylinder(2.2f * Radius, IncomingTracerLength, 8, name: "IncomingStreak");
+    private static readonly Mesh IncomingHead = Meshes.Sphere(3.5f * Radius, 4, 8, "IncomingHead");
+    private static readonly Material IncomingStreakPaint = new("IncomingTracer") { Color = new Color(255, 72, 40), Unlit = true };
+    private static readonly Material IncomingHeadPaint = new("IncomingHead") { Color = new Color(255, 240, 200), Unlit = true };
+
     public static Template PlayerShell { get; } = new("PlayerShell", root =>
         Body(root, PlayerTracer).AddComponent(new ShellScript { shellParticles = Explosions.ShellHit }));
 
     /// <summary>20 points off the player.</summary>
     public static Template EnemyShell { get; } = new("EnemyShell", root =>
-        Body(root, EnemyTracer).AddComponent(new EnemyShell { enemyShellParticles = Explosions.EnemyShellHit }));
+        Incoming(Body(root, EnemyTracer)).AddComponent(new EnemyShell { enemyShellParticles = Explosions.EnemyShellHit }));
 
     /// <summary>50 points off the player.</summary>
     public static Template KvShell { get; } = new("KvShell", root =>
-        Body(root, EnemyTracer).AddComponent(new KvDmg { enemyShellParticles = Explosions.EnemyShellHit }));
+        Incoming(Body(root, EnemyTracer)).AddComponent(new KvDmg { enemyShellParticles = Explosions.EnemyShellHit }));
 
     /// <summary>200 points off the player.</summary>
     public static Template TigerShell { get; } = new("TigerShell", root =>
-        Body(root, EnemyTracer).AddComponent(new TigerDmg { enemyShellParticles = Explosions.EnemyShellHit }));
+        Incoming(Body(root, EnemyTracer)).AddComponent(new TigerDmg { enemyShellParticles = Explosions.EnemyShellHit }));
 
     /// <summary>The shell that breaks scenery.</summary>
     public static Template BaseShell { get; } = new("BaseShell", root =>
-        Body(root, EnemyTracer).AddComponent(new BaseShell { enemyShellParticles = Explosions.EnemyShellHit }));
+        Incoming(Body(root, EnemyTracer)).AddComponent(new BaseShell { enemyShellParticles = Explosions.EnemyShellHit }));
+
+    private static SceneObject Incoming(SceneObject root)
+    {
+        SceneObject streak = root.Scene.CreateObject("Streak", new Vector3(0f, 0f, -IncomingTracerLength / 2f), root);
+        streak.LocalRotation = Quaternion.CreateFromAxisAngle(Vectors.Right, MathF.PI / 2f);
+        streak.AddComponent(new MeshRenderer { Mesh = IncomingStreak, Material = IncomingStreakPaint, CastShadows = false });
+        root.Scene.CreateObject("Head", root).AddComponent(new MeshRenderer { Mesh = IncomingHead, Material = IncomingHeadPaint, CastShadows = false });
+        return root;
+    }
 
     private static SceneObject Body(SceneObject root, Color tracer)
     {

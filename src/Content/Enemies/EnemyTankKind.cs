@@ -1,4 +1,5 @@
 using TankBattle.Content.Tanks;
+using TankBattle.Game.Settings;
 
 namespace TankBattle.Content.Enemies;
 
@@ -6,6 +7,9 @@ namespace TankBattle.Content.Enemies;
 public sealed record EnemyTankKind
 {
     public required string Name { get; init; }
+
+    /// <summary>The kind as the garage's card names it.</summary>
+    public required Phrase CardName { get; init; }
 
     public required Color HullColor { get; init; }
 

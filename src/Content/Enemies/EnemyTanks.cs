@@ -13,6 +13,7 @@ public static class EnemyTanks
     public static EnemyTankKind Light { get; } = new()
     {
         Name = "Light enemy tank",
+        CardName = new("Light tank", "Tanque ligero"),
         HullColor = new(118, 134, 152),
         TurretColor = new(128, 144, 162),
         TrimColor = new(58, 64, 72),
@@ -32,6 +33,7 @@ public static class EnemyTanks
     public static EnemyTankKind Heavy { get; } = new()
     {
         Name = "Heavy enemy tank",
+        CardName = new("Heavy tank", "Tanque pesado"),
         HullColor = new(64, 76, 98),
         TurretColor = new(72, 86, 110),
         TrimColor = new(36, 40, 48),
@@ -53,6 +55,7 @@ public static class EnemyTanks
     public static EnemyTankKind Tiger { get; } = new()
     {
         Name = "Tiger enemy tank",
+        CardName = new("Tiger", "Tiger"),
         HullColor = new(70, 74, 82),
         TurretColor = new(80, 84, 92),
         TrimColor = new(34, 34, 38),

@@ -22,15 +22,15 @@ public static class LevelBuilder
         // The chosen tank goes in before any enemy: it carries the damage rating that they read on their first frame.
         LevelPlayer player = LevelPlayer.Build(scene, layout);
         LevelHud hud = LevelHud.Build(scene, layout, player);
-        player.View.Attach(player.Tank, hud.Canvas);
+        player.View.Attach(player.Tank, hud.PlayOverlay);
 
         PlacedEnemies(scene, layout);
         if (layout.Spawner is { } wave) Spawner(scene, layout, wave);
         foreach (TurretPlacement turret in layout.Turrets)
             scene.Clone(FixedTurrets.Bunker(laneLength: turret.LaneLength, startHealth: turret.StartHealth),
                 layout.OnGround(turret.At), Angles.AxisAngle(Vectors.Up, turret.Heading));
-        foreach (AlertZone zone in layout.AlertZones) Alert(scene, hud.Canvas, zone);
-        if (layout.Gate is { } gate) Gate(scene, layout, hud.Canvas, gate);
+        foreach (AlertZone zone in layout.AlertZones) Alert(scene, hud.PlayOverlay, zone);
+        if (layout.Gate is { } gate) Gate(scene, layout, hud.PlayOverlay, gate);
 
         foreach (Scenery piece in layout.Scenery)
             scene.Clone(Template(piece.Kind), layout.OnGround(piece.At), Angles.AxisAngle(Vectors.Up, piece.Heading));

@@ -14,9 +14,10 @@ namespace TankBattle.Content.Levels;
 /// pop-up of a kill, the pause button with its panel, and the victory panel with its presentation, wired to the
 /// level's <see cref="UIManager"/>.
 /// </summary>
-/// <param name="Canvas">The HUD's canvas; a level adds its own hints to it.</param>
+/// <param name="Canvas">The HUD's canvas.</param>
 /// <param name="PlayPanel">The kill counter's panel, hidden at victory.</param>
-public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text KillCounter, SceneObject VictoryPanel, AnimVic Presenter)
+/// <param name="PlayOverlay">What the HUD shows over the middle of the view in play (pop-ups, marks, the view's controls, a level's hints); hidden at victory.</param>
+public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, SceneObject PlayOverlay, Text KillCounter, SceneObject VictoryPanel, AnimVic Presenter)
 {
     /// <param name="player">The deployed player: its playing screen hides with the HUD's own play panel at victory, and pausing hides its controls.</param>
     public static LevelHud Build(Scene scene, LevelLayout layout, LevelPlayer player)
@@ -35,15 +36,14 @@ public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text Ki
         Image wallet = Ui.Panel(canvas, "WalletPanel", RectLayout.At(new(1f, 1f), new(300, 60), new(-170, -50)), Palette.Panel);
         Ui.Label(wallet.Owner, "Coins", "", RectLayout.Stretch(8), 28f, Palette.Victory)
             .LabelledIn(SelectionScene.CoinsLabel).Owner.AddComponent<CoinsDisplay>();
-        CoinRewardPopup.Add(canvas);
-        HitMark(canvas);
+        SceneObject overlay = Ui.Group(canvas, "PlayOverlay", RectLayout.Stretch());
+        CoinRewardPopup.Add(overlay);
+        HitMark(overlay);
+        LevelFeedback.Add(overlay, player.Tank);
         PausePanel.AddFor(player.Tank, canvas, RectLayout.At(new(1f, 1f), new(200, 56), new(-120, -118)));
 
-        Image victory = Ui.Panel(canvas, "VictoryPanel", RectLayout.Centered(640, 300), Palette.Panel);
-        Text heading = Ui.Label(victory.Owner, "Title", "Victory!", RectLayout.At(new(0.5f, 0.5f), new(600, 110), new(0, 40)), 72f, Palette.Victory)
-            .AlsoInSpanish("¡Victoria!");
-        Ui.Label(victory.Owner, "Message", $"Level {layout.Number} complete", RectLayout.At(new(0.5f, 0.5f), new(600, 50), new(0, -60)), 30f)
-            .AlsoInSpanish($"Nivel {layout.Number} completado");
+        VictoryScreen victory = VictoryScreen.Build(scene, layout);
+        Text heading = victory.Heading;
 
         DeathScreenAds.Add(player.Health.text!, LevelAds.Add(scene));
         scene.CreateObject("UIManager").AddComponent(new UIManager { killCounter_TMP = counter, lvlKills = killTarget });
@@ -55,10 +55,11 @@ public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text Ki
             {
                 Duration = 0.6f,
                 // The title grows in from nothing with a little overshoot.
-                Apply = (_, t) => heading.FontSize = 72f * (t < 0.8f ? 1.15f * t / 0.8f : 1.15f - 0.15f * (t - 0.8f) / 0.2f),
+                Apply = (_, t) => heading.FontSize = VictoryScreen.HeadingSize * (t < 0.8f ? 1.15f * t / 0.8f : 1.15f - 0.15f * (t - 0.8f) / 0.2f),
             });
-        AnimVic vic = presenter.AddComponent(new AnimVic { canvas = [play.Owner, player.Health.canvas], victory = victory.Owner });
-        return new LevelHud(canvas, play.Owner, counter, victory.Owner, vic);
+        // The victory panel draws over everything of the play; what would show round it or pop up under it goes.
+        AnimVic vic = presenter.AddComponent(new AnimVic { canvas = [play.Owner, player.Health.canvas, overlay], victory = victory.Panel });
+        return new LevelHud(canvas, play.Owner, overlay, counter, victory.Panel, vic);
     }
 
     /// <summary>"HIT!" between two bars high over the middle of the view (clear of the coin pop-up), shown for a moment when a shell strikes an enemy.</summary>

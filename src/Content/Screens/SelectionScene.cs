@@ -135,16 +135,16 @@ public static class SelectionScene
     /// <summary>A tank's card: its name, its figures and, for a tank of the shop, its buy button over the word "Owned".</summary>
     private static SceneObject Card(SceneObject canvas, PlayerTankData data, int price, ShopControlScript shop)
     {
-        Image card = Ui.Panel(canvas, $"Card {data.Name}", RectLayout.At(new(1f, 0.5f), new(460, 330), new(-250, 95)), Palette.Panel);
+        Image card = Ui.Panel(canvas, $"Card {data.Name}", RectLayout.At(new(1f, 0.5f), new(460, 372), new(-250, 78)), Palette.Panel);
         Ui.Label(card.Owner, "Name", data.Name, RectLayout.At(new(0.5f, 1f), new(420, 56), new(0, -36)), 42f, Palette.Victory).AlsoInSpanish(SpanishName(data));
         IReadOnlyList<(Phrase Label, Phrase Value)> lines = TankStatCard.For(data).Lines();
         for (int i = 0; i < lines.Count; i++)
         {
-            float y = -88 - 34 * i;
+            float y = -80 - 28 * i;
             (Phrase label, Phrase value) = lines[i];
-            Ui.Label(card.Owner, label.English, label.English, RectLayout.At(new(0f, 1f), new(250, 32), new(145, y)), 22f, alignment: TextAlignment.Left)
+            Ui.Label(card.Owner, label.English, label.English, RectLayout.At(new(0f, 1f), new(250, 28), new(145, y)), 20f, alignment: TextAlignment.Left)
                 .AlsoInSpanish(label.Spanish);
-            Ui.Label(card.Owner, label.English + " value", value.English, RectLayout.At(new(1f, 1f), new(180, 32), new(-100, y)), 22f, alignment: TextAlignment.Right)
+            Ui.Label(card.Owner, label.English + " value", value.English, RectLayout.At(new(1f, 1f), new(180, 28), new(-100, y)), 20f, alignment: TextAlignment.Right)
                 .AlsoInSpanish(value.Spanish);
         }
         RectLayout buyPlace = RectLayout.At(new(0.5f, 0f), new(420, 62), new(0, 42));

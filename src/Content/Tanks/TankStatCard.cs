@@ -1,6 +1,6 @@
 using System.Globalization;
 using TankBattle.Content.Combat;
-using TankBattle.Game.Enemies;
+using TankBattle.Content.Enemies;
 using TankBattle.Game.Player;
 using TankBattle.Game.Settings;
 
@@ -8,30 +8,25 @@ namespace TankBattle.Content.Tanks;
 
 /// <summary>
 /// The figures the garage shows for a tank, worked out from its data and its gun: top speed, health, what one hit
-/// takes from an enemy, the reload, and how long the gun needs to destroy a standard enemy tank (from the first shot
-/// to the last, the gun fired each time it is ready; the shells' flight is not counted).
+/// takes from an enemy, the reload, and how long the gun needs to destroy each kind of enemy tank the levels field
+/// (from the first shot to the last, the gun fired each time it is ready; the shells' flight is not counted).
 /// </summary>
-public sealed record TankStatCard(float SpeedKmh, float Health, int DamagePerHit, Phrase Reload, int ShotsToDestroy, float SecondsToDestroy)
+public sealed record TankStatCard(float SpeedKmh, float Health, int DamagePerHit, Phrase Reload, IReadOnlyList<EnemyKill> Kills)
 {
     private const float KmhPerUnitPerSecond = 3.6f;
 
-    /// <summary>An enemy tank's health as the enemy component starts it.</summary>
-    public static float StandardEnemyHealth { get; } = new EnemyHealth().startHealth;
+    public static TankStatCard For(PlayerTankData data) => For(data, EnemyTanks.All);
 
-    public static TankStatCard For(PlayerTankData data) => For(data, StandardEnemyHealth);
-
-    public static TankStatCard For(PlayerTankData data, float enemyHealth)
+    public static TankStatCard For(PlayerTankData data, IReadOnlyList<EnemyTankKind> enemies)
     {
         PlayerGunData gun = PlayerTanks.Gun(data);
         int damage = data.DamageRating;
-        int shots = damage > 0 ? (int)MathF.Ceiling(enemyHealth / damage) : 0;
         return new TankStatCard(
             data.MoveSpeed * KmhPerUnitPerSecond,
             data.StartHealth,
             damage,
             ReloadText(gun),
-            shots,
-            shots > 0 ? SecondsToFire(gun, shots) : float.PositiveInfinity);
+            [.. enemies.Select(enemy => EnemyKill.Of(enemy.CardName, enemy.StartHealth, gun, damage))]);
     }
 
     /// <summary>When the <paramref name="shots"/>-th shell leaves the barrel, counted from the first.</summary>
@@ -57,20 +52,32 @@ public sealed record TankStatCard(float SpeedKmh, float Health, int DamagePerHit
     }
 
     /// <summary>The card's lines, label and figure, in both languages, as the garage shows them.</summary>
-    public IReadOnlyList<(Phrase Label, Phrase Value)> Lines()
-    {
-        string seconds = SecondsToDestroy.ToString("0.##", CultureInfo.InvariantCulture);
-        return
-        [
-            (new("Speed", "Velocidad"), Same(SpeedKmh.ToString("0", CultureInfo.InvariantCulture) + " km/h")),
-            (new("Health", "Vida"), Same(Health.ToString("0", CultureInfo.InvariantCulture))),
-            (new("Damage per hit", "Daño por impacto"), Same(DamagePerHit.ToString(CultureInfo.InvariantCulture))),
-            (new("Reload", "Recarga"), Reload),
-            (new("Enemy destroyed in", "Enemigo destruido en"), ShotsToDestroy == 1
-                ? new("1 shot", "1 disparo")
-                : new($"{ShotsToDestroy} shots, {seconds} s", $"{ShotsToDestroy} disparos, {seconds} s")),
-        ];
-    }
+    public IReadOnlyList<(Phrase Label, Phrase Value)> Lines() =>
+    [
+        (new("Speed", "Velocidad"), Same(SpeedKmh.ToString("0", CultureInfo.InvariantCulture) + " km/h")),
+        (new("Health", "Vida"), Same(Health.ToString("0", CultureInfo.InvariantCulture))),
+        (new("Damage per hit", "Daño por impacto"), Same(DamagePerHit.ToString(CultureInfo.InvariantCulture))),
+        (new("Reload", "Recarga"), Reload),
+        (new("Enemy destroyed in", "Enemigo destruido en"), Same("")),
+        .. Kills.Select(kill => (kill.Enemy, kill.Figure())),
+    ];
 
     private static Phrase Same(string figure) => new(figure, figure);
+}
+
+/// <summary>What one kind of enemy tank takes: the shots of the player's gun and the seconds from the first to the last.</summary>
+public sealed record EnemyKill(Phrase Enemy, int Shots, float Seconds)
+{
+    public static EnemyKill Of(Phrase enemy, float enemyHealth, PlayerGunData gun, int damagePerHit)
+    {
+        int shots = damagePerHit > 0 ? (int)MathF.Ceiling(enemyHealth / damagePerHit) : 0;
+        return new EnemyKill(enemy, shots, shots > 0 ? TankStatCard.SecondsToFire(gun, shots) : float.PositiveInfinity);
+    }
+
+    public Phrase Figure()
+    {
+        if (Shots == 1) return new("1 shot", "1 disparo");
+        string seconds = Seconds.ToString("0.##", CultureInfo.InvariantCulture);
+        return new($"{Shots} shots, {seconds} s", $"{Shots} disparos, {seconds} s");
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using TankBattle.Platform.Physics;
 
 namespace TankBattle.Game.Combat;
@@ -12,12 +13,20 @@ public abstract class PlayerHittingShell : Shell
 
     protected override Template? Explosion => enemyShellParticles;
 
+    private Vector3 _firedFrom;
+
     /// <summary>The health this kind takes from the player per hit.</summary>
     public abstract int Damage { get; }
 
+    protected override void OnCreate() => _firedFrom = Owner.Position;
+
     protected override void ResolveHit(in Contact contact)
     {
-        if (contact.Struck.GetComponent<Health>() is { } health) health.TakeHitPlayer(Damage);
+        if (contact.Struck.GetComponent<Health>() is { } health)
+        {
+            health.TakeHitPlayer(Damage);
+            HitDirection.instance?.StruckFrom(_firedFrom);
+        }
         else if (contact.OtherObject.Tag == PlayerTag) Engine.Log.Info(MissedHealthLogLine);
     }
 }

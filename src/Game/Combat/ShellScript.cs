@@ -1,4 +1,5 @@
 using TankBattle.Game.Enemies;
+using TankBattle.Game.Flow;
 using TankBattle.Platform.Physics;
 
 namespace TankBattle.Game.Combat;
@@ -12,13 +13,17 @@ public sealed class ShellScript : Shell
 
     protected override Template? Explosion => shellParticles;
 
+    protected override void OnCreate() => LevelResults.instance?.ShotFired();
+
     protected override void ResolveHit(in Contact contact)
     {
         EnemyHealth? tank = contact.Struck.GetComponent<EnemyHealth>();
         BaseTurret? turret = contact.Struck.GetComponent<BaseTurret>();
         tank?.TakeHit();
         turret?.TakeHitBase();
-        if (tank is not null || turret is not null) HitMarker.instance?.Strike();
+        if (tank is null && turret is null) return;
+        HitMarker.instance?.Strike();
+        LevelResults.instance?.ShellHit();
     }
 
     protected override void AfterRemoval() => Engine.Log.Info(DestroyedLogLine);

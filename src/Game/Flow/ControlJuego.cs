@@ -50,6 +50,9 @@ public sealed class ControlJuego : Component
     /// </summary>
     public void DesbloquearNivel()
     {
+        // A level opened without the level menu (from the command line, by the bot) holds the progress file's figure,
+        // which may lag behind the stored progress: a win never lowers what the player has earned.
+        nivelesDesbloqueados = Math.Max(nivelesDesbloqueados, Engine.Preferences.GetInt(LevelProgressKey));
         if (nivelesDesbloqueados < nivelActual)
         {
             nivelesDesbloqueados = nivelActual;
