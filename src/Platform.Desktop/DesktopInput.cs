@@ -7,8 +7,9 @@ namespace TankBattle.Platform.Desktop;
 
 /// <summary>
 /// Copies the window's keyboard, mouse and gamepad into the engine's input before each frame. The mouse is the primary
-/// pointer and also touch 0; its movement and wheel feed the mouse axes (<see cref="InputState.SetMouseMotion"/>).
-/// Window coordinates (y down from the top) become engine ones (y up from the bottom).
+/// pointer and also touch 0 (under the mouse's own finger id, so that it is not taken for a finger); its movement and
+/// wheel feed the mouse axes (<see cref="InputState.SetMouseMotion"/>). Window coordinates (y down from the top) become
+/// engine ones (y up from the bottom).
 /// </summary>
 internal sealed class DesktopInput
 {
@@ -121,7 +122,7 @@ internal sealed class DesktopInput
             return;
         }
         TouchPhase phase = !_touching ? TouchPhase.Began : !down ? TouchPhase.Ended : pointer != _lastTouch ? TouchPhase.Moved : TouchPhase.Stationary;
-        _touch[0] = new Touch(0, pointer, _touching ? pointer - _lastTouch : Vector2.Zero, phase);
+        _touch[0] = new Touch(Touch.MouseFinger, pointer, _touching ? pointer - _lastTouch : Vector2.Zero, phase);
         input.SetTouches(_touch);
         _touching = down;
         _lastTouch = pointer;

@@ -45,8 +45,14 @@ internal sealed class GamepadInput
         input.SetRawAxis(GamepadAxes.RightY, -Dead(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightY)));
         input.SetRawAxis(GamepadAxes.LeftTrigger, Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftTrigger));
         input.SetRawAxis(GamepadAxes.RightTrigger, Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.RightTrigger));
+        bool anyButton = false;
         foreach ((GamepadButton button, Key key) in Buttons)
-            if (Raylib.IsGamepadButtonDown(Pad, button)) held.Add(key);
+        {
+            if (!Raylib.IsGamepadButtonDown(Pad, button)) continue;
+            held.Add(key);
+            anyButton = true;
+        }
+        input.SetRawAxis(GamepadAxes.Buttons, anyButton ? 1f : 0f);
     }
 
     /// <summary>Reads as a pad left alone (an ad holds the input).</summary>
@@ -58,6 +64,7 @@ internal sealed class GamepadInput
         input.SetRawAxis(GamepadAxes.RightY, 0f);
         input.SetRawAxis(GamepadAxes.LeftTrigger, 0f);
         input.SetRawAxis(GamepadAxes.RightTrigger, 0f);
+        input.SetRawAxis(GamepadAxes.Buttons, 0f);
     }
 
     /// <summary>Whether the back button went down since the last frame.</summary>

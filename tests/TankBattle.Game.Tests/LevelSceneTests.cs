@@ -148,17 +148,18 @@ public class LevelSceneTests
         }
     }
 
-    public static TheoryData<int, Vector2, bool> Drags => new()
+    public static TheoryData<int, Vector2, bool, bool> Drags => new()
     {
-        { 0, new Vector2(640f, 430f), true },    // the open view: the touch field
-        { 1, new Vector2(640f, 430f), true },    // the mouse's look button
-        { 1, new Vector2(1145f, 170f), true },   // held over the fire button, the look button still turns the view
-        { 0, new Vector2(1145f, 170f), false },  // a press on the fire button is the button's own
+        { 0, new Vector2(640f, 430f), false, true },    // the open view: the touch field
+        { 1, new Vector2(640f, 430f), false, true },    // the mouse's look button
+        { 1, new Vector2(1145f, 170f), false, true },   // held over the fire button, the look button still turns the view
+        { 0, new Vector2(1145f, 170f), true, false },   // a finger on the fire button is the button's own
+        { 0, new Vector2(1145f, 170f), false, true },   // the mouse does not see the touch controls: it looks round
     };
 
     [Theory]
     [MemberData(nameof(Drags))]
-    public void A_drag_turns_the_level_view_unless_it_starts_on_a_control(int button, Vector2 from, bool turns)
+    public void A_drag_turns_the_level_view_unless_it_starts_on_a_control(int button, Vector2 from, bool finger, bool turns)
     {
         (HeadlessHost host, _) = Open(1);
         using (host)
@@ -166,6 +167,7 @@ public class LevelSceneTests
             host.Step();
             CameraController rig = host.Scene.FindComponent<CameraController>()!;
             float yaw = rig.rotY, pitch = rig.rotX;
+            if (finger) host.FingerDown(from);
             host.Input.SetPointerPosition(from);
             host.Input.SetPointerButton(button, true);
             host.Step();
@@ -174,6 +176,7 @@ public class LevelSceneTests
                 host.Input.SetPointerPosition(from + new Vector2(6f * frame, 3f * frame));
                 host.Step();
             }
+            if (finger) host.FingerUp();
             host.Input.SetPointerButton(button, false);
             host.Step();
             host.Step();

@@ -6,9 +6,9 @@ namespace TankBattle.Content.Controls;
 
 /// <summary>
 /// The in-level controls of a player tank: the stick (or four drive buttons) bottom left, four turret buttons bottom
-/// right, and room at the right edge for the fire button. Each turret button has a key, and a way of a pad's right stick,
-/// that presses and lets go of it as a finger would; driving from the keyboard or the pad's left stick goes through the
-/// "Vertical" and "Horizontal" axes (W A S D, arrows).
+/// right, and room at the right edge for the fire button, all of them shown only to a touch player. Each turret button
+/// has a key, and a way of a pad's right stick, that presses and lets go of it as a finger would; driving from the
+/// keyboard or the pad's left stick goes through the "Vertical" and "Horizontal" axes (W A S D, arrows).
 /// </summary>
 public static class PlayerControlPanel
 {
@@ -56,9 +56,12 @@ public static class PlayerControlPanel
         Button turretRight = ClusterButton(canvas, "TurretRight", "\u25B6 E", corner, TurretCluster, new(1f, 0f), turret.RotateRight, turret.RotateStop, TurretRightKey, (GamepadAxes.RightX, 1f));
         Button barrelUp = ClusterButton(canvas, "BarrelUp", "\u25B2 R", corner, TurretCluster, new(0f, 1f), turret.BarrelUp, turret.RotateStop, BarrelUpKey, (GamepadAxes.RightY, 1f));
         Button barrelDown = ClusterButton(canvas, "BarrelDown", "\u25BC F", corner, TurretCluster, new(0f, -1f), turret.BarrelDown, turret.RotateStop, BarrelDownKey, (GamepadAxes.RightY, -1f));
-        Ui.Label(canvas, "TurretCaption", "Turret", RectLayout.At(corner, new(200f, 30f), TurretCluster + new Vector2(0f, 1.75f * ClusterStep)), 20f).AlsoInSpanish("Torreta");
+        Text turretCaption = Ui.Label(canvas, "TurretCaption", "Turret", RectLayout.At(corner, new(200f, 30f), TurretCluster + new Vector2(0f, 1.75f * ClusterStep)), 20f).AlsoInSpanish("Torreta");
 
         SceneObject fireArea = Ui.Group(canvas, "FireButtonArea", RectLayout.At(corner, new(210f, 210f), new(-135f, 170f)));
+        foreach (Widget? control in (Widget?[])[joystick, forward, back, left, right, turretLeft, turretRight, barrelUp, barrelDown, turretCaption])
+            if (control is not null) TouchOnly(control.Owner);
+        TouchOnly(fireArea);
 
         return new PlayerControls
         {
@@ -74,6 +77,13 @@ public static class PlayerControlPanel
             BarrelDown = barrelDown,
             FireButtonArea = fireArea,
         };
+    }
+
+    /// <summary>Shows the control only while the touch controls show (<see cref="ControlsInUse"/>); hidden, its keys still work it.</summary>
+    private static void TouchOnly(SceneObject control)
+    {
+        Scene scene = control.Scene;
+        control.AddComponent(new WidgetVisibility { Shown = () => ControlsInUse.TouchControlsShown(scene.Engine) });
     }
 
     /// <summary>A button of a cross of four: pressing runs <paramref name="press"/>, letting go <paramref name="release"/>.</summary>

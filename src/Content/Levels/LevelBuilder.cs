@@ -1,4 +1,5 @@
 using TankBattle.Content.Combat;
+using TankBattle.Content.Controls;
 using TankBattle.Content.Enemies;
 using TankBattle.Content.Interface;
 using TankBattle.Content.Scenery;
@@ -23,6 +24,7 @@ public static class LevelBuilder
         LevelPlayer player = LevelPlayer.Build(scene, layout);
         LevelHud hud = LevelHud.Build(scene, layout, player);
         player.View.Attach(player.Tank, hud.PlayOverlay);
+        ControlHelp.Add(player.Tank, hud.PlayOverlay);
 
         PlacedEnemies(scene, layout);
         if (layout.Spawner is { } wave) Spawner(scene, layout, wave);

@@ -7,7 +7,7 @@ namespace TankBattle.Content.Levels;
 
 /// <summary>
 /// A level's view: the orbit rig behind the player's tank, turned by dragging the screen (or the mouse with its right
-/// button held) and pulled in before anything between tank and camera; a gunner view from the barrel on a button (or
+/// button held), swung back behind the hull as the tank drives, and pulled in before anything between tank and camera; a gunner view from the barrel on a button (or
 /// V); zoom on a slider (or the mouse wheel).
 /// </summary>
 /// <param name="Rig">Follows the tank; ExtraLifeSpawn brings it to the respawn point.</param>
@@ -63,6 +63,7 @@ public sealed record LevelCamera(SceneObject Rig, SceneObject Camera, CameraCont
     {
         Scene scene = tank.Scene;
         Controller.cameraFollowObj = scene.CreateObject("CameraTarget", PivotHeight, tank);
+        Rig.AddComponent(new CameraSwingBack { controller = Controller, hull = tank });
 
         // Behind every other widget, so that buttons and the stick take their own presses.
         SceneObject field = Ui.Canvas(scene, "TouchField", sortOrder: -1);

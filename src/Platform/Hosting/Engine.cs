@@ -36,6 +36,9 @@ public sealed class Engine : IDisposable
     public EngineOptions Options { get; }
     public GameClock Clock { get; } = new();
     public InputState Input { get; } = new();
+
+    /// <summary>The device the player used last: keyboard, mouse, pad or a finger.</summary>
+    public LastInputDevice LastInput { get; } = new();
     public SceneLoader Scenes { get; }
     public IPlatformLog Log { get; }
     public IApplication Application { get; }

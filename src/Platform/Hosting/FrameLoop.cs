@@ -6,7 +6,7 @@ namespace TankBattle.Platform.Hosting;
 /// The order of one frame, written down once:
 /// <list type="number">
 /// <item>the input feeds (bot, replay, recorder), after the host has written the devices' state;</item>
-/// <item>input edges (what went down or up since the last frame);</item>
+/// <item>input edges (what went down or up since the last frame) and the device last used;</item>
 /// <item>work posted to the main thread (network and SDK completions);</item>
 /// <item>a pending scene change (or a background load's step), then the creation steps of new components;</item>
 /// <item>first-frame steps of components that have not had one;</item>
@@ -26,6 +26,7 @@ internal static class FrameLoop
         for (int i = 0; i < engine.InputFeeds.Count; i++) engine.InputFeeds[i].BeforeFrame(engine.Input, seconds);
         engine.Clock.BeginFrame(seconds);
         engine.Input.BeginFrame();
+        engine.LastInput.Watch(engine.Input);
 
         engine.MainThread.RunPending(engine.ReportPostedWorkError);
 

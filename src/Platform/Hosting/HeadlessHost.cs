@@ -125,6 +125,31 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Puts a finger on the screen: a touch there, and the primary pointer pressed there too, as a touch screen's first
+    /// finger presses it. Unlike <see cref="PointerDown"/>, the game sees a touch player.
+    /// </summary>
+    public void FingerDown(Vector2 position)
+    {
+        Input.SetTouches([new Touch(0, position, Vector2.Zero, TouchPhase.Began)]);
+        PointerDown(position);
+    }
+
+    public void FingerUp()
+    {
+        Input.SetTouches([new Touch(0, Input.PointerPosition, Vector2.Zero, TouchPhase.Ended)]);
+        PointerUp();
+    }
+
+    /// <summary>Taps the centre of a widget with a finger: down in one frame, lifted in the next.</summary>
+    public void Tap(Widget widget)
+    {
+        FingerDown(widget.ScreenRect.Center);
+        Step();
+        FingerUp();
+        Step();
+    }
+
     public void Type(string text) => Input.AddTypedText(text);
 
     public void Dispose()

@@ -172,6 +172,9 @@ public sealed class InputState
         return binding is null ? value : Math.Clamp(value, -1f, 1f);
     }
 
+    /// <summary>The host-measured value of an axis alone, without keys or axis sources; 0 when the host set none.</summary>
+    public float RawAxis(string axis) => _rawAxes.TryGetValue(axis, out float raw) ? raw : 0f;
+
     private bool AnyHeld(IReadOnlyList<Key> keys)
     {
         for (int i = 0; i < keys.Count; i++)

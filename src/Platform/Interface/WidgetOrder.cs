@@ -5,7 +5,7 @@ namespace TankBattle.Platform.Interface;
 /// <summary>The order widgets are drawn in: canvases by sort order, and inside each, parents before children, siblings in order.</summary>
 public static class WidgetOrder
 {
-    /// <summary>Fills <paramref name="drawOrder"/> with the scene's active, switched-on widgets, bottom first.</summary>
+    /// <summary>Fills <paramref name="drawOrder"/> with the scene's active, switched-on widgets that are not hidden, bottom first.</summary>
     public static void Collect(Scene scene, List<Widget> drawOrder, List<Canvas> canvasScratch)
     {
         drawOrder.Clear();
@@ -42,6 +42,8 @@ public static class WidgetOrder
     {
         if (!o.ActiveInHierarchy) return;
         IReadOnlyList<Component> components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is WidgetVisibility { Enabled: true } visibility && !visibility.Shown()) return;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Widget { IsActiveAndEnabled: true } w) drawOrder.Add(w);
         IReadOnlyList<SceneObject> children = o.Children;

@@ -9,18 +9,11 @@ public class PlayerGunTests
 {
     private static readonly CombatLevel NoEnemies = new() { EnemyDistances = [] };
 
-    /// <summary>Fires the way a player does. The key fires in the first of the two frames it takes, the pointer in the second.</summary>
+    /// <summary>Fires the way a player does. The key fires in the first of the two frames it takes, a finger on the button in the second.</summary>
     private static void Fire(HeadlessHost host, bool withKey = true)
     {
-        if (withKey)
-        {
-            host.Tap(Key.Space);
-            return;
-        }
-        host.PointerDown(CombatKit.FireButton(host).ScreenRect.Center);
-        host.Step();
-        host.PointerUp();
-        host.Step();
+        if (withKey) host.Tap(Key.Space);
+        else host.Tap(CombatKit.FireButton(host));
     }
 
     [Theory]

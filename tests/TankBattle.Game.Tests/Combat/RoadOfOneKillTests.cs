@@ -42,7 +42,7 @@ public sealed class RoadOfOneKillTests : IDisposable
             }
             else
             {
-                host.Click(CombatKit.FireButton(host));
+                host.Tap(CombatKit.FireButton(host));
             }
             Assert.NotEmpty(CombatKit.Shells(host));
             Assert.True(CombatKit.Gunfire(host) >= 1);

@@ -2,6 +2,7 @@ using TankBattle.Platform.Rendering;
 using TankBattle.Content.Controls;
 using TankBattle.Content.Tanks;
 using TankBattle.Game.Player;
+using TankBattle.Game.Settings;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Mathematics;
 
@@ -10,6 +11,14 @@ namespace TankBattle.Game.Tests.Player;
 public class ControlPanelTests
 {
     private static (HeadlessHost Host, PlayerTankParts Parts) Deploy(PlayerTankData data) => PlayerTankKit.Deploy(data, settleFrames: 10);
+
+    /// <summary>With mouse aim off the mouse works as a finger does, so the on-screen controls show to it.</summary>
+    private static (HeadlessHost Host, PlayerTankParts Parts) DeployForTheMouse(PlayerTankData data)
+    {
+        var (host, parts) = Deploy(data);
+        host.Engine.Preferences.SetInt(ControlPrefs.MouseAim, 0);
+        return (host, parts);
+    }
 
     private static string Caption(Button button) => button.Owner.Find("Text")!.GetComponent<Text>()!.Value;
 
@@ -25,7 +34,7 @@ public class ControlPanelTests
     [MemberData(nameof(TurretButtons))]
     public void A_turret_button_held_with_the_mouse_works_like_its_key_and_shows_the_key(string name, Key key)
     {
-        var (host, parts) = Deploy(PlayerTankCatalog.KV1);
+        var (host, parts) = DeployForTheMouse(PlayerTankCatalog.KV1);
         using (host)
         {
             Button button = parts.ControlCanvas.Find(name)!.GetComponent<Button>()!;
@@ -85,7 +94,7 @@ public class ControlPanelTests
     [Fact]
     public void Dragging_the_stick_forward_with_the_mouse_drives_the_tank()
     {
-        var (host, parts) = Deploy(PlayerTankCatalog.StartingTank);
+        var (host, parts) = DeployForTheMouse(PlayerTankCatalog.StartingTank);
         using (host)
         {
             Joystick stick = parts.Controls.Joystick!;
@@ -109,7 +118,7 @@ public class ControlPanelTests
     public void A_tank_with_the_button_drive_shows_drive_buttons_instead_of_the_stick_and_its_tracks_follow_them()
     {
         PlayerTankData data = PlayerTankCatalog.StartingTank with { Drive = DriveKind.Buttons };
-        var (host, parts) = Deploy(data);
+        var (host, parts) = DeployForTheMouse(data);
         using (host)
         {
             Assert.Null(parts.Controls.Joystick);
