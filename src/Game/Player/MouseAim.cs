@@ -107,6 +107,8 @@ public sealed class MouseAim : Component, IEveryFrame
         if (rig is null) return;
         rig.rotY += x * lookSpeed;
         rig.rotX = Math.Clamp(rig.rotX - y * lookSpeed, -rig.clampAngle, rig.clampAngle);
+        // Looking round with the mouse holds off the swing back behind the hull, as a drag of the view does.
+        CameraSwingBack.instance?.Looked();
     }
 
     /// <summary>Time runs and the gun can still fire: no pause panel, death screen or level end to click through.</summary>
