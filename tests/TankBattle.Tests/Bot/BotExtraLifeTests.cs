@@ -1,6 +1,5 @@
 using System.Numerics;
 using TankBattle.Bot;
-using TankBattle.Content;
 using TankBattle.Game.Combat;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Scenes;
@@ -53,20 +52,9 @@ public sealed class BotExtraLifeTests : IDisposable
 
     private void Play(bool newcomer, Action<HeadlessHost, IBotPlayer, Health> test)
     {
-        using var host = new HeadlessHost(GameScenes.Create(), new HeadlessHostOptions { DataFolder = _data, FrameSeconds = HeadlessRun.FrameSeconds });
-        GameServices.Register(host.Engine, new CommandLine { Headless = true, Settings = [new("Accounts:KeyFolder", Path.Combine(_data, "keys"))] }, _data);
-        try
-        {
-            IBotPlayer bot = IBotPlayer.For(new CommandLine { Bot = true, Newcomer = newcomer, Level = 3 }, host.Engine);
-            host.Engine.AddInputFeed(bot);
-            host.Start("Nivel_3");
-            host.Step(30);
-            test(host, bot, Health.instance!);
-        }
-        finally
-        {
-            GameServices.Stop(host.Engine);
-        }
+        IBotPlayer? bot = null;
+        LevelUnderTest.Play(_data, "Nivel_3", engine => bot = IBotPlayer.For(new CommandLine { Bot = true, Newcomer = newcomer, Level = 3 }, engine),
+            host => test(host, bot!, Health.instance!));
     }
 
     /// <summary>Puts the tank at <paramref name="place"/>, destroys it there and waits for the bot to bring it back; where it died.</summary>

@@ -1,8 +1,6 @@
 using System.Numerics;
 using TankBattle.Bot;
 using TankBattle.Bot.Newcomer;
-using TankBattle.Content;
-using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Physics;
 using TankBattle.Platform.Scenes;
 
@@ -27,12 +25,8 @@ public sealed class NewcomerEyesTests : IDisposable
     [InlineData(70f, -45f, false, 0)]  // far out to the side, off the window
     public void An_enemy_is_seen_only_on_the_screen_with_nothing_in_between(float x, float z, bool wall, int side)
     {
-        using var host = new HeadlessHost(GameScenes.Create(), new HeadlessHostOptions { DataFolder = _data, FrameSeconds = HeadlessRun.FrameSeconds });
-        GameServices.Register(host.Engine, new CommandLine { Headless = true, Settings = [new("Accounts:KeyFolder", Path.Combine(_data, "keys"))] }, _data);
-        try
+        LevelUnderTest.Play(_data, "Nivel_1", host =>
         {
-            host.Start("Nivel_1");
-            host.Step(30);
             BotSight sight = BotSight.Of(host.Scene)!;
             // The practice target in the middle, at (0, -8).
             SceneObject target = SeenEnemy.InScene(host.Scene).MinBy(e => Vector3.Distance(e.Root.Position, new Vector3(0f, 0f, -8f))).Root;
@@ -46,10 +40,6 @@ public sealed class NewcomerEyesTests : IDisposable
             EnemyOnScreen? seen = glance.Find(target);
             Assert.Equal(side != 0, seen is not null);
             if (seen is { } enemy) Assert.Equal(side, MathF.Sign(enemy.At.Yaw));
-        }
-        finally
-        {
-            GameServices.Stop(host.Engine);
-        }
+        });
     }
 }

@@ -49,9 +49,6 @@ internal sealed class NewcomerGunner(GameRandom random)
     /// <summary>True when the gun was laid on the target a good while but the marker shows the shell striking something else.</summary>
     public bool Blocked { get; private set; }
 
-    /// <summary>The error of the coming shot.</summary>
-    public ViewAngle Error => _error;
-
     /// <summary>
     /// One frame of aiming on <paramref name="seen"/>, the glance it acts on; <paramref name="turnedSince"/> is how far its
     /// hand has turned the view since that glance. Returns the turn it asks of the hand now, in degrees.
