@@ -1,3 +1,5 @@
+using TankBattle.Content.Levels;
+using TankBattle.Game.Combat;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Physics;
 using TankBattle.Platform.Rendering;
@@ -7,8 +9,9 @@ namespace TankBattle.Bot.Newcomer;
 /// <summary>
 /// What a newcomer takes in from the screen, and only that: an enemy counts as seen when a part of it shows inside the
 /// window through the camera that draws and no ground, wall or tank stands between the camera and that part; the
-/// marker when it shows on the screen; the fire button, the health bar and its own tank as the HUD and the view show
-/// them. Ponds it has once had in view it remembers.
+/// marker when it shows on the screen; the fire button's READY (on a desktop, the reload lamp of the key hints), the
+/// health bar, the "HIT!" mark and its own tank as the HUD and the view show them. Ponds it has once had in view it
+/// remembers.
 /// </summary>
 internal sealed class NewcomerEyes
 {
@@ -28,7 +31,7 @@ internal sealed class NewcomerEyes
     {
         float health = sight.Health.healthBar?.FillAmount ?? 1f;
         bool ready = sight.ReadyToFire;
-        bool hitShown = sight.Scene.Find(HitMarkName) is not null;
+        bool hitShown = HitMarker.instance?.marker is { ActiveInHierarchy: true };
         if (Camera.Drawing(sight.Scene) is not { } camera) return new ScreenGlance([], default, null, ready, health, hitShown, 0f, turned);
         View view = new(camera, screen);
         Vector3 here = sight.Tank.Position;
@@ -43,15 +46,12 @@ internal sealed class NewcomerEyes
             enemies.Add(new EnemyOnScreen(enemy.Root, view.AngleOf(middle), halfWidth, distance, enemy.Counts));
         }
         RememberPonds(sight, view);
-        ViewAngle? marker = sight.Scene.Find(MarkerName) is { ActiveInHierarchy: true } dot && view.OnScreen(dot.Position) ? view.AngleOf(dot.Position) : null;
+        ViewAngle? marker = sight.Scene.Find(LevelAim.MarkerName) is { ActiveInHierarchy: true } dot && view.OnScreen(dot.Position) ? view.AngleOf(dot.Position) : null;
         float hullYaw = ViewAngle.Of(sight.Tank.Forward, view.Heading, view.Right).Yaw;
         return new ScreenGlance(enemies, ViewAngle.Of(camera.Owner.Forward, view.Heading, view.Right), marker, ready, health, hitShown, hullYaw, turned);
     }
 
     public void Forget() => _pondsSeen.Clear();
-
-    private const string MarkerName = "AimMarker";
-    private const string HitMarkName = "HitMarker";
 
     private void RememberPonds(BotSight sight, View view)
     {
