@@ -47,6 +47,7 @@ public static class LevelAim
             gun = tank.GetComponent<PlayerGun>(),
             fireButton = tank.FindDescendant("FireButton")?.GetComponent<Button>(),
             rig = player.View.Controller,
+            fieldOfView = LevelCamera.FieldOfView,
             views = scene.Find("CameraPositionManager")?.GetComponent<CameraPositionManager>(),
             gunnerCamera = gunnerCamera,
             touchField = scene.Find("TouchField")?.GetComponent<FixedTouchField>(),

@@ -12,15 +12,16 @@ namespace TankBattle.Game.Player;
 /// <summary>
 /// Aiming with the mouse, as on a desktop: moving the mouse looks round (no button held), and the turret and barrel
 /// follow the look at their own speeds so that the shell lands on the point under the cross-hair in the middle of the
-/// view. The left button fires (only when the fire button shows ready; a press on a widget stays the widget's), the right button held opens the gunner's view. A turret key, button or stick takes the gun over until
-/// the mouse moves again. Until the mouse first moves in the level, nothing here acts: buttons, touches and drags work
-/// as they do without mouse aim.
+/// view. The left button fires (only when the fire button shows ready; a press on a widget stays the widget's), and
+/// the right button held opens the gunner's view. A turret key, button or stick takes the gun over until the mouse
+/// moves again. Until the mouse first moves in the level nothing here acts: buttons, touches and drags work as they
+/// do without mouse aim.
 /// </summary>
 /// <remarks>
 /// Everything arrives through the engine's input: the raw axes "Mouse X" and "Mouse Y" (a tenth of a pixel each, up
-/// is +) turn the look, pointer buttons 0 and 1 fire and hold the gunner's view. Once the mouse has looked round, it asks
-/// for the pointer to be captured while the level is in play (the desktop hides it and holds it in the middle); left Alt
-/// held gives it back for the widgets.
+/// is +) turn the look, pointer buttons 0 and 1 fire and hold the gunner's view. Once the mouse has looked round, it
+/// asks for the pointer to be captured while the level is in play (the desktop hides it and holds it in the middle);
+/// left Alt held gives it back for the widgets.
 /// </remarks>
 public sealed class MouseAim : Component, IEveryFrame
 {
@@ -37,6 +38,9 @@ public sealed class MouseAim : Component, IEveryFrame
 
     /// <summary>Degrees of look per unit of the mouse axes: 0.15 degrees per pixel.</summary>
     public float lookSpeed = 1.5f;
+
+    /// <summary>The normal view's field of view, at which the look turns at <see cref="lookSpeed"/>.</summary>
+    public float fieldOfView = 55f;
 
     public PlayerTurretControll? turret;
     public SceneObject? muzzle;
@@ -102,11 +106,15 @@ public sealed class MouseAim : Component, IEveryFrame
         else turret?.StopLaying();
     }
 
+    /// <summary>Zoomed in the gunner's view, the look turns as much slower as the view is narrower than <see cref="fieldOfView"/>.</summary>
     private void Look(float x, float y)
     {
         if (rig is null) return;
-        rig.rotY += x * lookSpeed;
-        rig.rotX = Math.Clamp(rig.rotX - y * lookSpeed, -rig.clampAngle, rig.clampAngle);
+        float speed = lookSpeed;
+        if (views is { InGunnerView: true } && gunnerCamera?.GetComponent<Camera>() is { } zoomed)
+            speed *= MathF.Min(1f, zoomed.FieldOfView / fieldOfView);
+        rig.rotY += x * speed;
+        rig.rotX = Math.Clamp(rig.rotX - y * speed, -rig.clampAngle, rig.clampAngle);
         // Looking round with the mouse holds off the swing back behind the hull, as a drag of the view does.
         CameraSwingBack.instance?.Looked();
     }

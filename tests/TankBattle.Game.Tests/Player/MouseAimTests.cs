@@ -161,6 +161,11 @@ public class MouseAimTests
             level.Host.Input.SetRawAxis(Game.Cameras.SliderWheel.WheelAxis, 0f);
             level.Host.Step();
             Assert.True(gunner.FieldOfView < LevelCamera.GunnerFieldOfView - 5f, $"field of view {gunner.FieldOfView}");
+            // Zoomed in, the same move of the mouse turns the look as much less as the view is narrower.
+            Game.Cameras.CameraController rig = level.Host.Scene.FindComponent<Game.Cameras.CameraController>()!;
+            float yaw = rig.rotY;
+            level.MoveMouse(1f, 0f, frames: 1);
+            Assert.Equal(level.Aim.lookSpeed * gunner.FieldOfView / LevelCamera.FieldOfView, rig.rotY - yaw, 3);
 
             level.Host.Input.SetPointerButton(MouseAim.GunnerButton, false);
             level.Host.Step(2);
