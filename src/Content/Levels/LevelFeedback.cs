@@ -9,13 +9,15 @@ namespace TankBattle.Content.Levels;
 /// </summary>
 public static class LevelFeedback
 {
-    public const int RingDots = 24;
-    public const float RingRadius = 150f;
-    private const float RingDotSize = 16f;
+    /// <summary>Dots close enough round the ring to overlap: a lit arc reads as one thick stroke.</summary>
+    private const int RingDots = 48;
+    private const float RingRadius = 160f;
+    private const float RingDotSize = 26f;
 
-    public const float RadarRange = 80f;
-    public const int RadarBlips = 16;
-    private const float RadarSize = 170f;
+    private const float RadarRange = 80f;
+    private const int RadarBlips = 16;
+    private const float RadarSize = 130f;
+    private const float BlipSize = 10f;
 
     private static readonly Color RadarDisc = new(20, 30, 20, 170);
     private static readonly Color RadarRim = new(200, 220, 170, 140);
@@ -42,18 +44,18 @@ public static class LevelFeedback
 
     private static EnemyRadar Radar(SceneObject canvas, SceneObject tank)
     {
-        // Left, under the level's panel and its hints, above the drive stick.
-        SceneObject radar = Ui.Group(canvas, "Radar", RectLayout.At(new(0f, 1f), new(RadarSize, RadarSize), new(20f + RadarSize / 2f, -350f)));
+        // At the right edge, between the pause button and the view's buttons.
+        SceneObject radar = Ui.Group(canvas, "Radar", RectLayout.At(new(1f, 1f), new(RadarSize, RadarSize), new(-20f - RadarSize / 2f, -220f)));
         Dot(radar, "Rim", RadarSize, 0f, 0f, RadarRim);
         Dot(radar, "Disc", RadarSize - 6f, 0f, 0f, RadarDisc);
-        Dot(radar, "Tank", 10f, 0f, 0f, PlayerBlip);
+        Dot(radar, "Tank", BlipSize, 0f, 0f, PlayerBlip);
         var blips = new Image?[RadarBlips];
         for (int i = 0; i < RadarBlips; i++)
         {
-            blips[i] = Dot(radar, $"Blip{i}", 12f, 0f, 0f, Blip);
+            blips[i] = Dot(radar, $"Blip{i}", BlipSize, 0f, 0f, Blip);
             blips[i]!.Enabled = false;
         }
-        return radar.AddComponent(new EnemyRadar { tank = tank, range = RadarRange, radius = RadarSize / 2f - 6f, blipSize = 12f, blips = blips });
+        return radar.AddComponent(new EnemyRadar { tank = tank, range = RadarRange, radius = RadarSize / 2f - 6f, blipSize = BlipSize, blips = blips });
     }
 
     /// <summary>A round dot: an image filled all the way round.</summary>

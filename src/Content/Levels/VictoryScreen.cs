@@ -26,7 +26,8 @@ public sealed record VictoryScreen(SceneObject Panel, Text Heading, LevelResults
     public static VictoryScreen Build(Scene scene, LevelLayout layout)
     {
         SceneObject canvas = Ui.Canvas(scene, CanvasName, SortOrder);
-        Image victory = Ui.Panel(canvas, PanelName, RectLayout.Centered(640, 410), Palette.Panel);
+        // Opaque: the results must read over any battlefield.
+        Image victory = Ui.Panel(canvas, PanelName, RectLayout.Centered(640, 410), Palette.Panel with { A = 255 });
         Text heading = Ui.Label(victory.Owner, "Title", "Victory!", RectLayout.At(new(0.5f, 1f), new(600, 100), new(0, -62)), HeadingSize, Palette.Victory)
             .AlsoInSpanish("¡Victoria!");
         Ui.Label(victory.Owner, "Message", $"Level {layout.Number} complete", RectLayout.At(new(0.5f, 1f), new(600, 44), new(0, -134)), 30f)

@@ -15,9 +15,7 @@ public sealed record TankStatCard(float SpeedKmh, float Health, int DamagePerHit
 {
     private const float KmhPerUnitPerSecond = 3.6f;
 
-    public static TankStatCard For(PlayerTankData data) => For(data, EnemyTanks.All);
-
-    public static TankStatCard For(PlayerTankData data, IReadOnlyList<EnemyTankKind> enemies)
+    public static TankStatCard For(PlayerTankData data)
     {
         PlayerGunData gun = PlayerTanks.Gun(data);
         int damage = data.DamageRating;
@@ -26,7 +24,7 @@ public sealed record TankStatCard(float SpeedKmh, float Health, int DamagePerHit
             data.StartHealth,
             damage,
             ReloadText(gun),
-            [.. enemies.Select(enemy => EnemyKill.Of(enemy.CardName, enemy.StartHealth, gun, damage))]);
+            [.. EnemyTanks.All.Select(enemy => EnemyKill.Of(enemy.CardName, enemy.StartHealth, gun, damage))]);
     }
 
     /// <summary>When the <paramref name="shots"/>-th shell leaves the barrel, counted from the first.</summary>

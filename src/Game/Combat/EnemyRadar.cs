@@ -30,7 +30,7 @@ public sealed class EnemyRadar : Component, IEveryFrame
     private readonly List<BaseTurret> _turrets = [];
     private double _nextScan;
 
-    /// <summary>The blips on show, each at its place in reference pixels from the radar's middle.</summary>
+    /// <summary>How many blips show this frame, the first of <see cref="blips"/>.</summary>
     public int ShownBlips { get; private set; }
 
     public void EveryFrame()

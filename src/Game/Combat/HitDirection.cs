@@ -5,15 +5,15 @@ namespace TankBattle.Game.Combat;
 
 /// <summary>
 /// The mark round the middle of the screen that shows where a shell that struck the player's tank came from, as the
-/// view sees it: an arc of lit dots on a ring, brightest towards the shooter, fading out over <see cref="FadeSeconds"/>.
+/// view sees it: an arc of the ring's overlapping dots lit towards the shooter, fading out over <see cref="FadeSeconds"/>.
 /// Enemy shells reach it through its instance slot.
 /// </summary>
 public sealed class HitDirection : Component, IEveryFrame
 {
     public const float FadeSeconds = 1.5f;
 
-    /// <summary>How many dots on each side of the brightest one light up.</summary>
-    public const int ArcDots = 2;
+    /// <summary>How many dots on each side of the one towards the shooter light up; the outermost fade into the ring.</summary>
+    public const int ArcDots = 3;
 
     public static HitDirection? instance { get => field.Alive(); set; }
 
@@ -72,7 +72,7 @@ public sealed class HitDirection : Component, IEveryFrame
         {
             if (dots[i] is not { } dot) continue;
             float apart = MathF.Abs(Angles.Wrap180(i * step - Bearing)) / step;
-            float brightness = fade * Math.Clamp(1f - apart / (ArcDots + 0.5f), 0f, 1f);
+            float brightness = fade * Math.Clamp(ArcDots + 0.5f - apart, 0f, 1f);
             dot.Enabled = brightness > 0f;
             dot.Color = color with { A = (byte)(255f * brightness) };
         }

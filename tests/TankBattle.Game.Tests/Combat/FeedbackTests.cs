@@ -4,6 +4,7 @@ using TankBattle.Content.Levels;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Enemies;
 using TankBattle.Game.Flow;
+using TankBattle.Platform.Mathematics;
 using TankBattle.Platform.Physics;
 
 namespace TankBattle.Game.Tests.Combat;
@@ -44,12 +45,15 @@ public class FeedbackTests
         HitDirection mark = HitDirection.instance!;
         Assert.True(mark.IsShowing);
         Assert.Equal(bearing, mark.Bearing, 3f);
-        Image brightest = mark.dots.MaxBy(d => d!.Enabled ? d.Color.A : -1)!;
-        Assert.Equal((int)MathF.Round(bearing / 360f * mark.dots.Length) % mark.dots.Length, Array.IndexOf(mark.dots, brightest));
-        Assert.InRange(mark.dots.Count(d => d!.Enabled), 2 * HitDirection.ArcDots, 2 * HitDirection.ArcDots + 1);
+        float step = 360f / mark.dots.Length;
+        Image towards = mark.dots[(int)MathF.Round(bearing / step) % mark.dots.Length]!;
+        Assert.Equal(255, towards.Color.A);
+        Image[] lit = [.. mark.dots.Where(d => d!.Enabled).Select(d => d!)];
+        Assert.InRange(lit.Length, 2 * HitDirection.ArcDots, 2 * HitDirection.ArcDots + 2);
+        Assert.All(lit, d => Assert.InRange(Math.Abs(Angles.Wrap180(Array.IndexOf(mark.dots, d) * step - bearing)), 0f, (HitDirection.ArcDots + 1) * step));
 
         host.StepSeconds(HitDirection.FadeSeconds / 2f);
-        Assert.InRange(brightest.Color.A, 80, 180);
+        Assert.InRange(towards.Color.A, 80, 180);
         host.StepSeconds(HitDirection.FadeSeconds / 2f + 0.05f);
         Assert.False(mark.IsShowing);
         Assert.DoesNotContain(mark.dots, d => d!.Enabled);
@@ -74,6 +78,23 @@ public class FeedbackTests
         host.Step();
         Assert.Equal(2, radar.ShownBlips);
         Assert.DoesNotContain(radar.blips.Where(b => b!.Enabled), b => b!.Layout.OffsetMin.X + b.Layout.OffsetMax.X < -1f);
+    }
+
+    [Fact]
+    public void The_radar_shows_a_pillbox_in_range_until_it_is_destroyed()
+    {
+        using var host = new HeadlessHost(GameScenes.Create(), new HeadlessHostOptions { FrameSeconds = 1f / 50f });
+        host.Start(LevelLayouts.PillboxLane.SceneName);
+        host.Step(2);
+        EnemyRadar radar = host.Scene.FindComponent<EnemyRadar>()!;
+        Vector3 start = host.Scene.FindComponent<Health>()!.Owner.Position;
+        BaseTurret near = host.Scene.FindComponents<BaseTurret>().MinBy(t => Vector3.Distance(t.Owner.Position, start))!;
+        Assert.True(Vector3.Distance(near.Owner.Position, start) < radar.range);
+        int shown = radar.ShownBlips;
+
+        while (near.CurrentHealth > 0f) near.TakeHitBase();
+        host.Step();
+        Assert.Equal(shown - 1, radar.ShownBlips);
     }
 
     [Fact]
