@@ -64,6 +64,30 @@ public class InterfaceTests
         Assert.Empty(ui.Clicks);
     }
 
+    [Fact]
+    public void Hidden_widgets_are_not_drawn_and_let_the_pointer_through_but_their_key_still_works_them()
+    {
+        Screen ui = Build();
+        using HeadlessHost host = ui.Host;
+        bool shown = false;
+        ui.Front.Owner.AddComponent(new WidgetVisibility { Shown = () => shown });
+        ui.Front.Owner.AddComponent(new ButtonShortcut { Key = Key.Space, Target = ui.Front });
+        SceneObject caption = host.Scene.CreateObject("Caption", ui.Front.Owner);
+        caption.AddComponent(new Text { Value = "Front" });
+
+        var drawn = new List<Widget>();
+        WidgetOrder.Collect(host.Scene, drawn, []);
+        Assert.DoesNotContain(ui.Front, drawn);
+        Assert.DoesNotContain(caption.GetComponent<Text>()!, drawn);
+        Assert.Contains(ui.Back, drawn);
+
+        host.Click(ui.Front); // lands on the button behind it
+        host.Tap(Key.Space);
+        shown = true;
+        host.Click(ui.Front);
+        Assert.Equal(["back", "front", "front"], ui.Clicks);
+    }
+
     [Theory]
     [InlineData(true, "press click | release")]
     [InlineData(false, "press | release click")]

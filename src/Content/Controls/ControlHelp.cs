@@ -55,19 +55,23 @@ public static class ControlHelp
     private static void Prompt(SceneObject tank, SceneObject hud, SceneObject screen)
     {
         Scene scene = tank.Scene;
-        // Low on the screen, clear of the middle of the view; while the touch controls show, between their two clusters.
-        RectLayout centred = RectLayout.At(new(0.5f, 0f), new(720, 170), new(0, 150));
-        RectLayout beside = RectLayout.At(new(0.5f, 0f), new(420, 190), new(-110, 160));
+        // Low on the screen, under the tank and clear of the middle of the view; while the touch controls show, between
+        // their two clusters.
+        RectLayout centred = RectLayout.At(new(0.5f, 0f), new(640, 136), new(0, 114));
+        RectLayout beside = RectLayout.At(new(0.5f, 0f), new(430, 136), new(-110, 114));
         Image panel = Ui.Panel(screen, PromptName, centred, new Color(40, 48, 34, 235));
         panel.RaycastTarget = false;
-        Text text = Ui.Label(panel.Owner, "Text", "", RectLayout.Stretch(10), 18f);
+        // Stretched across the panel, so that they narrow with it beside the touch controls.
+        Text title = Ui.Label(panel.Owner, "Title", "", new RectLayout(new(0f, 1f), Vector2.One, new(10, -36), new(-10, -6)), 22f, Palette.Victory);
+        Text lines = Ui.Label(panel.Owner, "Text", "", new RectLayout(Vector2.Zero, Vector2.One, new(10, 8), new(-10, -38)), 16f);
         scene.CreateObject("ControlsPromptControl").AddComponent(new ControlsPrompt
         {
             panel = panel.Owner,
             frame = panel,
             centred = centred,
             besideTouchControls = beside,
-            text = text,
+            title = title,
+            text = lines,
             compose = (language, kind) => ControlTexts.Prompt(BoundKeys.In(tank, hud), language, kind, ControlsInUse.MouseAims(scene.Engine)),
         });
     }

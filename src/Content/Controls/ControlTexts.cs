@@ -27,12 +27,14 @@ public static class ControlTexts
     private static readonly Phrase RightButtonGunnerView = new("Right button: gunner view", "Botón derecho: vista de artillero");
     private static readonly Phrase KeyboardClose = new("Any key or click closes this", "Cualquier tecla o clic lo cierra");
 
+    private static readonly Phrase PadTitle = new("Gamepad", "Mando");
     private static readonly Phrase PadPrompt = new(
-        "Gamepad\nLeft stick or d-pad: drive\nRight stick: turret and barrel\nA: fire · B: pause\nAny button closes this",
-        "Mando\nStick izquierdo o cruceta: conducir\nStick derecho: torreta y cañón\nA: disparar · B: pausa\nCualquier botón lo cierra");
+        "Left stick or d-pad: drive · Right stick: turret and barrel\nA: fire · B: pause\nAny button closes this",
+        "Stick izquierdo o cruceta: conducir · Stick derecho: torreta y cañón\nA: disparar · B: pausa\nCualquier botón lo cierra");
+    private static readonly Phrase TouchTitle = new("Touch controls", "Controles táctiles");
     private static readonly Phrase TouchPrompt = new(
-        "Touch controls\nBottom left: drive\nBottom right: turret and barrel\nFIRE: fires when it shows READY\nDrag the screen: look round\nTap to close",
-        "Controles táctiles\nAbajo a la izquierda: conducir\nAbajo a la derecha: torreta y cañón\nFUEGO: dispara si muestra LISTO\nArrastra la pantalla: mirar\nToca para cerrar");
+        "Bottom left: drive · Bottom right: turret\nFIRE fires when it shows READY\nDrag the screen to look round\nTap to close",
+        "Abajo izquierda: conducir · Derecha: torreta\nFUEGO dispara cuando muestra LISTO\nArrastra la pantalla para mirar\nToca para cerrar");
 
     /// <summary>The strip shown while the touch controls are hidden: "WASD drive · Q/E turret · … · V view · Esc pause".</summary>
     public static string Hints(BoundKeys keys, int language, ControlKind kind)
@@ -47,13 +49,12 @@ public static class ControlTexts
             $"Esc {Pause.In(language)}");
     }
 
-    /// <summary>The first-time explanation of <paramref name="kind"/>, a title and a few short lines.</summary>
-    public static string Prompt(BoundKeys keys, int language, ControlKind kind, bool mouseAims) => kind switch
+    /// <summary>The first-time explanation of <paramref name="kind"/>: a title and a few short lines.</summary>
+    public static (string Title, string Lines) Prompt(BoundKeys keys, int language, ControlKind kind, bool mouseAims) => kind switch
     {
-        ControlKind.Gamepad => PadPrompt.In(language),
-        ControlKind.Touch => TouchPrompt.In(language),
-        _ => string.Join("\n",
-            KeyboardTitle.In(language),
+        ControlKind.Gamepad => (PadTitle.In(language), PadPrompt.In(language)),
+        ControlKind.Touch => (TouchTitle.In(language), TouchPrompt.In(language)),
+        _ => (KeyboardTitle.In(language), string.Join("\n",
             string.Join(" · ",
                 $"{KeyNames.Drive(keys, language)}: {Drive.In(language)}",
                 $"{KeyNames.Pair(keys.TurretLeft, keys.TurretRight, language)}: {Turret.In(language)}",
@@ -63,6 +64,6 @@ public static class ControlTexts
                 $"{KeyNames.Of(keys.Fire, language)}: {Fire.In(language)}",
                 mouseAims ? RightButtonGunnerView.In(language) : $"{KeyNames.Of(keys.View, language)}: {GunnerView.In(language)}",
                 $"Esc: {Pause.In(language)}"),
-            KeyboardClose.In(language)),
+            KeyboardClose.In(language))),
     };
 }

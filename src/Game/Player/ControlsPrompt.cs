@@ -15,15 +15,16 @@ public sealed class ControlsPrompt : Component, IEveryFrame
 
     public SceneObject? panel;
 
-    /// <summary>The panel's frame: placed clear of the touch controls while they show, else in the middle.</summary>
+    /// <summary>The panel's frame: placed between the touch controls while they show, else centred.</summary>
     public Widget? frame;
 
     public RectLayout centred = RectLayout.Stretch();
     public RectLayout besideTouchControls = RectLayout.Stretch();
+    public Text? title;
     public Text? text;
 
-    /// <summary>The explanation for a language and a kind of controls.</summary>
-    public Func<int, ControlKind, string>? compose;
+    /// <summary>The explanation for a language and a kind of controls: a title and a few short lines.</summary>
+    public Func<int, ControlKind, (string Title, string Lines)>? compose;
 
     public float showSeconds = 12f;
     public float readingSeconds = 2f;
@@ -64,7 +65,10 @@ public sealed class ControlsPrompt : Component, IEveryFrame
     private void Compose()
     {
         _language = Idioma.Stored(Engine);
-        if (text is not null && compose is not null) text.Value = compose(_language, _kind);
+        if (compose is null) return;
+        (string heading, string lines) = compose(_language, _kind);
+        title?.Value = heading;
+        text?.Value = lines;
     }
 
     private static bool Dismissed(InputState input)

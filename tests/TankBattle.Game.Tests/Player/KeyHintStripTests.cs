@@ -1,0 +1,45 @@
+using TankBattle.Content;
+using TankBattle.Content.Controls;
+using TankBattle.Game.Player;
+using TankBattle.Game.Settings;
+using TankBattle.Platform.Input;
+
+namespace TankBattle.Game.Tests.Player;
+
+public class KeyHintStripTests
+{
+    private static Text Strip(HeadlessHost host, string part) => host.Scene.Find(ControlHelp.HintStripName)!.Find(part)!.GetComponent<Text>()!;
+
+    [Theory]
+    [InlineData(Idioma.English, "IJKL drive · Q/E turret · R/F barrel · Space fire · V view · Esc pause", "Left stick drive")]
+    [InlineData(Idioma.Spanish, "IJKL conducir · Q/E torreta · R/F cañón · Espacio disparar · V vista · Esc pausa", "Stick izquierdo conducir")]
+    public void The_hints_name_the_keys_bound_now_and_the_pads_own_once_the_pad_is_used(int language, string keys, string pad)
+    {
+        using var host = new HeadlessHost(GameScenes.Create(), new HeadlessHostOptions { FrameSeconds = 1f / 50f });
+        host.Engine.Preferences.SetInt(Idioma.LanguageKey, language);
+        host.Input.SetBindings([new AxisBinding("Horizontal", [Key.L], [Key.J]), new AxisBinding("Vertical", [Key.I], [Key.K])]);
+        host.Start("Nivel_1");
+        host.Step();
+        Assert.Equal(keys, Strip(host, "Text").Value);
+
+        host.Input.SetRawAxis(GamepadAxes.RightX, 1f);
+        host.Step();
+        Assert.StartsWith(pad, Strip(host, "Text").Value);
+    }
+
+    [Fact]
+    public void The_lamp_tells_READY_then_the_reload_counting_down_and_READY_again()
+    {
+        using HeadlessHost host = LevelControlsKit.Open();
+        Text lamp = Strip(host, "ReloadLamp");
+        int reload = host.Scene.FindComponent<playerBarrelGun>()!.timeBetweenShots;
+        Assert.Equal("READY", lamp.Value);
+
+        host.Tap(Key.Space);
+        Assert.Equal($"Reload {reload}", lamp.Value);
+        host.StepSeconds(1.05);
+        Assert.Equal($"Reload {reload - 1}", lamp.Value);
+        Assert.True(host.StepUntil(() => lamp.Value == "READY", maxFrames: 50 * reload));
+        Assert.True(host.Scene.Find("FireButton")!.GetComponent<Button>()!.Interactable);
+    }
+}
