@@ -67,6 +67,8 @@ internal sealed class NewcomerPlayer : IBotPlayer
             _sight = BotSight.Of(scene);
             _eyes.Forget();
             _delay.Forget();
+            _blockedUntil.Clear();
+            _target = null;
             if (_sight is null) return;
             // The mouse's feel, as a player soon learns it: how far the view turns for a pixel of movement.
             float lookSpeed = scene.FindComponents<MouseAim>().FirstOrDefault()?.lookSpeed ?? new MouseAim().lookSpeed;
