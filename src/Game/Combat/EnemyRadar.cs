@@ -51,9 +51,19 @@ public sealed class EnemyRadar : Component, IEveryFrame
     {
         _nextScan = Clock.Time + ScanSeconds;
         _tanks.Clear();
-        _tanks.AddRange(Scene.FindComponents<EnemyTankHealth>());
         _turrets.Clear();
-        _turrets.AddRange(Scene.FindComponents<BaseTurret>());
+        // A walk of its own, with index loops: the scene's searches make a new list each time, and this runs all game long.
+        IReadOnlyList<SceneObject> roots = Scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+    }
+
+    private void Collect(SceneObject o)
+    {
+        if (o.IsRemoved || !o.ActiveInHierarchy) return;
+        o.GetComponents(_tanks);
+        o.GetComponents(_turrets);
+        IReadOnlyList<SceneObject> children = o.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
     private void Place(Vector3 enemy, Vector2 right, Vector2 ahead)
