@@ -7,13 +7,12 @@ namespace TankBattle.Platform.Desktop;
 
 /// <summary>
 /// Copies the window's keyboard, mouse and gamepad into the engine's input before each frame. The mouse is the primary
-/// pointer and also touch 0 (under the mouse's own finger id, so that it is not taken for a finger); its movement feeds
-/// the raw axes "Mouse X" and "Mouse Y" (a tenth of a pixel each, up is +) and its wheel "Mouse ScrollWheel". Window coordinates (y down from the top) become engine ones (y up from the bottom).
+/// pointer and also touch 0 (under the mouse's own finger id, so that it is not taken for a finger); its movement and
+/// wheel feed the mouse axes (<see cref="InputState.SetMouseMotion"/>). Window coordinates (y down from the top) become
+/// engine ones (y up from the bottom).
 /// </summary>
 internal sealed class DesktopInput
 {
-    public const float MouseAxisPerPixel = 0.1f;
-
     private readonly GamepadInput _gamepad = new();
     private readonly HashSet<Key> _padKeys = [];
     private readonly HashSet<KeyboardKey> _pressedSinceLastFrame = [];
@@ -71,9 +70,7 @@ internal sealed class DesktopInput
             _framesToSettle--;
             delta = Vector2.Zero;
         }
-        input.SetRawAxis("Mouse X", delta.X * MouseAxisPerPixel);
-        input.SetRawAxis("Mouse Y", -delta.Y * MouseAxisPerPixel);
-        input.SetRawAxis("Mouse ScrollWheel", Raylib.GetMouseWheelMove());
+        input.SetMouseMotion(new Vector2(delta.X, -delta.Y), Raylib.GetMouseWheelMove());
         PumpTouch(input, pointer, Raylib.IsMouseButtonDown(MouseButton.Left));
 
         _typed.Clear();
@@ -92,9 +89,7 @@ internal sealed class DesktopInput
         IReadOnlyList<(Key Key, KeyboardKey Native)> keys = KeyboardMap.Pairs;
         for (int i = 0; i < keys.Count; i++) input.SetKey(keys[i].Key, false);
         for (int b = 0; b < 3; b++) input.SetPointerButton(b, false);
-        input.SetRawAxis("Mouse X", 0f);
-        input.SetRawAxis("Mouse Y", 0f);
-        input.SetRawAxis("Mouse ScrollWheel", 0f);
+        input.SetMouseMotion(Vector2.Zero);
         PumpTouch(input, input.PointerPosition, down: false);
         while (Raylib.GetCharPressed() != 0) { }
     }

@@ -31,6 +31,8 @@ internal sealed record CommandLine
     public string? Replay { get; init; }
     /// <summary>Let the bot play (<c>--bot</c>): headless, one level to its end and a line of JSON on how it went.</summary>
     public bool Bot { get; init; }
+    /// <summary>With <c>--bot</c>: the bot plays as a newcomer does (<c>--newcomer</c>), from what the screen shows, through the mouse.</summary>
+    public bool Newcomer { get; init; }
     /// <summary>The level opened by <c>--level K</c>; it sets <see cref="Scene"/> to that level's scene.</summary>
     public int? Level { get; init; }
     /// <summary>Keys given with <c>--press KEY@FRAME</c>, pressed for that one frame in a window.</summary>
@@ -58,6 +60,9 @@ internal sealed record CommandLine
           --bot               let the bot play the level given with --level; headless it plays to the victory,
                               15 minutes of game time or no lives left, prints one line of JSON (level, won, kills,
                               deaths, game seconds, frames) and exits 0 when the level was won, 1 when not
+          --newcomer          with --bot: the bot plays as a newcomer does: it knows only what the screen shows,
+                              aims and fires with the mouse, reacts after a quarter of a second and aims a few
+                              degrees off
           --dump-state        print the final state as one line of JSON on standard output
           --benchmark         fly a fixed camera over the heaviest level while the tank plays a fixed drill, in the
                               window and then headless (with --headless: only headless); print frame times and
@@ -93,12 +98,14 @@ internal sealed record CommandLine
                 "--replay" => line with { Replay = Value(args, ref i) },
                 "--press" => line with { Presses = [.. line.Presses, ParsePress(Value(args, ref i))] },
                 "--bot" => line with { Bot = true },
+                "--newcomer" => line with { Newcomer = true },
                 "--level" => ParseLevel(line, Value(args, ref i)),
                 "--set" => line with { Settings = [.. line.Settings, ParseSetting(Value(args, ref i))] },
                 _ => throw new CommandLineException($"Unknown option '{flag}'."),
             };
         }
         if (line.Bot && line.Level is null) throw new CommandLineException("Option '--bot' needs a level: add --level K.");
+        if (line.Newcomer && !line.Bot) throw new CommandLineException("Option '--newcomer' plays the bot: add --bot.");
         return line;
     }
 

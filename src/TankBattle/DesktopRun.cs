@@ -42,7 +42,7 @@ internal static class DesktopRun
                     started = engine;
                     recorder = StartRecording(engine, line);
                     var settings = GameServices.Register(engine, line, options.DataFolder);
-                    if (line.Bot) engine.AddInputFeed(new BotPlayer(engine));
+                    if (line.Bot) engine.AddInputFeed(IBotPlayer.For(line, engine));
                     // Last of the feeds: it records what the others wrote.
                     if (recorder is not null) engine.AddInputFeed(recorder.Attach(settings));
                 },

@@ -131,6 +131,22 @@ public class InputTests
     }
 
     [Fact]
+    public void A_mouse_movement_reads_on_the_mouse_axes_until_the_next_one_and_leaves_the_pointer_where_it_was()
+    {
+        var input = new InputState();
+        input.SetPointerPosition(new Vector2(640f, 360f));
+
+        input.SetMouseMotion(new Vector2(12f, -5f), wheel: 1f);
+        input.BeginFrame();
+        Assert.Equal((1.2f, -0.5f, 1f), (input.GetAxis(InputState.MouseXAxis), input.GetAxis(InputState.MouseYAxis), input.GetAxis(InputState.MouseWheelAxis)));
+        Assert.Equal(new Vector2(640f, 360f), input.PointerPosition);
+
+        input.SetMouseMotion(Vector2.Zero);
+        input.BeginFrame();
+        Assert.Equal((0f, 0f, 0f), (input.GetAxis(InputState.MouseXAxis), input.GetAxis(InputState.MouseYAxis), input.GetAxis(InputState.MouseWheelAxis)));
+    }
+
+    [Fact]
     public void Raw_input_put_back_on_another_state_makes_the_frame_read_the_same_and_drops_what_was_there()
     {
         var recorded = new InputState();

@@ -12,6 +12,13 @@ public sealed class InputState
     private const int PointerButtons = 3;
     private static readonly int PadButtons = Enum.GetValues<PadButton>().Length;
 
+    public const string MouseXAxis = "Mouse X";
+    public const string MouseYAxis = "Mouse Y";
+    public const string MouseWheelAxis = "Mouse ScrollWheel";
+
+    /// <summary>What a pixel of mouse movement reads on the mouse axes.</summary>
+    public const float MouseAxisPerPixel = 0.1f;
+
     private readonly HashSet<Key> _held = [];
     private readonly HashSet<Key> _heldLastFrame = [];
     private readonly HashSet<Key> _down = [];
@@ -71,6 +78,18 @@ public sealed class InputState
 
     /// <summary>Text typed since the last frame, for the focused input field.</summary>
     public void AddTypedText(string text) => _pendingText += text;
+
+    /// <summary>
+    /// The mouse's movement since the last frame, in pixels with y up, and its wheel's turn: the raw axes "Mouse X" and
+    /// "Mouse Y" (<see cref="MouseAxisPerPixel"/> a pixel) and "Mouse ScrollWheel". The pointer's position is set apart:
+    /// a captured mouse moves without moving the pointer.
+    /// </summary>
+    public void SetMouseMotion(Vector2 pixels, float wheel = 0f)
+    {
+        SetRawAxis(MouseXAxis, pixels.X * MouseAxisPerPixel);
+        SetRawAxis(MouseYAxis, pixels.Y * MouseAxisPerPixel);
+        SetRawAxis(MouseWheelAxis, wheel);
+    }
 
     /// <summary>A host-measured axis such as "Mouse X" or a gamepad stick; kept until set again.</summary>
     public void SetRawAxis(string axis, float value) => _rawAxes[axis] = float.IsFinite(value) ? value : 0f;

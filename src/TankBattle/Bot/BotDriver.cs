@@ -4,7 +4,7 @@ namespace TankBattle.Bot;
 /// Chooses where the tank should stand and drives it there with W A S D. A few times a second it weighs the spots
 /// round the tank: out of water and out of the reach of enemy guns, at a good range from the target with a clear
 /// shot at it, and reachable in a straight line; then it turns towards the best one and drives, backing up to one
-/// close behind. A tank that neither moves nor turns while told to backs away and turns before it tries again.
+/// close behind. A tank caught on something backs away and turns before it tries again (<see cref="StuckWatch"/>).
 /// </summary>
 internal sealed class BotDriver
 {
@@ -14,11 +14,6 @@ internal sealed class BotDriver
     private const float FarRange = 55f;
     private const float HalfWidth = 1.3f;
     private const float Arrived = 1.5f;
-    private const float StuckSeconds = 1.2f;
-    private const float UnstickSeconds = 1.0f;
-
-    /// <summary>A frame's turn of more than about a fifth of a degree counts as turning.</summary>
-    private static readonly float TurnedCosine = MathF.Cos(0.2f * MathF.PI / 180f);
 
     /// <summary>What a spot with no clear shot at the target costs: about as much as 25 metres of driving.</summary>
     private const float NoShot = 25f;
@@ -33,27 +28,16 @@ internal sealed class BotDriver
     private static readonly float[] Rings = [6f, 14f];
     private const int Bearings = 12;
 
+    private readonly StuckWatch _stuck = new();
     private int _frame;
     private Vector3 _goal;
     private bool _hasGoal;
-    private Vector3 _lastPlace;
-    private Vector3 _lastHeading;
-    private float _stillFor;
-    private float _unstickFor;
-    private int _unstickTurn = 1;
 
     /// <param name="blockedHere">The gunner is laid on the target but something stands in the shell's way.</param>
     public void Drive(BotSight sight, SeenEnemy? target, bool blockedHere, float frameSeconds, BotKeys keys)
     {
         Vector3 here = sight.Tank.Position;
-        if (_unstickFor > 0f)
-        {
-            _unstickFor -= frameSeconds;
-            keys.Drive(-1, _unstickTurn);
-            _lastPlace = here;
-            _lastHeading = Flat(sight.Tank.Forward);
-            return;
-        }
+        if (_stuck.Unsticking(sight.Tank, frameSeconds, keys)) return;
         if (_frame++ % PlanEveryFrames == 0 || !_hasGoal)
         {
             _goal = Plan(sight, target, here, blockedHere);
@@ -94,27 +78,7 @@ internal sealed class BotDriver
             if (Vector3.Dot(toEnemy, forward) < 0.94f) turn = Vector3.Dot(toEnemy, right) >= 0f ? 1 : -1;
         }
         keys.Drive(drive, turn);
-        WatchForStuck(here, forward, drive != 0 || turn != 0, frameSeconds);
-    }
-
-    /// <summary>A tank told to drive or turn that neither moves nor turns is caught on something.</summary>
-    private void WatchForStuck(Vector3 here, Vector3 heading, bool driving, float frameSeconds)
-    {
-        float moved = Vector3.Distance(Flat(here, normalise: false), Flat(_lastPlace, normalise: false));
-        bool turned = Vector3.Dot(heading, _lastHeading) < TurnedCosine;
-        _lastPlace = here;
-        _lastHeading = heading;
-        if (!driving || moved > 0.02f || turned)
-        {
-            _stillFor = 0f;
-            return;
-        }
-        _stillFor += frameSeconds;
-        if (_stillFor < StuckSeconds) return;
-        _stillFor = 0f;
-        _unstickFor = UnstickSeconds;
-        _unstickTurn = -_unstickTurn;
-        _hasGoal = false;
+        if (_stuck.Stuck(sight.Tank, drive != 0 || turn != 0, frameSeconds)) _hasGoal = false;
     }
 
     /// <summary>

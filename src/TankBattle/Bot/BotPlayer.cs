@@ -1,4 +1,3 @@
-using TankBattle.Content.Ads;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Input;
 
@@ -11,7 +10,7 @@ namespace TankBattle.Bot;
 /// takes an extra life on the death screen. It draws no random numbers and reads no clock but the frame's duration,
 /// so a seeded run plays the same every time.
 /// </summary>
-internal sealed class BotPlayer(Engine engine) : IInputFeed
+internal sealed class BotPlayer(Engine engine) : IBotPlayer
 {
     private const int LookEveryFrames = 10;
     private const float ClearShotBonus = 30f;
@@ -23,13 +22,8 @@ internal sealed class BotPlayer(Engine engine) : IInputFeed
     private BotSight? _sight;
     private SeenEnemy? _target;
     private int _frame;
-    private bool _wasDead;
 
-    /// <summary>Times the bot's tank has been destroyed.</summary>
-    public int Deaths { get; private set; }
-
-    /// <summary>Seconds the tank has lain dead since its last death.</summary>
-    public float DeadFor { get; private set; }
+    public ExtraLives Lives { get; } = new();
 
     public void BeforeFrame(InputState input, float frameSeconds)
     {
@@ -47,17 +41,7 @@ internal sealed class BotPlayer(Engine engine) : IInputFeed
             if (_sight is null) return;
         }
         BotSight sight = _sight;
-        if (sight.Dead)
-        {
-            if (!_wasDead) Deaths++;
-            _wasDead = true;
-            DeadFor += frameSeconds;
-            // Drowned, an extra life on the spot would drown again: go back to the start instead.
-            _keys.Tap(sight.InWater(sight.Tank.Position) ? DeathScreenAds.SpawnKey : DeathScreenAds.HereKey);
-            return;
-        }
-        _wasDead = false;
-        DeadFor = 0f;
+        if (Lives.WhileDead(sight, frameSeconds, _keys)) return;
         if (_frame++ % LookEveryFrames == 0)
         {
             sight.Look();

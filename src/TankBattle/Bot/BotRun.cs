@@ -23,9 +23,9 @@ internal static class BotRun
     {
         int level = line.Level ?? throw new ArgumentException("A bot run needs a level.", nameof(line));
         long maxFrames = (long)Math.Ceiling((timeLimit ?? DefaultTimeLimit).TotalSeconds / HeadlessRun.FrameSeconds);
-        BotPlayer? player = null;
-        using HeadlessSession session = HeadlessSession.Open(line, scenes, [engine => player = new BotPlayer(engine)]);
-        BotPlayer bot = player!;
+        IBotPlayer? player = null;
+        using HeadlessSession session = HeadlessSession.Open(line, scenes, [engine => player = IBotPlayer.For(line, engine)]);
+        ExtraLives lives = player!.Lives;
         Engine engine = session.Engine;
         engine.Start(LevelMenuScene.LevelSceneName(level));
         long frames = 0;
@@ -40,7 +40,7 @@ internal static class BotRun
                 end = BotRunEnd.Victory;
                 break;
             }
-            if (bot.DeadFor > GiveUpDeadSeconds)
+            if (lives.DeadFor > GiveUpDeadSeconds)
             {
                 end = BotRunEnd.OutOfLives;
                 break;
@@ -48,7 +48,7 @@ internal static class BotRun
         }
         bool recorded = session.Finish();
         UIManager? counter = UIManager.instance;
-        return new BotRunResult(level, line.Seed, Health.instance?.Owner.Name ?? "", end, counter?.killCount ?? 0, counter?.lvlKills ?? 0, bot.Deaths,
+        return new BotRunResult(level, line.Seed, Health.instance?.Owner.Name ?? "", end, counter?.killCount ?? 0, counter?.lvlKills ?? 0, lives.Deaths,
             engine.Clock.Time - startedAt, frames, Health.instance?.CurrentHealth ?? 0f, CoinPrefsManager.coins, recorded);
     }
 }

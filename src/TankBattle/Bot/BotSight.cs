@@ -20,7 +20,7 @@ internal sealed class BotSight
     private const float LookDown = 60f;
 
     private readonly List<SeenEnemy> _enemies = [];
-    private readonly List<DangerZone> _water = [];
+    private List<DangerZone>? _water;
     private readonly List<DangerZone> _fire = [];
 
     public BotSight(Scene scene, Health health)
@@ -56,7 +56,8 @@ internal sealed class BotSight
 
     public IReadOnlyList<SeenEnemy> Enemies => _enemies;
 
-    public IReadOnlyList<DangerZone> Water => _water;
+    /// <summary>The level's ponds, as ground to keep out of.</summary>
+    public IReadOnlyList<DangerZone> Water => _water ??= [.. Ponds(Scene)];
 
     /// <summary>Where enemy guns fire: pillbox lanes and the reach of every enemy tank's turret.</summary>
     public IReadOnlyList<DangerZone> Fire => _fire;
@@ -66,39 +67,37 @@ internal sealed class BotSight
     {
         _enemies.Clear();
         _fire.Clear();
-        foreach (EnemyTankHealth enemy in Scene.FindComponents<EnemyTankHealth>())
+        foreach (SeenEnemy enemy in SeenEnemy.InScene(Scene))
         {
-            if (enemy.IsDestroyed || enemy.turret is not { ActiveInHierarchy: true } turret) continue;
             float range = 0f;
-            foreach (CylinderCollider reach in turret.GetComponents<CylinderCollider>())
-            {
-                if (!reach.IsTrigger) continue;
-                range = reach.Radius;
-                _fire.Add(DangerZone.Of(reach));
-            }
-            _enemies.Add(new SeenEnemy(enemy.Owner, turret, range, Counts: true));
+            if (enemy.Counts)
+                foreach (CylinderCollider reach in enemy.Top.GetComponents<CylinderCollider>())
+                {
+                    if (!reach.IsTrigger) continue;
+                    range = reach.Radius;
+                    _fire.Add(DangerZone.Of(reach));
+                }
+            else
+                foreach (BoxCollider lane in enemy.Top.GetComponents<BoxCollider>())
+                {
+                    if (!lane.IsTrigger) continue;
+                    range = lane.Size.Z;
+                    _fire.Add(DangerZone.Of(lane));
+                }
+            _enemies.Add(enemy with { Range = range });
         }
-        foreach (BaseTurret pillbox in Scene.FindComponents<BaseTurret>())
-        {
-            if (pillbox.CurrentHealth <= 0f || pillbox.Base is not { ActiveInHierarchy: true } gun) continue;
-            float lane = 0f;
-            foreach (BoxCollider box in gun.GetComponents<BoxCollider>())
-            {
-                if (!box.IsTrigger) continue;
-                lane = box.Size.Z;
-                _fire.Add(DangerZone.Of(box));
-            }
-            _enemies.Add(new SeenEnemy(gun, gun, lane, Counts: false));
-        }
-        if (_water.Count == 0)
-            foreach (WaterTrigger pond in Scene.FindComponents<WaterTrigger>())
-                if (pond.GetComponent<BoxCollider>() is { } box) _water.Add(DangerZone.Of(box));
+    }
+
+    private static IEnumerable<DangerZone> Ponds(Scene scene)
+    {
+        foreach (WaterTrigger pond in scene.FindComponents<WaterTrigger>())
+            if (pond.GetComponent<BoxCollider>() is { } box) yield return DangerZone.Of(box);
     }
 
     /// <summary>True when the pond under the tank is one it must leave.</summary>
     public bool InWater(Vector3 at, float margin = 0f)
     {
-        foreach (DangerZone pond in _water)
+        foreach (DangerZone pond in Water)
             if (pond.Depth(at, margin) > 0f) return true;
         return false;
     }

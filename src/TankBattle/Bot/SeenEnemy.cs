@@ -1,3 +1,5 @@
+using TankBattle.Game.Enemies;
+
 namespace TankBattle.Bot;
 
 /// <summary>
@@ -12,4 +14,13 @@ internal readonly record struct SeenEnemy(SceneObject Root, SceneObject Top, flo
     public Vector3 AimPoint => Top == Root ? Root.Position + PillboxMiddle : (Root.Position + Top.Position) / 2f;
 
     public bool StillFighting => !Root.IsRemoved && Root.ActiveInHierarchy && Top.ActiveInHierarchy;
+
+    /// <summary>Every enemy in <paramref name="scene"/> still fighting, tanks first, its range not yet known (0).</summary>
+    public static IEnumerable<SeenEnemy> InScene(Scene scene)
+    {
+        foreach (EnemyTankHealth enemy in scene.FindComponents<EnemyTankHealth>())
+            if (!enemy.IsDestroyed && enemy.turret is { ActiveInHierarchy: true } turret) yield return new SeenEnemy(enemy.Owner, turret, 0f, Counts: true);
+        foreach (BaseTurret pillbox in scene.FindComponents<BaseTurret>())
+            if (pillbox.CurrentHealth > 0f && pillbox.Base is { ActiveInHierarchy: true } gun) yield return new SeenEnemy(gun, gun, 0f, Counts: false);
+    }
 }

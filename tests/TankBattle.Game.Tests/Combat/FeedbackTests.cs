@@ -4,6 +4,7 @@ using TankBattle.Content.Levels;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Enemies;
 using TankBattle.Game.Flow;
+using TankBattle.Game.Settings;
 using TankBattle.Platform.Mathematics;
 using TankBattle.Platform.Physics;
 
@@ -114,7 +115,7 @@ public class FeedbackTests
         Assert.Equal((2, 1), (results.ShotsFired, results.Hits));
         string Shown(string row) => host.Scene.Find(VictoryScreen.PanelName)!.FindDescendant(row + " value")!.GetComponent<Text>()!.Value;
         Assert.Equal("3", Shown("Enemies destroyed"));
-        Assert.Equal("+" + 3 * EnemyHealth.Reward, Shown("Coins earned"));
+        Assert.Equal("+" + Amount.In(Idioma.English, 3 * EnemyHealth.Reward), Shown("Coins earned"));
         Assert.Equal("0:12", Shown("Time"));
         Assert.Equal("2", Shown("Shots fired"));
         Assert.Equal("1 (50%)", Shown("Hits (accuracy)"));
