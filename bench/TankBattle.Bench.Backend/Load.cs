@@ -7,8 +7,17 @@ public static class Load
 {
     public static async Task<LoadResult> RunAsync(string name, int clients, TimeSpan duration, Func<int, Task> request)
     {
-        // A short warm-up on every client, so that connections are open and code is compiled before the clock runs.
-        await Task.WhenAll(Enumerable.Range(0, clients).Select(request));
+        // Two seconds of the same load first, not counted: connections open and the runtime has optimised the hot code
+        // before the clock runs (a one-request warm-up left the first phase of a run at half speed or less).
+        await RunForAsync(clients, WarmUp, request);
+        (double[] all, long failures) = await RunForAsync(clients, duration, request);
+        return new LoadResult(name, clients, duration, [.. all.Order()], failures);
+    }
+
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
+
+    private static async Task<(double[] Milliseconds, long Failures)> RunForAsync(int clients, TimeSpan duration, Func<int, Task> request)
+    {
         long end = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
         var perClient = new List<double>[clients];
         long failures = 0;
@@ -29,8 +38,7 @@ public static class Load
                 }
             }
         })));
-        double[] all = perClient.SelectMany(t => t).Order().ToArray();
-        return new LoadResult(name, clients, duration, all, failures);
+        return ([.. perClient.SelectMany(t => t)], failures);
     }
 }
 
