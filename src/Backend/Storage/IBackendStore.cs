@@ -42,6 +42,15 @@ public interface IBackendStore : IAsyncDisposable
     Task DeleteRecordAsync(string accountId, CancellationToken token);
 
     /// <summary>
+    /// Makes the changes in one transaction, in their order (so the last change to a record is the one kept): all of
+    /// them or, when it throws, none.
+    /// </summary>
+    Task ApplyRecordChangesAsync(IReadOnlyList<RecordChange> changes, CancellationToken token);
+
+    /// <summary>How many groups of record changes may commit at once: 1 where the database lets in one writer at a time.</summary>
+    int RecordWriters { get; }
+
+    /// <summary>
     /// Counts one attempt by the subject in the window that starts at <paramref name="windowStart"/> (an attempt in a
     /// later window starts the count again) and answers how many the window holds with this one.
     /// </summary>

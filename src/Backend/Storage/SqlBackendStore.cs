@@ -105,13 +105,55 @@ public abstract class SqlBackendStore : IBackendStore
         return await command.ExecuteScalarAsync(token) as string;
     }
 
+    private const string WriteRecordSql =
+        "INSERT INTO records (account_id, body) VALUES (@account, @body) ON CONFLICT (account_id) DO UPDATE SET body = excluded.body";
+
+    private const string DeleteRecordSql = "DELETE FROM records WHERE account_id = @account";
+
     public Task WriteRecordAsync(string accountId, string json, CancellationToken token) =>
-        ExecuteAsync(
-            "INSERT INTO records (account_id, body) VALUES (@account, @body) ON CONFLICT (account_id) DO UPDATE SET body = excluded.body",
-            token, ("account", accountId), ("body", json));
+        ExecuteAsync(WriteRecordSql, token, ("account", accountId), ("body", json));
 
     public Task DeleteRecordAsync(string accountId, CancellationToken token) =>
-        ExecuteAsync("DELETE FROM records WHERE account_id = @account", token, ("account", accountId));
+        ExecuteAsync(DeleteRecordSql, token, ("account", accountId));
+
+    public virtual int RecordWriters => 1;
+
+    public async Task ApplyRecordChangesAsync(IReadOnlyList<RecordChange> changes, CancellationToken token)
+    {
+        using IDisposable? gate = await EnterWriteAsync(token);
+        await using DbConnection connection = await OpenAsync(token);
+        await using DbTransaction transaction = await connection.BeginTransactionAsync(token);
+        if (connection.CanCreateBatch)
+        {
+            // One round trip to a database server for the whole group.
+            await using DbBatch batch = connection.CreateBatch();
+            batch.Transaction = transaction;
+            foreach (RecordChange change in changes)
+            {
+                DbBatchCommand command = batch.CreateBatchCommand();
+                command.CommandText = change.Json is null ? DeleteRecordSql : WriteRecordSql;
+                AddParameter(command.Parameters, command.CreateParameter(), "account", change.AccountId);
+                if (change.Json is not null) AddParameter(command.Parameters, command.CreateParameter(), "body", change.Json);
+                batch.BatchCommands.Add(command);
+            }
+            await batch.ExecuteNonQueryAsync(token);
+        }
+        else
+        {
+            // In the same process: one prepared statement of each kind, run once per change.
+            await using DbCommand write = Command(connection, WriteRecordSql, ("account", ""), ("body", ""));
+            await using DbCommand delete = Command(connection, DeleteRecordSql, ("account", ""));
+            write.Transaction = delete.Transaction = transaction;
+            foreach (RecordChange change in changes)
+            {
+                DbCommand command = change.Json is null ? delete : write;
+                command.Parameters["account"].Value = change.AccountId;
+                if (change.Json is not null) command.Parameters["body"].Value = change.Json;
+                await command.ExecuteNonQueryAsync(token);
+            }
+        }
+        await transaction.CommitAsync(token);
+    }
 
     public async Task<string> GetOrAddSecretAsync(string name, string candidate, CancellationToken token)
     {
@@ -243,13 +285,14 @@ public abstract class SqlBackendStore : IBackendStore
     {
         DbCommand command = connection.CreateCommand();
         command.CommandText = sql;
-        foreach ((string name, object? value) in parameters)
-        {
-            DbParameter parameter = command.CreateParameter();
-            parameter.ParameterName = name;
-            parameter.Value = value ?? DBNull.Value;
-            command.Parameters.Add(parameter);
-        }
+        foreach ((string name, object? value) in parameters) AddParameter(command.Parameters, command.CreateParameter(), name, value);
         return command;
+    }
+
+    private static void AddParameter(DbParameterCollection parameters, DbParameter parameter, string name, object? value)
+    {
+        parameter.ParameterName = name;
+        parameter.Value = value ?? DBNull.Value;
+        parameters.Add(parameter);
     }
 }
