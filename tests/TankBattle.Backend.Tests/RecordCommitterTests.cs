@@ -71,6 +71,10 @@ public sealed class RecordCommitterTests(PostgresServer postgres)
         await using IBackendStore store = await OpenAsync(test);
         await RefuseMarkedBodiesAsync(test);
         await store.WriteRecordAsync("b", Body(1), CancellationToken.None);
+        // One group is all or none: the change before the refused one is not kept either.
+        await Assert.ThrowsAnyAsync<DbException>(() => store.ApplyRecordChangesAsync(
+            [new RecordChange("a", Body(9)), new RecordChange("b", """{"note":"refuse me"}""")], CancellationToken.None));
+        Assert.Null(await store.ReadRecordAsync("a", CancellationToken.None));
         var log = new CapturedLog();
         await using var committer = new RecordCommitter(store, 1, log.CreateLogger("test"));
 

@@ -130,12 +130,11 @@ public abstract class SqlBackendStore : IBackendStore
     {
         using IDisposable? gate = await EnterWriteAsync(token);
         await using DbConnection connection = await OpenAsync(token);
-        await using DbTransaction transaction = await connection.BeginTransactionAsync(token);
         if (connection.CanCreateBatch)
         {
-            // One round trip to a database server for the whole group.
+            // PostgreSQL, the one database here that takes batches, runs a batch sent with no transaction around it as
+            // one transaction of its own, all or none: the whole group in a single round trip.
             await using DbBatch batch = connection.CreateBatch();
-            batch.Transaction = transaction;
             foreach (RecordChange change in changes)
             {
                 DbBatchCommand command = batch.CreateBatchCommand();
@@ -145,20 +144,19 @@ public abstract class SqlBackendStore : IBackendStore
                 batch.BatchCommands.Add(command);
             }
             await batch.ExecuteNonQueryAsync(token);
+            return;
         }
-        else
+        // In the same process: one prepared statement of each kind, run once per change.
+        await using DbTransaction transaction = await connection.BeginTransactionAsync(token);
+        await using DbCommand write = Command(connection, WriteRecordSql, ("account", ""), ("body", ""));
+        await using DbCommand delete = Command(connection, DeleteRecordSql, ("account", ""));
+        write.Transaction = delete.Transaction = transaction;
+        foreach (RecordChange change in changes)
         {
-            // In the same process: one prepared statement of each kind, run once per change.
-            await using DbCommand write = Command(connection, WriteRecordSql, ("account", ""), ("body", ""));
-            await using DbCommand delete = Command(connection, DeleteRecordSql, ("account", ""));
-            write.Transaction = delete.Transaction = transaction;
-            foreach (RecordChange change in changes)
-            {
-                DbCommand command = change.Json is null ? delete : write;
-                command.Parameters["account"].Value = change.AccountId;
-                if (change.Json is not null) command.Parameters["body"].Value = change.Json;
-                await command.ExecuteNonQueryAsync(token);
-            }
+            DbCommand command = change.Json is null ? delete : write;
+            command.Parameters["account"].Value = change.AccountId;
+            if (change.Json is not null) command.Parameters["body"].Value = change.Json;
+            await command.ExecuteNonQueryAsync(token);
         }
         await transaction.CommitAsync(token);
     }
