@@ -7,8 +7,42 @@ public static class Load
 {
     public static async Task<LoadResult> RunAsync(string name, int clients, TimeSpan duration, Func<int, Task> request)
     {
-        // A short warm-up on every client, so that connections are open and code is compiled before the clock runs.
-        await Task.WhenAll(Enumerable.Range(0, clients).Select(request));
+        // Two seconds of the same load first, not counted: connections open and the runtime has optimised the hot code
+        // before the clock runs (a one-request warm-up left the first phase of a run at half speed or less).
+        await RunForAsync(clients, WarmUp, request);
+        (double[] all, long failures) = await RunForAsync(clients, duration, request);
+        return new LoadResult(name, clients, duration, [.. all.Order()], failures);
+    }
+
+    /// <summary>
+    /// Two loads in turns, a slice of each per round, so that on a machine shared with other work both meet the same
+    /// load; each load's slices are counted together.
+    /// </summary>
+    public static async Task<(LoadResult First, LoadResult Second)> InTurnsAsync(
+        (string Name, Func<int, Task> Request) first, (string Name, Func<int, Task> Request) second, int clients, TimeSpan duration, int rounds)
+    {
+        await RunForAsync(clients, WarmUp, first.Request);
+        await RunForAsync(clients, WarmUp, second.Request);
+        var firstTimes = new List<double>();
+        var secondTimes = new List<double>();
+        long firstFailures = 0, secondFailures = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            (double[] times, long failures) = await RunForAsync(clients, duration / rounds, first.Request);
+            firstTimes.AddRange(times);
+            firstFailures += failures;
+            (times, failures) = await RunForAsync(clients, duration / rounds, second.Request);
+            secondTimes.AddRange(times);
+            secondFailures += failures;
+        }
+        return (new LoadResult(first.Name, clients, duration, [.. firstTimes.Order()], firstFailures),
+            new LoadResult(second.Name, clients, duration, [.. secondTimes.Order()], secondFailures));
+    }
+
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
+
+    private static async Task<(double[] Milliseconds, long Failures)> RunForAsync(int clients, TimeSpan duration, Func<int, Task> request)
+    {
         long end = Stopwatch.GetTimestamp() + (long)(duration.TotalSeconds * Stopwatch.Frequency);
         var perClient = new List<double>[clients];
         long failures = 0;
@@ -29,8 +63,7 @@ public static class Load
                 }
             }
         })));
-        double[] all = perClient.SelectMany(t => t).Order().ToArray();
-        return new LoadResult(name, clients, duration, all, failures);
+        return ([.. perClient.SelectMany(t => t)], failures);
     }
 }
 

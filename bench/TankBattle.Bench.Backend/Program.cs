@@ -100,18 +100,20 @@ try
         await answer.Content.ReadAsByteArrayAsync();
     }
 
-    var results = new List<LoadResult>
-    {
-        await Load.RunAsync("bare Kestrel PUT", clients, duration, c => PutAsync(bareUrls[c], records[c])),
-        await Load.RunAsync($"record write ({(postgres is null ? "SQLite" : "PostgreSQL")})", clients, duration, c => PutAsync(recordUrls[c], records[c])),
-        await Load.RunAsync("bare Kestrel GET", clients, duration, c => GetAsync(bareUrls[c])),
-        await Load.RunAsync($"record read ({(postgres is null ? "SQLite" : "PostgreSQL")})", clients, duration, c => GetAsync(recordUrls[c])),
-        await Load.RunAsync("sign-in", clients, duration, c => PostAsync(identity + "signInWithPassword" + key, Credentials(c))),
-        await Load.RunAsync("sign-in, unknown address", clients, duration, c => PostRefusedAsync(identity + "signInWithPassword" + key, Credentials(c, "nobody"))),
-    };
-    Console.WriteLine($"{clients} clients, {seconds} s each, on loopback, {Environment.ProcessorCount} cores shared by client and server");
+    // The backend and bare Kestrel in turns, five slices each, so that both meet the same load from other work.
+    const int rounds = 5;
+    string store = postgres is null ? "SQLite" : "PostgreSQL";
+    (LoadResult barePut, LoadResult write) = await Load.InTurnsAsync(
+        ("bare Kestrel PUT", c => PutAsync(bareUrls[c], records[c])), ($"record write ({store})", c => PutAsync(recordUrls[c], records[c])), clients, duration, rounds);
+    (LoadResult bareGet, LoadResult read) = await Load.InTurnsAsync(
+        ("bare Kestrel GET", c => GetAsync(bareUrls[c])), ($"record read ({store})", c => GetAsync(recordUrls[c])), clients, duration, rounds);
+    LoadResult signIn = await Load.RunAsync("sign-in", clients, duration, c => PostAsync(identity + "signInWithPassword" + key, Credentials(c)));
+    LoadResult signInUnknown = await Load.RunAsync("sign-in, unknown address", clients, duration,
+        c => PostRefusedAsync(identity + "signInWithPassword" + key, Credentials(c, "nobody")));
+    Console.WriteLine($"{clients} clients, {seconds} s each in {rounds} turns with bare Kestrel, on loopback, {Environment.ProcessorCount} cores shared by client and server");
     Console.WriteLine(LoadResult.Header);
-    foreach (LoadResult result in results) Console.WriteLine(result);
+    foreach (LoadResult result in new[] { barePut, write, bareGet, read, signIn, signInUnknown }) Console.WriteLine(result);
+    Console.WriteLine($"record writes {write.PerSecond / barePut.PerSecond:F2}x bare Kestrel, record reads {read.PerSecond / bareGet.PerSecond:F2}x");
 }
 finally
 {

@@ -42,6 +42,7 @@ public static class BackendHost
         IBackendStore store = OpenStore(settings, dataFolder);
         WebApplication app;
         BackendContext backend;
+        RecordCommitter? records = null;
         string webApiKey;
         string operatorKey;
         try
@@ -73,11 +74,13 @@ public static class BackendHost
             await EmailKeyUpgrade.RunAsync(store, log, token);
             backend = new BackendContext(settings, store, new IdTokens(signingKey, clock, settings.TokenLifetime),
                 new PasswordHasher(settings.PasswordHashIterations), new AttemptLimit(store, clock, settings.AttemptWindow), mail, clock, webApiKey, log);
-            Configure(app, backend, operatorKey);
+            records = new RecordCommitter(store, store.RecordWriters, log);
+            Configure(app, backend, records, operatorKey);
             await app.StartAsync(token);
         }
         catch
         {
+            if (records is not null) await records.DisposeAsync();
             await store.DisposeAsync();
             throw;
         }
@@ -85,7 +88,7 @@ public static class BackendHost
         Uri baseAddress = BoundAddress(app);
         backend.PublicBaseAddress = settings.PublicBaseAddress ?? baseAddress;
         var housekeeping = new StoreHousekeeping(store, backend.Attempts, backend.Mail as MailboxFolder, settings, clock, backend.Log);
-        return new RunningBackend(app, store, housekeeping, baseAddress, webApiKey, operatorKey, mailboxFolder);
+        return new RunningBackend(app, records, store, housekeeping, baseAddress, webApiKey, operatorKey, mailboxFolder);
     }
 
     /// <summary>The store the settings name: PostgreSQL when given a connection, else SQLite in the data folder.</summary>
@@ -101,7 +104,7 @@ public static class BackendHost
         return key;
     }
 
-    private static void Configure(WebApplication app, BackendContext backend, string operatorKey)
+    private static void Configure(WebApplication app, BackendContext backend, RecordCommitter records, string operatorKey)
     {
         app.UseMiddleware<RequestLog>(backend.Log);
         app.UseMiddleware<ErrorAnswers>(backend.Log);
@@ -111,7 +114,7 @@ public static class BackendHost
         var reset = new PasswordResetEndpoints(backend);
         reset.Map(app);
         new VerificationEndpoints(backend, identity, reset).Map(app);
-        new RecordEndpoints(backend).Map(app);
+        new RecordEndpoints(backend, records).Map(app);
         var signal = new PushSignal();
         new PushEndpoints(backend, signal, app.Lifetime.ApplicationStopping).Map(app);
         new OperatorEndpoints(backend, signal, operatorKey).Map(app);

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Builder;
+using TankBattle.Backend.Records;
 using TankBattle.Backend.Storage;
 
 namespace TankBattle.Backend;
@@ -7,12 +8,14 @@ namespace TankBattle.Backend;
 public sealed class RunningBackend : IAsyncDisposable
 {
     private readonly WebApplication app;
+    private readonly RecordCommitter records;
     private readonly IBackendStore store;
     private readonly StoreHousekeeping housekeeping;
 
-    internal RunningBackend(WebApplication app, IBackendStore store, StoreHousekeeping housekeeping, Uri baseAddress, string webApiKey, string operatorKey, string mailboxFolder)
+    internal RunningBackend(WebApplication app, RecordCommitter records, IBackendStore store, StoreHousekeeping housekeeping, Uri baseAddress, string webApiKey, string operatorKey, string mailboxFolder)
     {
         this.app = app;
+        this.records = records;
         this.store = store;
         this.housekeeping = housekeeping;
         BaseAddress = baseAddress;
@@ -34,6 +37,8 @@ public sealed class RunningBackend : IAsyncDisposable
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        // The requests have ended, so nothing more is queued: what is, is committed before the store closes.
+        await records.DisposeAsync();
         await housekeeping.DisposeAsync();
         await store.DisposeAsync();
     }

@@ -67,7 +67,7 @@ public sealed class PushTests(PostgresServer postgres)
 
     [SkippableTheory]
     [MemberData(nameof(StoreKinds.Both), MemberType = typeof(StoreKinds))]
-    public async Task A_token_past_its_lifetime_or_after_an_operator_rotation_is_replaced_and_the_old_one_holds_until_the_new_one_is_used(StoreKind kind)
+    public async Task A_token_past_its_lifetime_or_after_an_operator_rotation_is_replaced_in_the_next_answer_and_only_the_new_one_opens_the_device(StoreKind kind)
     {
         using TestStore store = await TestStore.CreateAsync(kind, postgres);
         await using TestBackend backend = await TestBackend.StartAsync(store, s => Quick(s) with { PushTokenLifetime = TimeSpan.FromDays(7) });
@@ -77,25 +77,68 @@ public sealed class PushTests(PostgresServer postgres)
         backend.Clock.Advance(TimeSpan.FromDays(7));
         string rotated = (await PollAsync(backend, original, 0)).NewToken!;
         Assert.NotEqual(original, rotated);
-        // The answer that carried it may have been lost: the old token is still heard, and hands out yet another.
-        string again = (await PollAsync(backend, original, 0)).NewToken!;
-        Assert.NotEqual(rotated, again);
-        await AssertRefusedAsync(backend, rotated);
-        Assert.Null((await PollAsync(backend, again, 0)).NewToken);
-        await AssertRefusedAsync(backend, original);
+        Assert.Null((await PollAsync(backend, rotated, 0)).NewToken);
 
         using (HttpResponseMessage rotation = await OperatorAsync(backend, "push:rotate", "{}", backend.Running.OperatorKey))
             Assert.Equal(1, (await TestBackend.SuccessAsync(rotation)).RootElement.GetProperty("devices").GetInt32());
-        string byOperator = (await PollAsync(backend, again, 0)).NewToken!;
-        Assert.Null((await PollAsync(backend, byOperator, 0)).NewToken);
-        await AssertRefusedAsync(backend, again);
-
         // A message queued before the rotation is kept for the device under its new token.
         await SendAsync(backend, "HQ", "Still here");
-        backend.Clock.Advance(TimeSpan.FromDays(8));
-        Poll last = await PollAsync(backend, byOperator, 0);
-        Assert.NotNull(last.NewToken);
-        Assert.Equal("Still here", Assert.Single((await PollAsync(backend, last.NewToken, 0)).Messages).Text);
+        Poll byOperator = await PollAsync(backend, rotated, 0);
+        Assert.NotNull(byOperator.NewToken);
+        Assert.Null((await PollAsync(backend, byOperator.NewToken, 0)).NewToken);
+        Assert.Equal("Still here", Assert.Single((await PollAsync(backend, byOperator.NewToken, 0)).Messages).Text);
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(StoreKinds.Both), MemberType = typeof(StoreKinds))]
+    public async Task A_copied_token_that_takes_the_new_one_first_is_caught_when_the_device_comes_with_the_old_one(StoreKind kind)
+    {
+        using TestStore store = await TestStore.CreateAsync(kind, postgres);
+        await using TestBackend backend = await TestBackend.StartAsync(store, Quick);
+        string device = await RegisterAsync(backend);
+        string copy = device;
+        using (await OperatorAsync(backend, "push:rotate", "{}", backend.Running.OperatorKey)) { }
+
+        string thiefs = (await PollAsync(backend, copy, 0)).NewToken!;
+        Assert.Null((await PollAsync(backend, thiefs, 0)).NewToken);
+        await AssertRefusedAsync(backend, device);
+
+        // The device registers anew, as the game's push client does when refused; the thief's token opens nothing.
+        await AssertRefusedAsync(backend, thiefs);
+        string again = await RegisterAsync(backend);
+        await SendAsync(backend, "HQ", "Only to the device");
+        Assert.Equal("Only to the device", Assert.Single((await PollAsync(backend, again, 0)).Messages).Text);
+        Assert.Contains(backend.Log.Lines, l => l.Contains("two holders of one token", StringComparison.Ordinal));
+        Assert.DoesNotContain(backend.Log.Lines, l => l.Contains(device, StringComparison.Ordinal) || l.Contains(thiefs, StringComparison.Ordinal));
+    }
+
+    public static TheoryData<StoreKind, int> RotationsBeforeTheStaleToken => new()
+    {
+        { StoreKind.Sqlite, 0 },
+        { StoreKind.Sqlite, 2 },
+        { StoreKind.Postgres, 0 },
+        { StoreKind.Postgres, 2 },
+    };
+
+    /// <param name="laterRotations">0: the answer that carried the new token was lost, and the device comes with the old one again.</param>
+    [SkippableTheory]
+    [MemberData(nameof(RotationsBeforeTheStaleToken))]
+    public async Task A_token_presented_after_it_was_replaced_ends_the_registration(StoreKind kind, int laterRotations)
+    {
+        using TestStore store = await TestStore.CreateAsync(kind, postgres);
+        await using TestBackend backend = await TestBackend.StartAsync(store, s => Quick(s) with { PushTokenLifetime = TimeSpan.FromDays(7) });
+        string stale = await RegisterAsync(backend);
+        backend.Clock.Advance(TimeSpan.FromDays(7));
+        string current = (await PollAsync(backend, stale, 0)).NewToken!;
+        for (int i = 0; i < laterRotations; i++)
+        {
+            backend.Clock.Advance(TimeSpan.FromDays(7));
+            current = (await PollAsync(backend, current, 0)).NewToken!;
+        }
+
+        await AssertRefusedAsync(backend, stale);
+        await AssertRefusedAsync(backend, current);
+        Assert.Single(backend.Log.Lines, l => l.Contains("two holders of one token", StringComparison.Ordinal));
     }
 
     public static TheoryData<string?> WrongOperatorKeys => new(null, "", "not-the-key", "{key}x");

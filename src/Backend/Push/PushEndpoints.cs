@@ -14,6 +14,9 @@ namespace TankBattle.Backend.Push;
 /// poll with that token in the body, which answers the messages queued for the device (or none after a wait) and,
 /// when the token is due for rotation, the device's new token. Each poll names the last message the device has, so
 /// a message lost with a broken connection is sent again and one that arrived is never sent twice.
+/// A new token is handed to the one poll that presented the token due for rotation, which retires it: whoever
+/// presents a retired token later shares the device's token with someone else (a copy was taken, or the answer that
+/// carried the new one was lost), so the registration ends for both and the device registers anew.
 /// </summary>
 public sealed class PushEndpoints(BackendContext backend, PushSignal signal, CancellationToken stopping)
 {
@@ -50,9 +53,10 @@ public sealed class PushEndpoints(BackendContext backend, PushSignal signal, Can
         {
             string presented = body.Text("token") ?? throw ApiError.Unauthorized(ErrorKind.UnregisteredDevice);
             after = body.Integer("after");
-            device = await backend.Store.FindDeviceByTokenAsync(RandomText.Digest(presented), context.RequestAborted)
-                ?? throw ApiError.Unauthorized(ErrorKind.UnregisteredDevice);
-            newToken = await SettleTokenAsync(device, RandomText.Digest(presented), context.RequestAborted);
+            string presentedHash = RandomText.Digest(presented);
+            device = await backend.Store.FindDeviceByTokenAsync(presentedHash, context.RequestAborted)
+                ?? throw await RefuseAsync(presentedHash, context.RequestAborted);
+            newToken = await SettleTokenAsync(device, context.RequestAborted);
         }
 
         IReadOnlyList<QueuedMessage> messages = await WaitForMessagesAsync(device.Id, after, answerAtOnce: newToken is not null, context.RequestAborted);
@@ -72,24 +76,30 @@ public sealed class PushEndpoints(BackendContext backend, PushSignal signal, Can
         });
     }
 
-    /// <summary>The device's new token when it is due one (or missed the last one), otherwise null.</summary>
-    private async Task<string?> SettleTokenAsync(PushDevice device, string presentedHash, CancellationToken token)
+    /// <summary>The device's new token when it is due one, otherwise null; the token it presented is then retired.</summary>
+    private async Task<string?> SettleTokenAsync(PushDevice device, CancellationToken token)
     {
         DateTimeOffset now = backend.Clock.GetUtcNow();
-        bool current = presentedHash == device.TokenHash;
-        bool due = device.RotationRequested || now - device.TokenIssuedAt >= backend.Settings.PushTokenLifetime;
-        if (current && !due)
+        if (!device.RotationRequested && now - device.TokenIssuedAt < backend.Settings.PushTokenLifetime)
         {
             await backend.Store.MarkDeviceSeenAsync(device.Id, now, token);
             return null;
         }
-        // Rotated: the token just used stays good until the new one is heard. The previous token came back: the answer
-        // that carried the current one never arrived, so the device gets yet another, and the previous still holds.
         string next = RandomText.Token(TokenBytes);
-        if (!await backend.Store.ReplaceDeviceTokenAsync(device.Id, device.TokenHash, presentedHash, RandomText.Digest(next), now, token))
-            return null; // another poll of the same device changed it first; this one answers without a token
+        // Another poll with the same token took the new one first: two holders of one token.
+        if (!await backend.Store.RetireDeviceTokenAsync(device.Id, device.TokenHash, RandomText.Digest(next), now, token))
+            throw await RefuseAsync(device.TokenHash, token);
         backend.Log.LogInformation("Device {DeviceId} given a new push token", device.Id);
         return next;
+    }
+
+    /// <summary>The refusal of a token no device holds; a retired one ends the registration of the device that had it.</summary>
+    private async Task<ApiError> RefuseAsync(string presentedHash, CancellationToken token)
+    {
+        if (await backend.Store.EndRegistrationByRetiredTokenAsync(presentedHash, token) is { } deviceId)
+            backend.Log.LogWarning(
+                "Device {DeviceId} presented a push token it had been given a new one for: two holders of one token, so its registration is ended", deviceId);
+        return ApiError.Unauthorized(ErrorKind.UnregisteredDevice);
     }
 
     /// <summary>

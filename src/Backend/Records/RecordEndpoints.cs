@@ -11,8 +11,9 @@ namespace TankBattle.Backend.Records;
 /// <summary>
 /// The account records at "/users/ACCOUNT.json?auth=ID_TOKEN": GET answers the record or null, PUT replaces it
 /// with the body and answers the body, DELETE removes it. A token opens its own account's record and no other.
+/// Changes go through the group committer and are answered once they are committed.
 /// </summary>
-public sealed partial class RecordEndpoints(BackendContext backend)
+public sealed partial class RecordEndpoints(BackendContext backend, RecordCommitter committer)
 {
     private static readonly byte[] Null = "null"u8.ToArray();
 
@@ -39,20 +40,20 @@ public sealed partial class RecordEndpoints(BackendContext backend)
         {
             if (parsed.RootElement.ValueKind == JsonValueKind.Null)
             {
-                await backend.Store.DeleteRecordAsync(account, context.RequestAborted);
+                await committer.ChangeAsync(account, null).WaitAsync(context.RequestAborted);
                 await JsonAnswer.WriteRawAsync(context.Response, Null);
                 return;
             }
         }
         string text = RequestBody.Utf8Text(body);
-        await backend.Store.WriteRecordAsync(account, text, context.RequestAborted);
+        await committer.ChangeAsync(account, text).WaitAsync(context.RequestAborted);
         await JsonAnswer.WriteRawAsync(context.Response, Encoding.UTF8.GetBytes(text));
     }
 
     private async Task DeleteAsync(HttpContext context)
     {
         string account = await OwnAccountAsync(context);
-        await backend.Store.DeleteRecordAsync(account, context.RequestAborted);
+        await committer.ChangeAsync(account, null).WaitAsync(context.RequestAborted);
         await JsonAnswer.WriteRawAsync(context.Response, Null);
     }
 

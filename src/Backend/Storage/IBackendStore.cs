@@ -42,6 +42,15 @@ public interface IBackendStore : IAsyncDisposable
     Task DeleteRecordAsync(string accountId, CancellationToken token);
 
     /// <summary>
+    /// Makes the changes in one transaction, in their order (so the last change to a record is the one kept): all of
+    /// them or, when it throws, none.
+    /// </summary>
+    Task ApplyRecordChangesAsync(IReadOnlyList<RecordChange> changes, CancellationToken token);
+
+    /// <summary>How many groups of record changes may commit at once: 1 where the database lets in one writer at a time.</summary>
+    int RecordWriters { get; }
+
+    /// <summary>
     /// Counts one attempt by the subject in the window that starts at <paramref name="windowStart"/> (an attempt in a
     /// later window starts the count again) and answers how many the window holds with this one.
     /// </summary>
@@ -84,16 +93,22 @@ public interface IBackendStore : IAsyncDisposable
 
     Task AddDeviceAsync(string id, string tokenHash, DateTimeOffset at, CancellationToken token);
 
-    /// <summary>The device whose current or previous token has this hash, or null when no device has it.</summary>
+    /// <summary>The device whose current token has this hash, or null when no device has it.</summary>
     Task<PushDevice?> FindDeviceByTokenAsync(string tokenHash, CancellationToken token);
 
     /// <summary>
     /// Gives the device a new token if its current one still has the expected hash (false when another request changed
-    /// it first); <paramref name="previousTokenHash"/> stays good until the device uses the new one.
+    /// it first); the expected one is retired, and no longer opens the device.
     /// </summary>
-    Task<bool> ReplaceDeviceTokenAsync(string id, string expectedTokenHash, string? previousTokenHash, string newTokenHash, DateTimeOffset at, CancellationToken token);
+    Task<bool> RetireDeviceTokenAsync(string id, string expectedTokenHash, string newTokenHash, DateTimeOffset at, CancellationToken token);
 
-    /// <summary>The device was heard with its current token: the one before it is dropped.</summary>
+    /// <summary>
+    /// Removes the device that once had this token and was given a new one since, with its messages; answers its id, or
+    /// null when no device retired such a token.
+    /// </summary>
+    Task<string?> EndRegistrationByRetiredTokenAsync(string tokenHash, CancellationToken token);
+
+    /// <summary>The device was heard with its current token.</summary>
     Task MarkDeviceSeenAsync(string id, DateTimeOffset at, CancellationToken token);
 
     /// <summary>Asks every device to take a new token the next time it is heard; answers how many there are.</summary>
@@ -108,7 +123,10 @@ public interface IBackendStore : IAsyncDisposable
     /// <summary>The device's messages after <paramref name="after"/>, oldest first, at most <paramref name="limit"/>.</summary>
     Task<IReadOnlyList<QueuedMessage>> ReadMessagesAsync(string deviceId, long after, int limit, CancellationToken token);
 
-    /// <summary>Drops messages queued before <paramref name="messagesBefore"/> and devices last heard before <paramref name="devicesBefore"/>.</summary>
+    /// <summary>
+    /// Drops messages queued before <paramref name="messagesBefore"/> and devices last heard before
+    /// <paramref name="devicesBefore"/>, with what waited for them and the tokens they retired.
+    /// </summary>
     Task PurgePushAsync(DateTimeOffset messagesBefore, DateTimeOffset devicesBefore, CancellationToken token);
 
     /// <summary>Whether the account is still there: a token of a deleted one opens nothing.</summary>

@@ -1,7 +1,7 @@
 namespace TankBattle.Backend.Storage;
 
 /// <summary>
-/// A device registered for push messages. Its token is kept only as a hash; after a rotation the token before it
-/// stays good until the device has used the new one, in case the answer that carried it was lost.
+/// A device registered for push messages. Its token is kept only as a hash; a token it was given a new one for is
+/// retired, and whoever presents it next ends the registration.
 /// </summary>
-public sealed record PushDevice(string Id, string TokenHash, string? PreviousTokenHash, DateTimeOffset TokenIssuedAt, bool RotationRequested);
+public sealed record PushDevice(string Id, string TokenHash, DateTimeOffset TokenIssuedAt, bool RotationRequested);

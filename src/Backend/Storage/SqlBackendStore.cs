@@ -38,11 +38,19 @@ public abstract partial class SqlBackendStore : IBackendStore
         "CREATE INDEX IF NOT EXISTS push_devices_previous ON push_devices (previous_token_hash)",
         "CREATE TABLE IF NOT EXISTS reset_codes (code_hash TEXT PRIMARY KEY, account_id TEXT NOT NULL, expires_at BIGINT NOT NULL)",
         "CREATE TABLE IF NOT EXISTS mail_counts (subject TEXT PRIMARY KEY, window_start BIGINT NOT NULL, made BIGINT NOT NULL)",
+        // Every token a device has been given a new one for, so that the next to present it is caught. Stores made before
+        // kept the one replaced last in previous_token_hash, which is no longer read: it moves here.
+        "CREATE TABLE IF NOT EXISTS push_retired_tokens (token_hash TEXT PRIMARY KEY, device_id TEXT NOT NULL)",
+        """
+        INSERT INTO push_retired_tokens (token_hash, device_id)
+        SELECT previous_token_hash, id FROM push_devices WHERE previous_token_hash IS NOT NULL ON CONFLICT DO NOTHING
+        """,
+        "UPDATE push_devices SET previous_token_hash = NULL WHERE previous_token_hash IS NOT NULL",
     ];
 
-    private const string DeviceColumns = "id, token_hash, previous_token_hash, token_issued_at, rotation_requested";
+    private const string DeviceColumns = "id, token_hash, token_issued_at, rotation_requested";
 
-    /// <summary>The tables and indexes to create, in order.</summary>
+    /// <summary>The statements that make the tables and indexes, or bring those of an older store up to date, in order.</summary>
     protected IEnumerable<string> Tables =>
     [
         .. CommonTables,
@@ -109,16 +117,56 @@ public abstract partial class SqlBackendStore : IBackendStore
     }
 
     // Only for an account that is there: a write that slips past the deletion of its account leaves no orphan record.
+    private const string WriteRecordSql =
+        """
+        INSERT INTO records (account_id, body) SELECT @account, @body WHERE EXISTS (SELECT 1 FROM accounts WHERE id = @account)
+        ON CONFLICT (account_id) DO UPDATE SET body = excluded.body
+        """;
+
+    private const string DeleteRecordSql = "DELETE FROM records WHERE account_id = @account";
+
     public Task WriteRecordAsync(string accountId, string json, CancellationToken token) =>
-        ExecuteAsync(
-            """
-            INSERT INTO records (account_id, body) SELECT @account, @body WHERE EXISTS (SELECT 1 FROM accounts WHERE id = @account)
-            ON CONFLICT (account_id) DO UPDATE SET body = excluded.body
-            """,
-            token, ("account", accountId), ("body", json));
+        ExecuteAsync(WriteRecordSql, token, ("account", accountId), ("body", json));
 
     public Task DeleteRecordAsync(string accountId, CancellationToken token) =>
-        ExecuteAsync("DELETE FROM records WHERE account_id = @account", token, ("account", accountId));
+        ExecuteAsync(DeleteRecordSql, token, ("account", accountId));
+
+    public virtual int RecordWriters => 1;
+
+    public async Task ApplyRecordChangesAsync(IReadOnlyList<RecordChange> changes, CancellationToken token)
+    {
+        using IDisposable? gate = await EnterWriteAsync(token);
+        await using DbConnection connection = await OpenAsync(token);
+        if (connection.CanCreateBatch)
+        {
+            // PostgreSQL, the one database here that takes batches, runs a batch sent with no transaction around it as
+            // one transaction of its own, all or none: the whole group in a single round trip.
+            await using DbBatch batch = connection.CreateBatch();
+            foreach (RecordChange change in changes)
+            {
+                DbBatchCommand command = batch.CreateBatchCommand();
+                command.CommandText = change.Json is null ? DeleteRecordSql : WriteRecordSql;
+                AddParameter(command.Parameters, command.CreateParameter(), "account", change.AccountId);
+                if (change.Json is not null) AddParameter(command.Parameters, command.CreateParameter(), "body", change.Json);
+                batch.BatchCommands.Add(command);
+            }
+            await batch.ExecuteNonQueryAsync(token);
+            return;
+        }
+        // In the same process: one prepared statement of each kind, run once per change.
+        await using DbTransaction transaction = await connection.BeginTransactionAsync(token);
+        await using DbCommand write = Command(connection, WriteRecordSql, ("account", ""), ("body", ""));
+        await using DbCommand delete = Command(connection, DeleteRecordSql, ("account", ""));
+        write.Transaction = delete.Transaction = transaction;
+        foreach (RecordChange change in changes)
+        {
+            DbCommand command = change.Json is null ? delete : write;
+            command.Parameters["account"].Value = change.AccountId;
+            if (change.Json is not null) command.Parameters["body"].Value = change.Json;
+            await command.ExecuteNonQueryAsync(token);
+        }
+        await transaction.CommitAsync(token);
+    }
 
     public async Task<string> GetOrAddSecretAsync(string name, string candidate, CancellationToken token)
     {
@@ -217,31 +265,69 @@ public abstract partial class SqlBackendStore : IBackendStore
 
     public Task AddDeviceAsync(string id, string tokenHash, DateTimeOffset at, CancellationToken token) =>
         ExecuteAsync(
-            $"INSERT INTO push_devices ({DeviceColumns}, last_seen_at) VALUES (@id, @hash, NULL, @at, 0, @at)", token,
+            $"INSERT INTO push_devices ({DeviceColumns}, last_seen_at) VALUES (@id, @hash, @at, 0, @at)", token,
             ("id", id), ("hash", tokenHash), ("at", at.ToUnixTimeMilliseconds()));
 
     public async Task<PushDevice?> FindDeviceByTokenAsync(string tokenHash, CancellationToken token)
     {
         await using DbConnection connection = await OpenAsync(token);
         await using DbCommand command = Command(connection,
-            $"SELECT {DeviceColumns} FROM push_devices WHERE token_hash = @hash OR previous_token_hash = @hash", ("hash", tokenHash));
+            $"SELECT {DeviceColumns} FROM push_devices WHERE token_hash = @hash", ("hash", tokenHash));
         await using DbDataReader reader = await command.ExecuteReaderAsync(token);
         if (!await reader.ReadAsync(token)) return null;
-        return new PushDevice(reader.GetString(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2),
-            DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3)), reader.GetInt64(4) != 0);
+        return new PushDevice(reader.GetString(0), reader.GetString(1), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(2)), reader.GetInt64(3) != 0);
     }
 
-    public async Task<bool> ReplaceDeviceTokenAsync(string id, string expectedTokenHash, string? previousTokenHash, string newTokenHash, DateTimeOffset at, CancellationToken token) =>
-        await ExecuteAsync(
+    public async Task<bool> RetireDeviceTokenAsync(string id, string expectedTokenHash, string newTokenHash, DateTimeOffset at, CancellationToken token)
+    {
+        using IDisposable? gate = await EnterWriteAsync(token);
+        await using DbConnection connection = await OpenAsync(token);
+        await using DbTransaction transaction = await connection.BeginTransactionAsync(token);
+        await using DbCommand replace = Command(connection,
             """
-            UPDATE push_devices SET token_hash = @new, previous_token_hash = @previous, token_issued_at = @at, rotation_requested = 0, last_seen_at = @at
+            UPDATE push_devices SET token_hash = @new, token_issued_at = @at, rotation_requested = 0, last_seen_at = @at
             WHERE id = @id AND token_hash = @expected
             """,
-            token, ("new", newTokenHash), ("previous", previousTokenHash), ("at", at.ToUnixTimeMilliseconds()), ("id", id), ("expected", expectedTokenHash)) == 1;
+            ("new", newTokenHash), ("at", at.ToUnixTimeMilliseconds()), ("id", id), ("expected", expectedTokenHash));
+        replace.Transaction = transaction;
+        if (await replace.ExecuteNonQueryAsync(token) != 1) return false;
+        await using DbCommand retire = Command(connection, "INSERT INTO push_retired_tokens (token_hash, device_id) VALUES (@hash, @id)",
+            ("hash", expectedTokenHash), ("id", id));
+        retire.Transaction = transaction;
+        await retire.ExecuteNonQueryAsync(token);
+        await transaction.CommitAsync(token);
+        return true;
+    }
+
+    public async Task<string?> EndRegistrationByRetiredTokenAsync(string tokenHash, CancellationToken token)
+    {
+        using IDisposable? gate = await EnterWriteAsync(token);
+        await using DbConnection connection = await OpenAsync(token);
+        await using DbTransaction transaction = await connection.BeginTransactionAsync(token);
+        string? deviceId;
+        await using (DbCommand find = Command(connection, "SELECT device_id FROM push_retired_tokens WHERE token_hash = @hash", ("hash", tokenHash)))
+        {
+            find.Transaction = transaction;
+            deviceId = await find.ExecuteScalarAsync(token) as string;
+        }
+        if (deviceId is null) return null;
+        foreach (string sql in new[]
+                 {
+                     "DELETE FROM push_devices WHERE id = @device",
+                     "DELETE FROM push_messages WHERE device_id = @device",
+                     "DELETE FROM push_retired_tokens WHERE device_id = @device",
+                 })
+        {
+            await using DbCommand command = Command(connection, sql, ("device", deviceId));
+            command.Transaction = transaction;
+            await command.ExecuteNonQueryAsync(token);
+        }
+        await transaction.CommitAsync(token);
+        return deviceId;
+    }
 
     public Task MarkDeviceSeenAsync(string id, DateTimeOffset at, CancellationToken token) =>
-        ExecuteAsync("UPDATE push_devices SET previous_token_hash = NULL, last_seen_at = @at WHERE id = @id", token,
-            ("at", at.ToUnixTimeMilliseconds()), ("id", id));
+        ExecuteAsync("UPDATE push_devices SET last_seen_at = @at WHERE id = @id", token, ("at", at.ToUnixTimeMilliseconds()), ("id", id));
 
     public Task<int> RequestTokenRotationAsync(CancellationToken token) =>
         ExecuteAsync("UPDATE push_devices SET rotation_requested = 1", token);
@@ -270,6 +356,7 @@ public abstract partial class SqlBackendStore : IBackendStore
         await ExecuteAsync("DELETE FROM push_devices WHERE last_seen_at < @before", token, ("before", devicesBefore.ToUnixTimeMilliseconds()));
         await ExecuteAsync("DELETE FROM push_messages WHERE created_at < @before OR device_id NOT IN (SELECT id FROM push_devices)", token,
             ("before", messagesBefore.ToUnixTimeMilliseconds()));
+        await ExecuteAsync("DELETE FROM push_retired_tokens WHERE device_id NOT IN (SELECT id FROM push_devices)", token);
     }
 
     private async Task<Account?> FindAccountAsync(string column, string value, CancellationToken token)
@@ -313,13 +400,14 @@ public abstract partial class SqlBackendStore : IBackendStore
     {
         DbCommand command = connection.CreateCommand();
         command.CommandText = sql;
-        foreach ((string name, object? value) in parameters)
-        {
-            DbParameter parameter = command.CreateParameter();
-            parameter.ParameterName = name;
-            parameter.Value = value ?? DBNull.Value;
-            command.Parameters.Add(parameter);
-        }
+        foreach ((string name, object? value) in parameters) AddParameter(command.Parameters, command.CreateParameter(), name, value);
         return command;
+    }
+
+    private static void AddParameter(DbParameterCollection parameters, DbParameter parameter, string name, object? value)
+    {
+        parameter.ParameterName = name;
+        parameter.Value = value ?? DBNull.Value;
+        parameters.Add(parameter);
     }
 }

@@ -54,6 +54,14 @@ public sealed class PushBackend : IAsyncDisposable
 
     public Task RotateAsync() => OperatorAsync("push:rotate", new { });
 
+    /// <summary>A poll with a copy of a device's token, from somewhere else: what a thief of the token would get.</summary>
+    public async Task<System.Net.HttpStatusCode> PollWithCopyAsync(string token)
+    {
+        using HttpResponseMessage answer = await _http.PostAsync(BaseUrl + "/v1/push:poll?key=" + Uri.EscapeDataString(Running.WebApiKey),
+            JsonContent.Create(new { token, after = 0 }));
+        return answer.StatusCode;
+    }
+
     private async Task OperatorAsync(string request, object body)
     {
         using var message = new HttpRequestMessage(HttpMethod.Post, BaseUrl + "/v1/" + request) { Content = JsonContent.Create(body) };

@@ -81,6 +81,27 @@ public sealed class PushMessagesTests : IDisposable
     }
 
     [Fact]
+    public async Task A_copy_of_an_old_token_presented_after_a_rotation_ends_the_registration_and_the_game_registers_anew()
+    {
+        await using PushBackend backend = await PushBackend.StartAsync();
+        using GameDevice device = GameDevice.Of(backend, Folder("device"));
+        device.Host.Start("Menu");
+        await device.RunUntil(() => device.Count(TokenLine) == 1, "the first token line");
+        string copy = device.KeptToken;
+        await backend.RotateAsync();
+        await device.RunUntil(() => device.Count(TokenLine) == 2, "the rotated token line");
+
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, await backend.PollWithCopyAsync(copy));
+        // The message wakes the device's waiting poll; its next one is refused, and it registers again.
+        await backend.SendAsync("HQ", "Lost with the old registration");
+        await device.RunUntil(() => device.Count(TokenLine) == 3, "the token of a new registration");
+        Assert.Contains("Push messages: the service does not know this device; registering it again.", device.Lines);
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, await backend.PollWithCopyAsync(copy));
+        await backend.SendAsync("HQ", "To the new registration");
+        await device.RunUntil(() => device.Lines.Contains("Received a new Message from:HQ"), "a message to the new registration");
+    }
+
+    [Fact]
     public async Task A_removed_listener_logs_nothing_and_what_came_meanwhile_waits_for_the_next_scene_s_listener()
     {
         await using PushBackend backend = await PushBackend.StartAsync();

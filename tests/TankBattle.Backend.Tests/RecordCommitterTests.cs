@@ -1,0 +1,194 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+using TankBattle.Backend.Records;
+using TankBattle.Backend.Storage;
+
+namespace TankBattle.Backend.Tests;
+
+/// <summary>
+/// The group committer on a real store. While another connection holds the database, the first group waits and every
+/// later change queues behind it, so the changes made then all go in the next group together.
+/// </summary>
+[Collection(BackendCollection.Name)]
+public sealed class RecordCommitterTests(PostgresServer postgres)
+{
+    private static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(300);
+
+    [SkippableTheory]
+    [MemberData(nameof(StoreKinds.Both), MemberType = typeof(StoreKinds))]
+    public async Task Changes_queued_together_are_answered_only_once_committed_and_the_last_one_to_a_record_wins(StoreKind kind)
+    {
+        using TestStore test = await TestStore.CreateAsync(kind, postgres);
+        await using IBackendStore store = await OpenAsync(test);
+        await using var committer = new RecordCommitter(store, store.RecordWriters, new CapturedLog().CreateLogger("test"));
+
+        var changes = new List<Task>();
+        await using (HeldDatabase held = await HeldDatabase.HoldAsync(test))
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                changes.Add(committer.ChangeAsync("a", Body(i)));
+                changes.Add(committer.ChangeAsync("b", i == 25 ? null : Body(100 + i)));
+            }
+            changes.Add(committer.ChangeAsync("c", Body(0)));
+            changes.Add(committer.ChangeAsync("c", null));
+            await Task.Delay(Pause);
+            Assert.DoesNotContain(changes, c => c.IsCompleted);
+        }
+        await Task.WhenAll(changes).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(Body(49), await store.ReadRecordAsync("a", CancellationToken.None));
+        Assert.Equal(Body(149), await store.ReadRecordAsync("b", CancellationToken.None));
+        Assert.Null(await store.ReadRecordAsync("c", CancellationToken.None));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(StoreKinds.Both), MemberType = typeof(StoreKinds))]
+    public async Task Concurrent_writers_keep_each_ones_order_on_their_own_records_and_on_a_shared_one(StoreKind kind)
+    {
+        using TestStore test = await TestStore.CreateAsync(kind, postgres);
+        await using IBackendStore store = await OpenAsync(test);
+        await using var committer = new RecordCommitter(store, store.RecordWriters, new CapturedLog().CreateLogger("test"));
+        const int writers = 32, writes = 30;
+
+        await Task.WhenAll(Enumerable.Range(0, writers).Select(w => Task.Run(async () =>
+        {
+            for (int i = 0; i < writes; i++)
+                await Task.WhenAll(committer.ChangeAsync("own-" + w, Body(w * 1000 + i)), committer.ChangeAsync("shared", Body(w * 1000 + i)));
+        }))).WaitAsync(TimeSpan.FromSeconds(120));
+
+        for (int w = 0; w < writers; w++) Assert.Equal(Body(w * 1000 + writes - 1), await store.ReadRecordAsync("own-" + w, CancellationToken.None));
+        // Every writer's earlier writes came before its last one, so the record keeps the last write of one of them.
+        Assert.Contains(await store.ReadRecordAsync("shared", CancellationToken.None), Enumerable.Range(0, writers).Select(w => Body(w * 1000 + writes - 1)));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(StoreKinds.Both), MemberType = typeof(StoreKinds))]
+    public async Task A_change_the_store_refuses_fails_alone_and_the_rest_of_its_group_is_committed(StoreKind kind)
+    {
+        using TestStore test = await TestStore.CreateAsync(kind, postgres);
+        await using IBackendStore store = await OpenAsync(test);
+        await RefuseMarkedBodiesAsync(test);
+        await store.WriteRecordAsync("b", Body(1), CancellationToken.None);
+        // One group is all or none: the change before the refused one is not kept either.
+        await Assert.ThrowsAnyAsync<DbException>(() => store.ApplyRecordChangesAsync(
+            [new RecordChange("a", Body(9)), new RecordChange("b", """{"note":"refuse me"}""")], CancellationToken.None));
+        Assert.Null(await store.ReadRecordAsync("a", CancellationToken.None));
+        var log = new CapturedLog();
+        await using var committer = new RecordCommitter(store, 1, log.CreateLogger("test"));
+
+        Task first, refused, after;
+        await using (await HeldDatabase.HoldAsync(test))
+        {
+            first = committer.ChangeAsync("a", Body(2));
+            refused = committer.ChangeAsync("b", """{"note":"refuse me"}""");
+            after = committer.ChangeAsync("c", Body(3));
+            await Task.Delay(Pause);
+        }
+
+        await first.WaitAsync(TimeSpan.FromSeconds(60));
+        await after.WaitAsync(TimeSpan.FromSeconds(60));
+        await Assert.ThrowsAnyAsync<DbException>(() => refused.WaitAsync(TimeSpan.FromSeconds(60)));
+        Assert.Equal(Body(2), await store.ReadRecordAsync("a", CancellationToken.None));
+        Assert.Equal(Body(1), await store.ReadRecordAsync("b", CancellationToken.None));
+        Assert.Equal(Body(3), await store.ReadRecordAsync("c", CancellationToken.None));
+        Assert.Contains(log.Lines, l => l.Contains("record changes failed, each goes in alone", StringComparison.Ordinal));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(StoreKinds.Both), MemberType = typeof(StoreKinds))]
+    public async Task Stopping_commits_every_change_queued_and_takes_no_more(StoreKind kind)
+    {
+        using TestStore test = await TestStore.CreateAsync(kind, postgres);
+        var changes = new List<Task>();
+        await using (IBackendStore store = await OpenAsync(test))
+        {
+            var committer = new RecordCommitter(store, store.RecordWriters, new CapturedLog().CreateLogger("test"));
+            Task stopping;
+            await using (await HeldDatabase.HoldAsync(test))
+            {
+                for (int i = 0; i < 40; i++) changes.Add(committer.ChangeAsync("r" + i % 8, Body(i)));
+                stopping = committer.DisposeAsync().AsTask();
+                await Task.Delay(Pause);
+                Assert.False(stopping.IsCompleted);
+                Assert.Throws<InvalidOperationException>(() => { _ = committer.ChangeAsync("late", Body(0)); });
+            }
+            await stopping.WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.All(changes, c => Assert.True(c.IsCompletedSuccessfully));
+        }
+
+        await using IBackendStore reopened = await OpenAsync(test);
+        for (int r = 0; r < 8; r++) Assert.Equal(Body(32 + r), await reopened.ReadRecordAsync("r" + r, CancellationToken.None));
+        Assert.Null(await reopened.ReadRecordAsync("late", CancellationToken.None));
+    }
+
+    private static string Body(int n) => "{\"n\":" + n + "}";
+
+    private static async Task<IBackendStore> OpenAsync(TestStore test)
+    {
+        IBackendStore store = test.Kind == StoreKind.Sqlite ? SqliteBackendStore.InFolder(test.DataFolder) : new PostgresBackendStore(test.PostgresConnectionString!);
+        await store.InitializeAsync(CancellationToken.None);
+        return store;
+    }
+
+    /// <summary>A trigger in the database that refuses any record whose body says "refuse me".</summary>
+    private static async Task RefuseMarkedBodiesAsync(TestStore test)
+    {
+        string[] statements = test.Kind == StoreKind.Sqlite
+            ?
+            [
+                "CREATE TRIGGER refuse_insert BEFORE INSERT ON records WHEN NEW.body LIKE '%refuse me%' BEGIN SELECT RAISE(ABORT, 'refused'); END",
+                "CREATE TRIGGER refuse_update BEFORE UPDATE ON records WHEN NEW.body LIKE '%refuse me%' BEGIN SELECT RAISE(ABORT, 'refused'); END",
+            ]
+            :
+            [
+                """
+                CREATE FUNCTION refuse_marked() RETURNS trigger LANGUAGE plpgsql AS $$
+                BEGIN IF NEW.body LIKE '%refuse me%' THEN RAISE EXCEPTION 'refused'; END IF; RETURN NEW; END $$
+                """,
+                "CREATE TRIGGER refuse_marked BEFORE INSERT OR UPDATE ON records FOR EACH ROW EXECUTE FUNCTION refuse_marked()",
+            ];
+        await using DbConnection connection = await HeldDatabase.ConnectAsync(test);
+        foreach (string sql in statements)
+        {
+            await using DbCommand command = connection.CreateCommand();
+            command.CommandText = sql;
+            await command.ExecuteNonQueryAsync();
+        }
+    }
+
+    /// <summary>Another connection holding the database's write lock (SQLite) or the records table (PostgreSQL) until disposed.</summary>
+    private sealed class HeldDatabase(DbConnection connection, DbTransaction transaction) : IAsyncDisposable
+    {
+        public static async Task<HeldDatabase> HoldAsync(TestStore test)
+        {
+            DbConnection connection = await ConnectAsync(test);
+            DbTransaction transaction = await connection.BeginTransactionAsync();
+            await using DbCommand command = connection.CreateCommand();
+            command.Transaction = transaction;
+            // SQLite: a write in the open transaction takes the database's one write lock and keeps it until the end.
+            command.CommandText = test.Kind == StoreKind.Sqlite
+                ? "INSERT INTO secrets (name, value) VALUES ('held', 'held') ON CONFLICT DO NOTHING"
+                : "LOCK TABLE records IN EXCLUSIVE MODE";
+            await command.ExecuteNonQueryAsync();
+            return new HeldDatabase(connection, transaction);
+        }
+
+        public static async Task<DbConnection> ConnectAsync(TestStore test)
+        {
+            DbConnection connection = test.Kind == StoreKind.Sqlite
+                ? new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(test.DataFolder, SqliteBackendStore.FileName), Pooling = false }.ToString())
+                : new NpgsqlConnection(test.PostgresConnectionString);
+            await connection.OpenAsync();
+            return connection;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            await transaction.RollbackAsync();
+            await transaction.DisposeAsync();
+            await connection.DisposeAsync();
+        }
+    }
+}
