@@ -20,7 +20,7 @@ public sealed class RecordCommitterTests(PostgresServer postgres)
     public async Task Changes_queued_together_are_answered_only_once_committed_and_the_last_one_to_a_record_wins(StoreKind kind)
     {
         using TestStore test = await TestStore.CreateAsync(kind, postgres);
-        await using IBackendStore store = await OpenAsync(test);
+        await using IBackendStore store = await OpenAsync(test, "a", "b", "c");
         await using var committer = new RecordCommitter(store, store.RecordWriters, new CapturedLog().CreateLogger("test"));
 
         var changes = new List<Task>();
@@ -48,9 +48,9 @@ public sealed class RecordCommitterTests(PostgresServer postgres)
     public async Task Concurrent_writers_keep_each_ones_order_on_their_own_records_and_on_a_shared_one(StoreKind kind)
     {
         using TestStore test = await TestStore.CreateAsync(kind, postgres);
-        await using IBackendStore store = await OpenAsync(test);
-        await using var committer = new RecordCommitter(store, store.RecordWriters, new CapturedLog().CreateLogger("test"));
         const int writers = 32, writes = 30;
+        await using IBackendStore store = await OpenAsync(test, [.. Enumerable.Range(0, writers).Select(w => "own-" + w), "shared"]);
+        await using var committer = new RecordCommitter(store, store.RecordWriters, new CapturedLog().CreateLogger("test"));
 
         await Task.WhenAll(Enumerable.Range(0, writers).Select(w => Task.Run(async () =>
         {
@@ -68,7 +68,7 @@ public sealed class RecordCommitterTests(PostgresServer postgres)
     public async Task A_change_the_store_refuses_fails_alone_and_the_rest_of_its_group_is_committed(StoreKind kind)
     {
         using TestStore test = await TestStore.CreateAsync(kind, postgres);
-        await using IBackendStore store = await OpenAsync(test);
+        await using IBackendStore store = await OpenAsync(test, "a", "b", "c");
         await RefuseMarkedBodiesAsync(test);
         await store.WriteRecordAsync("b", Body(1), CancellationToken.None);
         // One group is all or none: the change before the refused one is not kept either.
@@ -102,7 +102,7 @@ public sealed class RecordCommitterTests(PostgresServer postgres)
     {
         using TestStore test = await TestStore.CreateAsync(kind, postgres);
         var changes = new List<Task>();
-        await using (IBackendStore store = await OpenAsync(test))
+        await using (IBackendStore store = await OpenAsync(test, [.. Enumerable.Range(0, 8).Select(r => "r" + r), "late"]))
         {
             var committer = new RecordCommitter(store, store.RecordWriters, new CapturedLog().CreateLogger("test"));
             Task stopping;
@@ -125,10 +125,14 @@ public sealed class RecordCommitterTests(PostgresServer postgres)
 
     private static string Body(int n) => "{\"n\":" + n + "}";
 
-    private static async Task<IBackendStore> OpenAsync(TestStore test)
+    /// <summary>The store, with an account for each of the records the test writes: a record is kept only for an account that exists.</summary>
+    private static async Task<IBackendStore> OpenAsync(TestStore test, params IEnumerable<string> accounts)
     {
         IBackendStore store = test.Kind == StoreKind.Sqlite ? SqliteBackendStore.InFolder(test.DataFolder) : new PostgresBackendStore(test.PostgresConnectionString!);
         await store.InitializeAsync(CancellationToken.None);
+        DateTimeOffset now = DateTimeOffset.FromUnixTimeSeconds(1_700_000_000);
+        foreach (string id in accounts)
+            await store.CreateAccountAsync(new Account(id, id + "@example.com", id + "@example.com", "hash", true, null, now, now), CancellationToken.None);
         return store;
     }
 
