@@ -30,8 +30,11 @@ public sealed class RecordCommitter : IAsyncDisposable
         committing = [.. lanes.Select(lane => Task.Run(() => CommitQueuedAsync(lane.Reader)))];
     }
 
-    /// <summary>Completes when the record holds <paramref name="json"/>, or is removed when that is null.</summary>
-    public Task ChangeAsync(string accountId, string? json)
+    /// <summary>
+    /// Completes when the record holds <paramref name="json"/>, or is removed when that is null: true then, false when the
+    /// account does not exist (any more) and nothing was written.
+    /// </summary>
+    public Task<bool> ChangeAsync(string accountId, string? json)
     {
         var pending = new Pending(new RecordChange(accountId, json));
         Channel<Pending> lane = lanes[(uint)StringComparer.Ordinal.GetHashCode(accountId) % (uint)lanes.Length];
@@ -54,8 +57,8 @@ public sealed class RecordCommitter : IAsyncDisposable
     {
         try
         {
-            await store.ApplyRecordChangesAsync([.. group.Select(p => p.Change)], CancellationToken.None);
-            foreach (Pending pending in group) pending.Done.SetResult();
+            bool[] kept = await store.ApplyRecordChangesAsync([.. group.Select(p => p.Change)], CancellationToken.None);
+            for (int i = 0; i < group.Count; i++) group[i].Done.SetResult(kept[i]);
             return;
         }
         catch (Exception error) when (group.Count > 1)
@@ -71,8 +74,8 @@ public sealed class RecordCommitter : IAsyncDisposable
         {
             try
             {
-                await store.ApplyRecordChangesAsync([pending.Change], CancellationToken.None);
-                pending.Done.SetResult();
+                bool[] kept = await store.ApplyRecordChangesAsync([pending.Change], CancellationToken.None);
+                pending.Done.SetResult(kept[0]);
             }
             catch (Exception error)
             {
@@ -93,6 +96,6 @@ public sealed class RecordCommitter : IAsyncDisposable
         public RecordChange Change { get; } = change;
 
         // Completed from a committing loop: the request's own code must not run on it and hold up the next group.
-        public TaskCompletionSource Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public TaskCompletionSource<bool> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

@@ -34,19 +34,21 @@ public sealed partial class RecordEndpoints(BackendContext backend, RecordCommit
 
     private async Task WriteAsync(HttpContext context)
     {
-        string account = await OwnAccountAsync(context);
+        // No look-up of the account first: the write itself stores nothing for an account that is gone, and says so.
+        string account = OwnAccount(context);
         byte[] body = await backend.Body.ReadBytesAsync(context.Request, context.RequestAborted);
         using (JsonDocument parsed = backend.Body.Parse(body))
         {
             if (parsed.RootElement.ValueKind == JsonValueKind.Null)
             {
+                await backend.RequireLiveAsync(account, context.RequestAborted);
                 await committer.ChangeAsync(account, null).WaitAsync(context.RequestAborted);
                 await JsonAnswer.WriteRawAsync(context.Response, Null);
                 return;
             }
         }
         string text = RequestBody.Utf8Text(body);
-        await committer.ChangeAsync(account, text).WaitAsync(context.RequestAborted);
+        if (!await committer.ChangeAsync(account, text).WaitAsync(context.RequestAborted)) throw ApiError.Unauthorized(ErrorKind.InvalidIdToken);
         await JsonAnswer.WriteRawAsync(context.Response, Encoding.UTF8.GetBytes(text));
     }
 

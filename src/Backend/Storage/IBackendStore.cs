@@ -43,9 +43,10 @@ public interface IBackendStore : IAsyncDisposable
 
     /// <summary>
     /// Makes the changes in one transaction, in their order (so the last change to a record is the one kept): all of
-    /// them or, when it throws, none.
+    /// them or, when it throws, none. Answers for each change whether it was kept: a write to the record of an account
+    /// that does not exist (deleted meanwhile) stores nothing and answers false; a removal always answers true.
     /// </summary>
-    Task ApplyRecordChangesAsync(IReadOnlyList<RecordChange> changes, CancellationToken token);
+    Task<bool[]> ApplyRecordChangesAsync(IReadOnlyList<RecordChange> changes, CancellationToken token);
 
     /// <summary>How many groups of record changes may commit at once: 1 where the database lets in one writer at a time.</summary>
     int RecordWriters { get; }

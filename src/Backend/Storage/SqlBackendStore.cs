@@ -133,8 +133,9 @@ public abstract partial class SqlBackendStore : IBackendStore
 
     public virtual int RecordWriters => 1;
 
-    public async Task ApplyRecordChangesAsync(IReadOnlyList<RecordChange> changes, CancellationToken token)
+    public async Task<bool[]> ApplyRecordChangesAsync(IReadOnlyList<RecordChange> changes, CancellationToken token)
     {
+        var kept = new bool[changes.Count];
         using IDisposable? gate = await EnterWriteAsync(token);
         await using DbConnection connection = await OpenAsync(token);
         if (connection.CanCreateBatch)
@@ -151,21 +152,24 @@ public abstract partial class SqlBackendStore : IBackendStore
                 batch.BatchCommands.Add(command);
             }
             await batch.ExecuteNonQueryAsync(token);
-            return;
+            for (int i = 0; i < changes.Count; i++) kept[i] = changes[i].Json is null || batch.BatchCommands[i].RecordsAffected > 0;
+            return kept;
         }
         // In the same process: one prepared statement of each kind, run once per change.
         await using DbTransaction transaction = await connection.BeginTransactionAsync(token);
         await using DbCommand write = Command(connection, WriteRecordSql, ("account", ""), ("body", ""));
         await using DbCommand delete = Command(connection, DeleteRecordSql, ("account", ""));
         write.Transaction = delete.Transaction = transaction;
-        foreach (RecordChange change in changes)
+        for (int i = 0; i < changes.Count; i++)
         {
+            RecordChange change = changes[i];
             DbCommand command = change.Json is null ? delete : write;
             command.Parameters["account"].Value = change.AccountId;
             if (change.Json is not null) command.Parameters["body"].Value = change.Json;
-            await command.ExecuteNonQueryAsync(token);
+            kept[i] = await command.ExecuteNonQueryAsync(token) > 0 || change.Json is null;
         }
         await transaction.CommitAsync(token);
+        return kept;
     }
 
     public async Task<string> GetOrAddSecretAsync(string name, string candidate, CancellationToken token)
