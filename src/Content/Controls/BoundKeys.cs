@@ -2,21 +2,16 @@ using TankBattle.Platform.Input;
 
 namespace TankBattle.Content.Controls;
 
-/// <summary>The keys a level's controls answer to now: the drive axes' bindings and the shortcuts of the player's buttons.</summary>
+/// <summary>The keys the player's actions answer to now (the first of each action's keys), as a rebind left them.</summary>
 public sealed record BoundKeys(Key Forward, Key Left, Key Back, Key Right, Key TurretLeft, Key TurretRight, Key BarrelUp, Key BarrelDown,
-    Key Fire, Key View)
+    Key Fire, Key View, Key Pause)
 {
-    /// <param name="tank">The player's tank, which carries the turret and fire buttons.</param>
-    /// <param name="hud">The level's HUD, which carries the view button.</param>
-    public static BoundKeys In(SceneObject tank, SceneObject hud)
+    public static BoundKeys Of(ActionBindings actions)
     {
-        IEnumerable<AxisBinding> bindings = tank.Scene.Engine.Input.Bindings;
-        Key First(string axis, bool positive) =>
-            bindings.FirstOrDefault(b => b.Axis == axis) is { } binding && (positive ? binding.Positive : binding.Negative) is [Key key, ..] ? key : Key.None;
-        static Key Shortcut(SceneObject root, string name) => root.FindDescendant(name)?.GetComponent<ButtonShortcut>()?.Key ?? Key.None;
+        Key First(string action) => actions.KeysOf(action) is [Key key, ..] ? key : Key.None;
         return new BoundKeys(
-            First("Vertical", positive: true), First("Horizontal", positive: false), First("Vertical", positive: false), First("Horizontal", positive: true),
-            Shortcut(tank, "TurretLeft"), Shortcut(tank, "TurretRight"), Shortcut(tank, "BarrelUp"), Shortcut(tank, "BarrelDown"),
-            Shortcut(tank, "FireButton"), Shortcut(hud, "CameraButton"));
+            First(InputActions.DriveForward), First(InputActions.DriveLeft), First(InputActions.DriveBack), First(InputActions.DriveRight),
+            First(InputActions.TurretLeft), First(InputActions.TurretRight), First(InputActions.BarrelUp), First(InputActions.BarrelDown),
+            First(InputActions.Fire), First(InputActions.SwitchView), First(InputActions.Pause));
     }
 }

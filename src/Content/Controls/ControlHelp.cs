@@ -20,15 +20,14 @@ public static class ControlHelp
     private static readonly Phrase Reloading = new("Reload", "Recarga");
 
     /// <param name="tank">The player's tank, with its playing screen and buttons.</param>
-    /// <param name="hud">The level's HUD, with the view button.</param>
-    public static void Add(SceneObject tank, SceneObject hud)
+    public static void Add(SceneObject tank)
     {
         SceneObject screen = tank.Find(PlayerControlPanel.ObjectName) ?? throw new InvalidOperationException("The tank has no control panel.");
-        HintStrip(tank, hud, screen);
-        Prompt(tank, hud, screen);
+        HintStrip(tank, screen);
+        Prompt(tank, screen);
     }
 
-    private static void HintStrip(SceneObject tank, SceneObject hud, SceneObject screen)
+    private static void HintStrip(SceneObject tank, SceneObject screen)
     {
         Scene scene = tank.Scene;
         Image strip = Ui.Panel(screen, HintStripName, RectLayout.At(new(0.5f, 0f), new(1000, 34), new(0, 24)), Palette.Panel);
@@ -49,10 +48,10 @@ public static class ControlHelp
         });
 
         Text hints = Ui.Label(strip.Owner, "Text", "", RectLayout.At(new(0f, 0.5f), new(840, 34), new(155 + 420, 0)), 17f);
-        hints.Owner.AddComponent(new ControlHints { text = hints, compose = (language, kind) => ControlTexts.Hints(BoundKeys.In(tank, hud), language, kind) });
+        hints.Owner.AddComponent(new ControlHints { text = hints, compose = (language, kind) => ControlTexts.Hints(BoundKeys.Of(scene.Engine.Input.Actions), language, kind) });
     }
 
-    private static void Prompt(SceneObject tank, SceneObject hud, SceneObject screen)
+    private static void Prompt(SceneObject tank, SceneObject screen)
     {
         Scene scene = tank.Scene;
         // Low on the screen, under the tank and clear of the middle of the view; while the touch controls show, between
@@ -72,7 +71,7 @@ public static class ControlHelp
             besideTouchControls = beside,
             title = title,
             text = lines,
-            compose = (language, kind) => ControlTexts.Prompt(BoundKeys.In(tank, hud), language, kind, ControlsInUse.MouseAims(scene.Engine)),
+            compose = (language, kind) => ControlTexts.Prompt(BoundKeys.Of(scene.Engine.Input.Actions), language, kind, ControlsInUse.MouseAims(scene.Engine)),
         });
     }
 }

@@ -24,7 +24,7 @@ public static class LevelBuilder
         LevelPlayer player = LevelPlayer.Build(scene, layout);
         LevelHud hud = LevelHud.Build(scene, layout, player);
         player.View.Attach(player.Tank, hud.Canvas);
-        ControlHelp.Add(player.Tank, hud.Canvas);
+        ControlHelp.Add(player.Tank);
 
         PlacedEnemies(scene, layout);
         if (layout.Spawner is { } wave) Spawner(scene, layout, wave);
