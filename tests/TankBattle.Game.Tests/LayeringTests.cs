@@ -1,10 +1,12 @@
 using TankBattle.Content;
 using TankBattle.Content.Combat;
+using TankBattle.Game.Combat;
 using TankBattle.Game.Flow;
+using TankBattle.Game.Player;
 
 namespace TankBattle.Game.Tests;
 
-/// <summary>What a level draws over the play when it should, and only then: the death screen's rows, the gate's hint.</summary>
+/// <summary>What a level draws over the play when it should, and only then: the death screen and its rows, the gate's hint.</summary>
 public sealed class LayeringTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory().FullName;
@@ -45,6 +47,27 @@ public sealed class LayeringTests : IDisposable
     }
 
     [Fact]
+    public void Under_the_death_screen_no_widget_of_the_play_is_drawn_and_an_extra_life_brings_them_back()
+    {
+        using HeadlessHost host = Level(2);
+        host.Input.SetRawAxis(MouseAim.LookXAxis, 1f); // the mouse aims: its reticle shows
+        host.Step();
+        host.Input.SetRawAxis(MouseAim.LookXAxis, 0f);
+        string[] play = ["PlayPanel", "CameraButton", "Zoom", "AimReticle", "WallHint", "PauseButton", "KeyHints"];
+        Assert.All(play, name => Assert.True(Drawn(host, name), $"{name} is not drawn in play"));
+
+        Health player = host.Scene.FindComponent<Health>()!;
+        player.TakeHitPlayer((int)player.startHealth);
+        host.Step();
+        Assert.True(player.text!.ActiveInHierarchy);
+        Assert.All(play, name => Assert.False(Drawn(host, name), $"{name} is drawn through the death screen"));
+
+        player.ExtraLife();
+        host.Step();
+        Assert.All(play, name => Assert.True(Drawn(host, name), $"{name} is not back after an extra life"));
+    }
+
+    [Fact]
     public void The_gate_hint_stays_while_the_gate_stands_and_goes_when_it_opens()
     {
         using HeadlessHost host = Level(2);
@@ -57,6 +80,8 @@ public sealed class LayeringTests : IDisposable
         host.Step(2);
         Assert.False(hint.ActiveInHierarchy);
     }
+
+    private static bool Drawn(HeadlessHost host, string name) => Player.LevelControlsKit.Drawn(host, name);
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 }

@@ -258,6 +258,6 @@ public class LevelSceneTests
         Assert.Equal(layout.Goal.In(language), TextOf("Goal", "PlayPanel"));
         Assert.Equal(health, TextOf("HealthFigure", "LifeDisplay"));
         Assert.Equal(fire, TextOf("Caption", "FireButton"));
-        Assert.Equal(warning, TextOf("EnemyNearWarning", "HUD"));
+        Assert.Equal(warning, TextOf("EnemyNearWarning", "PlayOverlay"));
     }
 }

@@ -23,7 +23,7 @@ public static class LevelBuilder
         // The chosen tank goes in before any enemy: it carries the damage rating that they read on their first frame.
         LevelPlayer player = LevelPlayer.Build(scene, layout);
         LevelHud hud = LevelHud.Build(scene, layout, player);
-        player.View.Attach(player.Tank, hud.Canvas);
+        player.View.Attach(player.Tank, hud.PlayOverlay);
         ControlHelp.Add(player.Tank);
 
         PlacedEnemies(scene, layout);
@@ -31,8 +31,8 @@ public static class LevelBuilder
         foreach (TurretPlacement turret in layout.Turrets)
             scene.Clone(FixedTurrets.Bunker(laneLength: turret.LaneLength, startHealth: turret.StartHealth),
                 layout.OnGround(turret.At), Angles.AxisAngle(Vectors.Up, turret.Heading));
-        foreach (AlertZone zone in layout.AlertZones) Alert(scene, hud.Canvas, zone);
-        if (layout.Gate is { } gate) Gate(scene, layout, hud.Canvas, gate);
+        foreach (AlertZone zone in layout.AlertZones) Alert(scene, hud.PlayOverlay, zone);
+        if (layout.Gate is { } gate) Gate(scene, layout, hud.PlayOverlay, gate);
 
         foreach (Scenery piece in layout.Scenery)
             scene.Clone(Template(piece.Kind), layout.OnGround(piece.At), Angles.AxisAngle(Vectors.Up, piece.Heading));
@@ -46,7 +46,7 @@ public static class LevelBuilder
             }
         }
         foreach (IReadOnlyList<Vector3> spots in layout.Balloons) SpotterBalloon.Add(scene, spots);
-        LevelAim.Add(player, hud.Canvas, layout.AimMarker);
+        LevelAim.Add(player, hud.PlayOverlay, layout.AimMarker);
 
         // Services that every level carries beyond its layout are added here, once the level itself stands.
     }

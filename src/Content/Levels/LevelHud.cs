@@ -14,9 +14,10 @@ namespace TankBattle.Content.Levels;
 /// pop-up of a kill, the pause button with its panel, and the victory panel with its presentation, wired to the
 /// level's <see cref="UIManager"/>.
 /// </summary>
-/// <param name="Canvas">The HUD's canvas; a level adds its own hints to it.</param>
-/// <param name="PlayPanel">The kill counter's panel, hidden at victory.</param>
-public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text KillCounter, SceneObject VictoryPanel, AnimVic Presenter)
+/// <param name="Canvas">The HUD's canvas.</param>
+/// <param name="PlayPanel">The kill counter's panel, hidden at victory and while the death screen shows.</param>
+/// <param name="PlayOverlay">What the HUD shows over the middle of the view in play (pop-ups, marks, the view's controls, a level's hints); hidden at victory and while the death screen shows.</param>
+public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, SceneObject PlayOverlay, Text KillCounter, SceneObject VictoryPanel, AnimVic Presenter)
 {
     /// <param name="player">The deployed player: its playing screen hides with the HUD's own play panel at victory, and pausing hides its controls.</param>
     public static LevelHud Build(Scene scene, LevelLayout layout, LevelPlayer player)
@@ -35,8 +36,12 @@ public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text Ki
         Image wallet = Ui.Panel(canvas, "WalletPanel", RectLayout.At(new(1f, 1f), new(300, 60), new(-170, -50)), Palette.Panel);
         Ui.Label(wallet.Owner, "Coins", "", RectLayout.Stretch(8), 28f, Palette.Victory)
             .LabelledIn(SelectionScene.CoinsLabel).Owner.AddComponent<CoinsDisplay>();
-        CoinRewardPopup.Add(canvas);
-        HitMark(canvas);
+        SceneObject overlay = Ui.Group(canvas, "PlayOverlay", RectLayout.Stretch());
+        CoinRewardPopup.Add(overlay);
+        HitMark(overlay);
+        // The death screen's tint lets the view through, but none of the play's widgets: they stay in place, unseen, for an extra life.
+        SceneObject death = player.Health.text!;
+        foreach (SceneObject shown in (SceneObject[])[play.Owner, overlay]) shown.AddComponent(new WidgetVisibility { Shown = () => !death.ActiveSelf });
         PausePanel.AddFor(player.Tank, canvas, RectLayout.At(new(1f, 1f), new(200, 56), new(-120, -118)));
 
         Image victory = Ui.Panel(canvas, "VictoryPanel", RectLayout.Centered(640, 300), Palette.Panel);
@@ -57,8 +62,8 @@ public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, Text Ki
                 // The title grows in from nothing with a little overshoot.
                 Apply = (_, t) => heading.FontSize = 72f * (t < 0.8f ? 1.15f * t / 0.8f : 1.15f - 0.15f * (t - 0.8f) / 0.2f),
             });
-        AnimVic vic = presenter.AddComponent(new AnimVic { canvas = [play.Owner, player.Health.canvas], victory = victory.Owner });
-        return new LevelHud(canvas, play.Owner, counter, victory.Owner, vic);
+        AnimVic vic = presenter.AddComponent(new AnimVic { canvas = [play.Owner, player.Health.canvas, overlay], victory = victory.Owner });
+        return new LevelHud(canvas, play.Owner, overlay, counter, victory.Owner, vic);
     }
 
     /// <summary>"HIT!" between two bars high over the middle of the view (clear of the coin pop-up), shown for a moment when a shell strikes an enemy.</summary>
