@@ -1,8 +1,10 @@
 using TankBattle.Content;
 using TankBattle.Content.Combat;
+using TankBattle.Content.Interface;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Flow;
 using TankBattle.Game.Player;
+using TankBattle.Platform.Input;
 
 namespace TankBattle.Game.Tests;
 
@@ -46,8 +48,11 @@ public sealed class LayeringTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Under_the_death_screen_no_widget_of_the_play_is_drawn_and_an_extra_life_brings_them_back()
+    /// <summary>The death screen and the pause panel let the view through their tints, but none of the play's widgets.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Under_the_death_screen_and_the_pause_panel_no_widget_of_the_play_is_drawn_and_they_come_back_after(bool pause)
     {
         using HeadlessHost host = Level(2);
         host.Input.SetRawAxis(MouseAim.LookXAxis, 1f); // the mouse aims: its reticle shows
@@ -57,14 +62,16 @@ public sealed class LayeringTests : IDisposable
         Assert.All(play, name => Assert.True(Drawn(host, name), $"{name} is not drawn in play"));
 
         Health player = host.Scene.FindComponent<Health>()!;
-        player.TakeHitPlayer((int)player.startHealth);
+        if (pause) host.Tap(Key.Escape);
+        else player.TakeHitPlayer((int)player.startHealth);
         host.Step();
-        Assert.True(player.text!.ActiveInHierarchy);
-        Assert.All(play, name => Assert.False(Drawn(host, name), $"{name} is drawn through the death screen"));
+        Assert.True(host.Scene.Find(pause ? PausePanel.PanelName : "DeathScreen")!.ActiveInHierarchy);
+        Assert.All(play, name => Assert.False(Drawn(host, name), $"{name} is drawn through the {(pause ? "pause panel" : "death screen")}"));
 
-        player.ExtraLife();
+        if (pause) host.Tap(Key.Escape);
+        else player.ExtraLife();
         host.Step();
-        Assert.All(play, name => Assert.True(Drawn(host, name), $"{name} is not back after an extra life"));
+        Assert.All(play, name => Assert.True(Drawn(host, name), $"{name} is not back"));
     }
 
     [Fact]
