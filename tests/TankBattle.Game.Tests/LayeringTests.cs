@@ -1,10 +1,14 @@
 using TankBattle.Content;
 using TankBattle.Content.Combat;
+using TankBattle.Content.Interface;
+using TankBattle.Game.Combat;
 using TankBattle.Game.Flow;
+using TankBattle.Game.Player;
+using TankBattle.Platform.Input;
 
 namespace TankBattle.Game.Tests;
 
-/// <summary>What a level draws over the play when it should, and only then: the death screen's rows, the gate's hint.</summary>
+/// <summary>What a level draws over the play when it should, and only then: the death screen and its rows, the gate's hint.</summary>
 public sealed class LayeringTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory().FullName;
@@ -44,6 +48,32 @@ public sealed class LayeringTests : IDisposable
         }
     }
 
+    /// <summary>The death screen and the pause panel let the view through their tints, but none of the play's widgets.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Under_the_death_screen_and_the_pause_panel_no_widget_of_the_play_is_drawn_and_they_come_back_after(bool pause)
+    {
+        using HeadlessHost host = Level(2);
+        host.Input.SetRawAxis(MouseAim.LookXAxis, 1f); // the mouse aims: its reticle shows
+        host.Step();
+        host.Input.SetRawAxis(MouseAim.LookXAxis, 0f);
+        string[] play = ["PlayPanel", "CameraButton", "Zoom", "AimReticle", "WallHint", "PauseButton", "KeyHints"];
+        Assert.All(play, name => Assert.True(Drawn(host, name), $"{name} is not drawn in play"));
+
+        Health player = host.Scene.FindComponent<Health>()!;
+        if (pause) host.Tap(Key.Escape);
+        else player.TakeHitPlayer((int)player.startHealth);
+        host.Step();
+        Assert.True(host.Scene.Find(pause ? PausePanel.PanelName : "DeathScreen")!.ActiveInHierarchy);
+        Assert.All(play, name => Assert.False(Drawn(host, name), $"{name} is drawn through the {(pause ? "pause panel" : "death screen")}"));
+
+        if (pause) host.Tap(Key.Escape);
+        else player.ExtraLife();
+        host.Step();
+        Assert.All(play, name => Assert.True(Drawn(host, name), $"{name} is not back"));
+    }
+
     [Fact]
     public void The_gate_hint_stays_while_the_gate_stands_and_goes_when_it_opens()
     {
@@ -57,6 +87,8 @@ public sealed class LayeringTests : IDisposable
         host.Step(2);
         Assert.False(hint.ActiveInHierarchy);
     }
+
+    private static bool Drawn(HeadlessHost host, string name) => Player.LevelControlsKit.Drawn(host, name);
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 }

@@ -86,7 +86,8 @@ public static class PlayerCombat
             DisabledColor = Palette.Locked,
         });
         Ui.Label(o, "Caption", "FIRE", RectLayout.At(new(0.5f, 1f), new(180, 40), new(0, -28)), 30f, Palette.AccentText).AlsoInSpanish("FUEGO");
-        Ui.Label(o, "KeyHint", "Space", RectLayout.At(new(0.5f, 0f), new(180, 30), new(0, 22)), 20f, Palette.AccentText).AlsoInSpanish("Espacio");
+        Ui.Label(o, "KeyHint", "", RectLayout.At(new(0.5f, 0f), new(180, 30), new(0, 22)), 20f, Palette.AccentText)
+            .NamingKeys((keys, language) => KeyNames.Of(keys.Fire, language));
         // The reload ring fills round the countdown; the ready lamp covers both once the gun can fire again.
         Image ring = Ui.Panel(o, "ReloadRing", RectLayout.Centered(96, 96), RingColor);
         ring.FillMethod = FillMethod.Radial;

@@ -48,7 +48,7 @@ public static class ControlHelp
         });
 
         Text hints = Ui.Label(strip.Owner, "Text", "", RectLayout.At(new(0f, 0.5f), new(840, 34), new(155 + 420, 0)), 17f);
-        hints.Owner.AddComponent(new ControlHints { text = hints, compose = (language, kind) => ControlTexts.Hints(BoundKeys.In(scene.Engine.Input), language, kind) });
+        hints.Owner.AddComponent(new ControlHints { text = hints, compose = (language, kind) => ControlTexts.Hints(BoundKeys.Of(scene.Engine.Input.Actions), language, kind) });
     }
 
     private static void Prompt(SceneObject tank, SceneObject screen)
@@ -71,7 +71,7 @@ public static class ControlHelp
             besideTouchControls = beside,
             title = title,
             text = lines,
-            compose = (language, kind) => ControlTexts.Prompt(BoundKeys.In(scene.Engine.Input), language, kind, ControlsInUse.MouseAims(scene.Engine)),
+            compose = (language, kind) => ControlTexts.Prompt(BoundKeys.Of(scene.Engine.Input.Actions), language, kind, ControlsInUse.MouseAims(scene.Engine)),
         });
     }
 }

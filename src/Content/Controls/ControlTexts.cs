@@ -46,7 +46,7 @@ public static class ControlTexts
             $"{KeyNames.Pair(keys.BarrelUp, keys.BarrelDown, language)} {Barrel.In(language)}",
             $"{KeyNames.Of(keys.Fire, language)} {Fire.In(language)}",
             $"{KeyNames.Of(keys.View, language)} {View.In(language)}",
-            $"Esc {Pause.In(language)}");
+            $"{KeyNames.Of(keys.Pause, language)} {Pause.In(language)}");
     }
 
     /// <summary>The first-time explanation of <paramref name="kind"/>: a title and a few short lines.</summary>
@@ -63,7 +63,7 @@ public static class ControlTexts
             string.Join(" · ",
                 $"{KeyNames.Of(keys.Fire, language)}: {Fire.In(language)}",
                 mouseAims ? RightButtonGunnerView.In(language) : $"{KeyNames.Of(keys.View, language)}: {GunnerView.In(language)}",
-                $"Esc: {Pause.In(language)}"),
+                $"{KeyNames.Of(keys.Pause, language)}: {Pause.In(language)}"),
             KeyboardClose.In(language))),
     };
 }

@@ -43,21 +43,22 @@ public static class PlayerControlPanel
         {
             SceneObject stick = tank.Scene.CreateObject("Joystick", canvas);
             joystick = stick.AddComponent(new Joystick { Layout = RectLayout.At(Vector2.Zero, new(230f, 230f), DriveCluster), Color = new Color(255, 255, 255, 190) });
-            Ui.Label(stick, "Keys", "W A S D", RectLayout.At(new(0.5f, 1f), new(200f, 30f), new(0f, 22f)), 20f);
+            Ui.Label(stick, "Keys", "", RectLayout.At(new(0.5f, 1f), new(200f, 30f), new(0f, 22f)), 20f)
+                .NamingKeys((keys, language) => KeyNames.Drive(keys, language, spaced: true));
         }
         else
         {
-            forward = ClusterButton(canvas, "DriveForward", "\u25B2 W", Vector2.Zero, DriveCluster, new(0f, 1f), buttonDrive.Forward, buttonDrive.SwitchBoolsOff);
-            back = ClusterButton(canvas, "DriveBack", "\u25BC S", Vector2.Zero, DriveCluster, new(0f, -1f), buttonDrive.Back, buttonDrive.SwitchBoolsOff);
-            left = ClusterButton(canvas, "DriveLeft", "\u25C0 A", Vector2.Zero, DriveCluster, new(-1f, 0f), buttonDrive.Left, buttonDrive.SwitchBoolsOff);
-            right = ClusterButton(canvas, "DriveRight", "\u25B6 D", Vector2.Zero, DriveCluster, new(1f, 0f), buttonDrive.Right, buttonDrive.SwitchBoolsOff);
+            forward = ClusterButton(canvas, InputActions.DriveForward, "\u25B2", k => k.Forward, Vector2.Zero, DriveCluster, new(0f, 1f), buttonDrive.Forward, buttonDrive.SwitchBoolsOff);
+            back = ClusterButton(canvas, InputActions.DriveBack, "\u25BC", k => k.Back, Vector2.Zero, DriveCluster, new(0f, -1f), buttonDrive.Back, buttonDrive.SwitchBoolsOff);
+            left = ClusterButton(canvas, InputActions.DriveLeft, "\u25C0", k => k.Left, Vector2.Zero, DriveCluster, new(-1f, 0f), buttonDrive.Left, buttonDrive.SwitchBoolsOff);
+            right = ClusterButton(canvas, InputActions.DriveRight, "\u25B6", k => k.Right, Vector2.Zero, DriveCluster, new(1f, 0f), buttonDrive.Right, buttonDrive.SwitchBoolsOff);
         }
 
         Vector2 corner = new(1f, 0f);
-        Button turretLeft = ClusterButton(canvas, "TurretLeft", "\u25C0 Q", corner, TurretCluster, new(-1f, 0f), turret.RotateLeft, turret.RotateStop, InputActions.TurretLeft, (GamepadAxes.RightX, -1f));
-        Button turretRight = ClusterButton(canvas, "TurretRight", "\u25B6 E", corner, TurretCluster, new(1f, 0f), turret.RotateRight, turret.RotateStop, InputActions.TurretRight, (GamepadAxes.RightX, 1f));
-        Button barrelUp = ClusterButton(canvas, "BarrelUp", "\u25B2 R", corner, TurretCluster, new(0f, 1f), turret.BarrelUp, turret.RotateStop, InputActions.BarrelUp, (GamepadAxes.RightY, 1f));
-        Button barrelDown = ClusterButton(canvas, "BarrelDown", "\u25BC F", corner, TurretCluster, new(0f, -1f), turret.BarrelDown, turret.RotateStop, InputActions.BarrelDown, (GamepadAxes.RightY, -1f));
+        Button turretLeft = ClusterButton(canvas, InputActions.TurretLeft, "\u25C0", k => k.TurretLeft, corner, TurretCluster, new(-1f, 0f), turret.RotateLeft, turret.RotateStop, (GamepadAxes.RightX, -1f));
+        Button turretRight = ClusterButton(canvas, InputActions.TurretRight, "\u25B6", k => k.TurretRight, corner, TurretCluster, new(1f, 0f), turret.RotateRight, turret.RotateStop, (GamepadAxes.RightX, 1f));
+        Button barrelUp = ClusterButton(canvas, InputActions.BarrelUp, "\u25B2", k => k.BarrelUp, corner, TurretCluster, new(0f, 1f), turret.BarrelUp, turret.RotateStop, (GamepadAxes.RightY, 1f));
+        Button barrelDown = ClusterButton(canvas, InputActions.BarrelDown, "\u25BC", k => k.BarrelDown, corner, TurretCluster, new(0f, -1f), turret.BarrelDown, turret.RotateStop, (GamepadAxes.RightY, -1f));
         Text turretCaption = Ui.Label(canvas, "TurretCaption", "Turret", RectLayout.At(corner, new(200f, 30f), TurretCluster + new Vector2(0f, 1.75f * ClusterStep)), 20f).AlsoInSpanish("Torreta");
 
         SceneObject fireArea = Ui.Group(canvas, "FireButtonArea", RectLayout.At(corner, new(210f, 210f), new(-135f, 170f)));
@@ -88,15 +89,20 @@ public static class PlayerControlPanel
         control.AddComponent(new WidgetVisibility { Shown = () => ControlsInUse.TouchControlsShown(scene.Engine) });
     }
 
-    /// <summary>A button of a cross of four: pressing runs <paramref name="press"/>, letting go <paramref name="release"/>.</summary>
-    private static Button ClusterButton(SceneObject canvas, string name, string caption, Vector2 anchor, Vector2 cluster, Vector2 direction,
-        Action press, Action release, string? action = null, (string Name, float Direction)? stick = null)
+    /// <summary>
+    /// A button of a cross of four, named after its action, captioned with its sign and the action's key: pressing runs
+    /// <paramref name="press"/>, letting go <paramref name="release"/>. A turret button also answers to the action's keys
+    /// and to a way of the pad's right stick (<paramref name="stick"/>); the drive keys drive through the axes instead.
+    /// </summary>
+    private static Button ClusterButton(SceneObject canvas, string action, string sign, Func<BoundKeys, Key> key, Vector2 anchor, Vector2 cluster,
+        Vector2 direction, Action press, Action release, (string Name, float Direction)? stick = null)
     {
-        Button button = Ui.Button(canvas, name, caption, RectLayout.At(anchor, SmallButton, cluster + direction * ClusterStep));
+        Button button = Ui.Button(canvas, action, "", RectLayout.At(anchor, SmallButton, cluster + direction * ClusterStep))
+            .CaptionNamingKeys((keys, language) => $"{sign} {KeyNames.Of(key(keys), language)}");
         button.Pressed += press;
         button.Released += release;
-        if (action is not null || stick is not null)
-            button.Owner.AddComponent(new ButtonShortcut { Action = action, Target = button, Axis = stick?.Name, AxisDirection = stick?.Direction ?? 1f });
+        if (stick is { } way)
+            button.Owner.AddComponent(new ButtonShortcut { Action = action, Target = button, Axis = way.Name, AxisDirection = way.Direction });
         return button;
     }
 }

@@ -27,6 +27,15 @@ public static class ScreenLanguage
         return button;
     }
 
+    /// <summary>New words for a text registered by <see cref="AlsoInSpanish(Text, string)"/>, shown from the screen's next frame.</summary>
+    public static void Reword(this Text widget, Phrase words)
+    {
+        Idioma idioma = Of(widget.Scene);
+        int entry = idioma.text.IndexOf(widget);
+        idioma.TextoIngles[entry] = words.English;
+        idioma.TextoEspañol[entry] = words.Spanish;
+    }
+
     /// <summary>
     /// For a text that a component composes from a label (the balance behind "Coins"): the label is set now in the
     /// stored language and again whenever the language changes, and the component does the rest.

@@ -46,7 +46,7 @@ public static class LevelBuilder
             }
         }
         foreach (IReadOnlyList<Vector3> spots in layout.Balloons) SpotterBalloon.Add(scene, spots);
-        LevelAim.Add(player, hud.Canvas, layout.AimMarker);
+        LevelAim.Add(player, hud.PlayOverlay, layout.AimMarker);
 
         // Services that every level carries beyond its layout are added here, once the level itself stands.
     }

@@ -1,5 +1,7 @@
+using TankBattle.Content.Controls;
 using TankBattle.Content.Interface;
 using TankBattle.Game.Cameras;
+using TankBattle.Game.Settings;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Rendering;
 
@@ -93,8 +95,8 @@ public sealed record LevelCamera(SceneObject Rig, SceneObject Camera, CameraCont
             gunnerCamControls = [sight],
         });
         views.AddComponent(new GunnerViewFallback { views = switcher, gunnerCamera = gunner });
-        Ui.Button(hudCanvas, "CameraButton", "Switch view (V)", RectLayout.At(new(1f, 0.5f), new(220, 56), new(-130, 40)), switcher.ChooseCamera)
-            .AlsoInSpanish("Cambiar vista (V)")
+        Ui.Button(hudCanvas, "CameraButton", "", RectLayout.At(new(1f, 0.5f), new(220, 56), new(-130, 40)), switcher.ChooseCamera)
+            .LabelledWithKey(ControlNames.ActionName(InputActions.SwitchView), keys => keys.View)
             .WithAction(InputActions.SwitchView);
     }
 

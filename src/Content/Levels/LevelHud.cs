@@ -15,8 +15,8 @@ namespace TankBattle.Content.Levels;
 /// level's <see cref="UIManager"/>.
 /// </summary>
 /// <param name="Canvas">The HUD's canvas.</param>
-/// <param name="PlayPanel">The kill counter's panel, hidden at victory.</param>
-/// <param name="PlayOverlay">What the HUD shows over the middle of the view in play (pop-ups, marks, the view's controls, a level's hints); hidden at victory.</param>
+/// <param name="PlayPanel">The kill counter's panel, hidden at victory and while the death screen or the pause panel shows.</param>
+/// <param name="PlayOverlay">What the HUD shows over the middle of the view in play (pop-ups, marks, the view's controls, a level's hints); hidden at victory and while the death screen or the pause panel shows.</param>
 public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, SceneObject PlayOverlay, Text KillCounter, SceneObject VictoryPanel, AnimVic Presenter)
 {
     /// <param name="player">The deployed player: its playing screen hides with the HUD's own play panel at victory, and pausing hides its controls.</param>
@@ -40,7 +40,13 @@ public sealed record LevelHud(SceneObject Canvas, SceneObject PlayPanel, SceneOb
         CoinRewardPopup.Add(overlay);
         HitMark(overlay);
         LevelFeedback.Add(overlay, player.Tank);
-        PausePanel.AddFor(player.Tank, canvas, RectLayout.At(new(1f, 1f), new(200, 56), new(-120, -118)));
+        GameManager pausing = PausePanel.AddFor(player.Tank, canvas, RectLayout.At(new(1f, 1f), new(200, 56), new(-120, -118)));
+        // The death screen's and the pause panel's tints let the view through, but none of the play's widgets: they stay
+        // in place, unseen, for an extra life or the resumed play.
+        SceneObject death = player.Health.text!;
+        SceneObject paused = pausing.panelPause!;
+        foreach (SceneObject shown in (SceneObject[])[play.Owner, overlay])
+            shown.AddComponent(new WidgetVisibility { Shown = () => !death.ActiveSelf && !paused.ActiveSelf });
 
         VictoryScreen victory = VictoryScreen.Build(scene, layout);
         Text heading = victory.Heading;

@@ -2,7 +2,7 @@ using TankBattle.Game.Settings;
 
 namespace TankBattle.Game.Player;
 
-/// <summary>A text that tells the controls in use, composed again whenever they or the language change.</summary>
+/// <summary>A text that tells the controls in use, composed again whenever they, the language or a key binding change.</summary>
 public sealed class ControlHints : Component, IEveryFrame
 {
     public Text? text;
@@ -12,6 +12,10 @@ public sealed class ControlHints : Component, IEveryFrame
 
     private int _language = -1;
     private ControlKind _kind;
+
+    protected override void OnCreate() => Engine.Input.Actions.Changed += Rebound;
+
+    protected override void OnRemoved() => Engine.Input.Actions.Changed -= Rebound;
 
     public void EveryFrame()
     {
@@ -23,4 +27,6 @@ public sealed class ControlHints : Component, IEveryFrame
         _kind = kind;
         text.Value = compose(language, kind);
     }
+
+    private void Rebound() => _language = -1;
 }

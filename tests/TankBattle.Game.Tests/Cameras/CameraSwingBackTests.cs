@@ -1,5 +1,7 @@
 using TankBattle.Game.Cameras;
+using TankBattle.Content.Controls;
 using TankBattle.Game.Combat;
+using TankBattle.Game.Player;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Mathematics;
 using static TankBattle.Game.Tests.Player.LevelControlsKit;
@@ -54,5 +56,31 @@ public class CameraSwingBackTests
         Assert.Equal(held, rig.rotY);
         host.StepSeconds(3);
         Assert.InRange(Math.Abs(Angles.Wrap180(Health.instance!.Owner.EulerAngles.Y - rig.rotY)), 0f, 2f);
+    }
+
+    [Fact]
+    public void While_the_mouse_lays_the_gun_driving_keeps_the_view_on_the_aim_until_a_turret_key_takes_over()
+    {
+        using HeadlessHost host = Open();
+        CameraController rig = host.Scene.FindComponent<CameraController>()!;
+        SceneObject hull = Health.instance!.Owner;
+        MouseAim aim = host.Scene.FindComponent<MouseAim>()!;
+        float Off() => Math.Abs(Angles.Wrap180(hull.EulerAngles.Y - rig.rotY));
+        host.Step();
+        for (int frame = 0; frame < 10; frame++) // a look 90 degrees to the side
+        {
+            host.Input.SetRawAxis(MouseAim.LookXAxis, 90f / 10f / aim.lookSpeed);
+            host.Step();
+        }
+        host.Input.SetRawAxis(MouseAim.LookXAxis, 0f);
+        host.Hold(Key.W);
+        host.StepSeconds(2); // twice the wait before the swing
+        Assert.True(aim.Laying);
+        Assert.InRange(Off(), 80f, 100f);
+
+        host.Tap(PlayerControlPanel.TurretLeftKey);
+        Assert.False(aim.Laying);
+        host.StepSeconds(3);
+        Assert.InRange(Off(), 0f, 2f);
     }
 }

@@ -27,6 +27,35 @@ public class KeyHintStripTests
         Assert.StartsWith(pad, Strip(host, "Text").Value);
     }
 
+    /// <summary>Each caption that names a key, by the object that holds it and the text object under it, as rebound and as by default.</summary>
+    [Theory]
+    [InlineData(Idioma.English, "CameraButton", "Text", "Switch view (C)", "Switch view (V)")]
+    [InlineData(Idioma.Spanish, "CameraButton", "Text", "Cambiar vista (C)", "Cambiar vista (V)")]
+    [InlineData(Idioma.English, "PauseButton", "Text", "Pause (P)", "Pause (Esc)")]
+    [InlineData(Idioma.Spanish, "PausePanel", "Box/Resume/Text", "Seguir (P)", "Seguir (Esc)")]
+    [InlineData(Idioma.English, "TurretLeft", "Text", "\u25C0 Z", "\u25C0 Q")]
+    [InlineData(Idioma.Spanish, "FireButton", "KeyHint", "Intro", "Espacio")]
+    [InlineData(Idioma.English, "Joystick", "Keys", "I A S D", "W A S D")]
+    [InlineData(Idioma.English, ControlHelp.HintStripName, "Text", "IASD drive · Z/E turret · R/F barrel · Enter fire · C view · P pause",
+        "WASD drive · Q/E turret · R/F barrel · Space fire · V view · Esc pause")]
+    public void Captions_name_the_keys_bound_now_and_follow_a_rebind(int language, string holder, string path, string rebound, string byDefault)
+    {
+        using var host = new HeadlessHost(GameScenes.Create(), new HeadlessHostOptions { FrameSeconds = 1f / 50f });
+        host.Engine.Preferences.SetInt(Idioma.LanguageKey, language);
+        ActionBindings actions = host.Input.Actions;
+        foreach ((string action, Key key) in new[] { (InputActions.SwitchView, Key.C), (InputActions.Pause, Key.P), (InputActions.TurretLeft, Key.Z),
+                     (InputActions.Fire, Key.Enter), (InputActions.DriveForward, Key.I) })
+            actions.Bind(action, key);
+        host.Start("Nivel_1");
+        host.Step();
+        Text text = host.Scene.Find(holder, includeInactive: true)!.Find(path)!.GetComponent<Text>()!;
+        Assert.Equal(rebound, text.Value);
+
+        actions.ResetToDefaults();
+        host.Step();
+        Assert.Equal(byDefault, text.Value);
+    }
+
     [Fact]
     public void The_lamp_tells_READY_then_the_reload_counting_down_and_READY_again()
     {
