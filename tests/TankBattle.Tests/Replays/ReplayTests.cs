@@ -1,6 +1,8 @@
 using TankBattle.Content.Ads;
 using TankBattle.Content.Controls;
+using TankBattle.Content.Levels;
 using TankBattle.Game.Economy;
+using TankBattle.Game.Enemies;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Services.Ads;
@@ -37,7 +39,7 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains(outcome.Digest!, output, StringComparison.Ordinal);
     }
 
-    /// <summary>Last Stand with seed 1: the bot is destroyed twice and takes both extra lives on its way to ten kills.</summary>
+    /// <summary>Last Stand with seed 1: the bot is destroyed and takes an extra life on its way to the level's kill target.</summary>
     [Fact]
     public void A_bot_run_through_deaths_and_extra_lives_to_the_victory_replays_to_the_same_end_state()
     {
@@ -45,8 +47,9 @@ public sealed class ReplayTests : IDisposable
 
         Assert.True(outcome.Match, outcome.Difference);
         EndState recorded = ReplayFile.Read(file).End!;
-        Assert.Contains("kills 10", recorded.Lines);
-        Assert.Contains("coins 30000", recorded.Lines);
+        int target = LevelLayouts.LastStand.KillTarget;
+        Assert.Contains($"kills {target}", recorded.Lines);
+        Assert.Contains($"coins {target * EnemyHealth.Reward}", recorded.Lines);
         Assert.Equal(recorded.Digest, outcome.Digest);
     }
 
