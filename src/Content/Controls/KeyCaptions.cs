@@ -27,9 +27,7 @@ public static class KeyCaptions
             BoundKeys keys = BoundKeys.Of(actions);
             return new Phrase(compose(keys, Idioma.English), compose(keys, Idioma.Spanish));
         }
-        Phrase now = Words();
-        text.Value = now.English;
-        text.AlsoInSpanish(now.Spanish);
+        text.InBoth(Words());
         // On the screen's language object, which is always active: a hidden panel's captions are worded again as well.
         ScreenLanguage.Of(text.Scene).Owner.AddComponent(new BindingFollower { OnChange = () => text.Reword(Words()) });
         return text;

@@ -27,6 +27,18 @@ public static class ScreenLanguage
         return button;
     }
 
+    /// <summary>
+    /// The text says <paramref name="words"/> in both languages: registered as <see cref="AlsoInSpanish(Text, string)"/>
+    /// does, or reworded when it is registered already (a text built with words that are then made to follow something).
+    /// </summary>
+    public static Text InBoth(this Text widget, Phrase words)
+    {
+        widget.Value = words.English;
+        if (Of(widget.Scene).text.Contains(widget)) widget.Reword(words);
+        else widget.AlsoInSpanish(words.Spanish);
+        return widget;
+    }
+
     /// <summary>New words for a text registered by <see cref="AlsoInSpanish(Text, string)"/>, shown from the screen's next frame.</summary>
     public static void Reword(this Text widget, Phrase words)
     {

@@ -1,3 +1,4 @@
+using TankBattle.Content.Controls;
 using TankBattle.Content.Interface;
 using TankBattle.Game.Settings;
 using TankBattle.Platform.Animation;
@@ -47,13 +48,23 @@ public static class HelpFoldOuts
             FoldOut<Boton>.ShowMenuParameter, botonIII.ButtonShowMenuIII)).Owner.AddComponent<DropDownIII>();
         AnimationController two = FoldOutMenu.Build(place, "BattleNotes", Width,
             new FoldOutMenu.Part("ControlsMenu", 0, ("Tank controls", "Controles"),
-                ("W A S D or arrows: drive\nQ / E: turn the turret\nR / F: raise, lower the gun\nSpace: fire",
-                 "W A S D o flechas: conducir\nQ / E: girar la torreta\nR / F: subir, bajar el cañón\nEspacio: disparar"),
+                ("", ""), // worded from the key bindings below
                 DropDownIV.ShowMenuIVParameter, botonIV.ButtonShowMenuIV),
             new FoldOutMenu.Part("TipsMenu", Width + 10, ("Battle tips", "Consejos"),
-                ("Fire when the gun is loaded.\nKeep out of deep water.\nEsc pauses the battle.",
-                 "Dispara con el cañón cargado.\nNo te quedes en el agua.\nEsc pone la batalla en pausa."),
+                ("", ""), // worded from the key bindings below
                 DropDownIV.ShowMenuVParameter, botonIV.ButtonShowMenuV));
         two.Owner.AddComponent<DropDownIV>();
+        two.Owner.Find("ControlsMenuBox")!.Find("Body")!.GetComponent<Text>()!.NamingKeys(TankControls);
+        two.Owner.Find("TipsMenuBox")!.Find("Body")!.GetComponent<Text>()!.NamingKeys(BattleTips);
     }
+
+    private static string TankControls(BoundKeys keys, int language) => language == Idioma.Spanish
+        ? $"{KeyNames.Drive(keys, language, spaced: true)}: conducir\n{KeyNames.Pair(keys.TurretLeft, keys.TurretRight, language)}: girar la torreta\n"
+          + $"{KeyNames.Pair(keys.BarrelUp, keys.BarrelDown, language)}: subir, bajar el cañón\n{KeyNames.Of(keys.Fire, language)}: disparar"
+        : $"{KeyNames.Drive(keys, language, spaced: true)}: drive\n{KeyNames.Pair(keys.TurretLeft, keys.TurretRight, language)}: turn the turret\n"
+          + $"{KeyNames.Pair(keys.BarrelUp, keys.BarrelDown, language)}: raise, lower the gun\n{KeyNames.Of(keys.Fire, language)}: fire";
+
+    private static string BattleTips(BoundKeys keys, int language) => language == Idioma.Spanish
+        ? $"Dispara con el cañón cargado.\nNo te quedes en el agua.\n{KeyNames.Of(keys.Pause, language)} pone la batalla en pausa."
+        : $"Fire when the gun is loaded.\nKeep out of deep water.\n{KeyNames.Of(keys.Pause, language)} pauses the battle.";
 }

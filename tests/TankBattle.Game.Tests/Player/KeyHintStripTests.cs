@@ -38,7 +38,14 @@ public class KeyHintStripTests
     [InlineData(Idioma.English, "Joystick", "Keys", "I A S D", "W A S D")]
     [InlineData(Idioma.English, ControlHelp.HintStripName, "Text", "IASD drive · Z/E turret · R/F barrel · Enter fire · C view · P pause",
         "WASD drive · Q/E turret · R/F barrel · Space fire · V view · Esc pause")]
-    public void Captions_name_the_keys_bound_now_and_follow_a_rebind(int language, string holder, string path, string rebound, string byDefault)
+    [InlineData(Idioma.Spanish, "BattleNotes", "ControlsMenuBox/Body",
+        "I A S D: conducir\nZ/E: girar la torreta\nR/F: subir, bajar el cañón\nIntro: disparar",
+        "W A S D: conducir\nQ/E: girar la torreta\nR/F: subir, bajar el cañón\nEspacio: disparar", "Menu")]
+    [InlineData(Idioma.English, "BattleNotes", "TipsMenuBox/Body",
+        "Fire when the gun is loaded.\nKeep out of deep water.\nP pauses the battle.",
+        "Fire when the gun is loaded.\nKeep out of deep water.\nEsc pauses the battle.", "Menu")]
+    public void Captions_name_the_keys_bound_now_and_follow_a_rebind(int language, string holder, string path, string rebound, string byDefault,
+        string scene = "Nivel_1")
     {
         using var host = new HeadlessHost(GameScenes.Create(), new HeadlessHostOptions { FrameSeconds = 1f / 50f });
         host.Engine.Preferences.SetInt(Idioma.LanguageKey, language);
@@ -46,7 +53,7 @@ public class KeyHintStripTests
         foreach ((string action, Key key) in new[] { (InputActions.SwitchView, Key.C), (InputActions.Pause, Key.P), (InputActions.TurretLeft, Key.Z),
                      (InputActions.Fire, Key.Enter), (InputActions.DriveForward, Key.I) })
             actions.Bind(action, key);
-        host.Start("Nivel_1");
+        host.Start(scene);
         host.Step();
         Text text = host.Scene.Find(holder, includeInactive: true)!.Find(path)!.GetComponent<Text>()!;
         Assert.Equal(rebound, text.Value);
