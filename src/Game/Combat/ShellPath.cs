@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankBattle.Platform.Mathematics;
 using TankBattle.Platform.Physics;
 
 namespace TankBattle.Game.Combat;
@@ -30,7 +31,7 @@ public static class ShellPath
         hit = default;
         if (!(step > 0f) || !float.IsFinite(seconds)) return false;
         Vector3 gravity = world.Gravity;
-        Vector3 up = gravity.LengthSquared() > 1e-12f ? -Vector3.Normalize(gravity) : Vector3.UnitY;
+        Vector3 up = UpAgainst(gravity);
         Vector3 at = muzzle;
         int steps = (int)MathF.Ceiling(seconds / step);
         for (int i = 0; i < steps; i++)
@@ -46,6 +47,9 @@ public static class ShellPath
         }
         return false;
     }
+
+    /// <summary>The way up: against gravity, or the world's up where there is none.</summary>
+    private static Vector3 UpAgainst(Vector3 gravity) => gravity.LengthSquared() > 1e-12f ? -Vector3.Normalize(gravity) : Vectors.Up;
 
     /// <summary>
     /// Whether a shell of <paramref name="radius"/> touches something on one step's piece of its path: its centre's
@@ -67,7 +71,7 @@ public static class ShellPath
     /// </summary>
     public static float? Elevation(Vector3 muzzle, Vector3 target, float speed, Vector3 gravity, float step)
     {
-        Vector3 up = gravity.LengthSquared() > 1e-12f ? -Vector3.Normalize(gravity) : Vector3.UnitY;
+        Vector3 up = UpAgainst(gravity);
         Vector3 across = target - muzzle;
         float rise = Vector3.Dot(across, up);
         float distance = (across - rise * up).Length();

@@ -26,6 +26,7 @@ public sealed class LevelResults : Component, IEveryFrame
     private int _coinsAtStart;
     private double _startedAt;
     private double? _endedAt;
+    private (int Kills, int Coins, int Language) _written;
 
     public int ShotsFired { get; private set; }
 
@@ -57,9 +58,13 @@ public sealed class LevelResults : Component, IEveryFrame
     public void EveryFrame()
     {
         if (panel is not { ActiveInHierarchy: true }) return;
+        int kills = UIManager.instance?.killCount ?? 0, coins = CoinsEarned, language = Idioma.Stored(Engine);
+        // The figures stop with the time, but for the winning kill's pay and a switch of language: written again only then.
+        if (_endedAt is not null && (kills, coins, language) == _written) return;
         _endedAt ??= Clock.Time;
-        kills?.Value = Whole(UIManager.instance?.killCount ?? 0);
-        coins?.Value = "+" + Amount.In(Idioma.Stored(Engine), CoinsEarned);
+        _written = (kills, coins, language);
+        this.kills?.Value = Whole(kills);
+        this.coins?.Value = "+" + Amount.In(language, coins);
         int seconds = (int)Seconds;
         time?.Value = Whole(seconds / 60) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
         shots?.Value = Whole(ShotsFired);

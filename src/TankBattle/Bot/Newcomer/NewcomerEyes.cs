@@ -1,5 +1,6 @@
 using TankBattle.Content.Levels;
 using TankBattle.Game.Combat;
+using TankBattle.Platform.Mathematics;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Physics;
 using TankBattle.Platform.Rendering;
@@ -84,7 +85,7 @@ internal sealed class NewcomerEyes
             Eye = camera.Owner.Position;
             Vector3 forward = camera.Owner.Forward;
             Vector3 level = new(forward.X, 0f, forward.Z);
-            Heading = level.LengthSquared() > 1e-8f ? Vector3.Normalize(level) : Vector3.UnitZ;
+            Heading = level.LengthSquared() > 1e-8f ? Vector3.Normalize(level) : Vectors.Forward;
             Vector3 right = camera.Owner.Right;
             right.Y = 0f;
             Right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
