@@ -94,8 +94,10 @@ internal sealed class GpuResources : IDisposable
             native.AllocVertices();
             native.AllocNormals();
             native.AllocTexCoords();
+            native.AllocColors();
             native.AllocIndices();
             Span<float> positions = native.VerticesAs<float>(), normals = native.NormalsAs<float>(), uvs = native.TexCoordsAs<float>();
+            Span<byte> colors = native.ColorsAs<byte>();
             Span<ushort> indices = native.IndicesAs<ushort>();
             for (int k = 0; k < used.Count; k++)
             {
@@ -108,6 +110,11 @@ internal sealed class GpuResources : IDisposable
                 normals[3 * k + 2] = mesh.Normals[v].Z;
                 uvs[2 * k] = mesh.TexCoords[v].X;
                 uvs[2 * k + 1] = mesh.TexCoords[v].Y;
+                TankBattle.Platform.Mathematics.Color c = mesh.Colors[v];
+                colors[4 * k] = c.R;
+                colors[4 * k + 1] = c.G;
+                colors[4 * k + 2] = c.B;
+                colors[4 * k + 3] = c.A;
             }
             for (int i = 0; i < range.IndexCount; i++) indices[i] = (ushort)remap[mesh.Indices[range.FirstIndex + i]];
             // An empty sub-mesh still gets one degenerate triangle, so every sub-mesh has a native mesh to draw.

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace TankBattle.Platform.Desktop;
 
 /// <summary>
-/// The one shader scenes draw with: a texture tinted by the material colour, lit by the sun and the ambient fill, faded
+/// The one shader scenes draw with: a texture tinted by the material colour and the vertex colours, lit by the sun and the ambient fill, faded
 /// into the fog with distance. Matrices are the engine's (row vectors), so the shader multiplies vectors on the left.
 /// </summary>
 internal sealed class LitShader : IDisposable
@@ -14,6 +14,7 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 u_mvp;
         uniform mat4 u_world;
         uniform mat4 u_normal;
@@ -21,8 +22,10 @@ internal sealed class LitShader : IDisposable
         out vec2 fragUv;
         out vec3 fragNormal;
         out vec3 fragWorld;
+        out vec4 fragTint;
         void main()
         {
+            fragTint = vertexColor;
             vec4 p = vec4(vertexPosition, 1.0);
             fragWorld = (p * u_world).xyz;
             fragNormal = (vec4(vertexNormal, 0.0) * u_normal).xyz;
@@ -36,6 +39,7 @@ internal sealed class LitShader : IDisposable
         in vec2 fragUv;
         in vec3 fragNormal;
         in vec3 fragWorld;
+        in vec4 fragTint;
         uniform sampler2D texture0;
         uniform vec4 u_color;
         uniform float u_unlit;
@@ -48,7 +52,7 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragUv) * u_color;
+            vec4 albedo = texture(texture0, fragUv) * u_color * fragTint;
             float diffuse = max(dot(normalize(fragNormal), -u_lightDir), 0.0);
             vec3 lit = mix(albedo.rgb * (u_ambient + u_lightColor * diffuse), albedo.rgb, u_unlit);
             float fog = 0.0;

@@ -15,6 +15,10 @@ public sealed class Material(string name)
     public Vector2 MainTextureOffset { get; set; }
     public Vector2 MainTextureScale { get; set; } = Vector2.One;
 
+    /// <summary>A second texture laid over the main one at <see cref="DetailTextureScale"/> times its repeat, fading out with distance: grain close to the camera.</summary>
+    public Texture? DetailTexture { get; set; }
+    public float DetailTextureScale { get; set; } = 8f;
+
     /// <summary>Drawn without the light: the colour as it is (sky domes, markers, blob shadows).</summary>
     public bool Unlit { get; set; }
 
@@ -26,6 +30,8 @@ public sealed class Material(string name)
         MainTexture = MainTexture,
         MainTextureOffset = MainTextureOffset,
         MainTextureScale = MainTextureScale,
+        DetailTexture = DetailTexture,
+        DetailTextureScale = DetailTextureScale,
         Unlit = Unlit,
     };
 

@@ -12,6 +12,7 @@ public sealed class MeshBuilder
     private readonly List<Vector3> _positions = [];
     private readonly List<Vector3> _normals = [];
     private readonly List<Vector2> _texCoords = [];
+    private readonly List<Color> _colors = [];
     private readonly List<int>[] _subMeshes;
 
     public MeshBuilder(int subMeshCount = 1)
@@ -32,6 +33,9 @@ public sealed class MeshBuilder
         return length > 1e-12f ? n / length : Vectors.Up;
     }
 
+    /// <summary>The tint the next triangles and quads get (white, none, until set).</summary>
+    public Color Tint { get; set; } = Color.White;
+
     public void AddTriangle(int subMesh, Vector3 a, Vector3 b, Vector3 c, Vector2 uvA, Vector2 uvB, Vector2 uvC)
     {
         Vector3 n = FaceNormal(a, b, c);
@@ -46,6 +50,9 @@ public sealed class MeshBuilder
         _texCoords.Add(uvA);
         _texCoords.Add(uvB);
         _texCoords.Add(uvC);
+        _colors.Add(Tint);
+        _colors.Add(Tint);
+        _colors.Add(Tint);
         indices.Add(first);
         indices.Add(first + 1);
         indices.Add(first + 2);
@@ -60,12 +67,14 @@ public sealed class MeshBuilder
         _positions.AddRange([a, b, c, d]);
         _normals.AddRange([n, n, n, n]);
         _texCoords.AddRange([uvA, uvB, uvC, uvD]);
+        _colors.AddRange([Tint, Tint, Tint, Tint]);
         indices.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
     }
 
     /// <summary>
     /// Adds every triangle of <paramref name="mesh"/> moved by <paramref name="transform"/> (row vectors, as
     /// <c>SceneObject.WorldMatrix</c>); the mesh's sub-mesh i goes to this builder's sub-mesh <paramref name="firstSubMesh"/> + i.
+    /// Its vertex colours are multiplied by <see cref="Tint"/>.
     /// </summary>
     public void Append(Mesh mesh, Matrix4x4 transform, int firstSubMesh = 0)
     {
@@ -80,6 +89,7 @@ public sealed class MeshBuilder
             _positions.Add(Vector3.Transform(mesh.Positions[i], transform));
             _normals.Add(Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)));
             _texCoords.Add(mesh.TexCoords[i]);
+            _colors.Add(Multiply(mesh.Colors[i], Tint));
         }
         for (int s = 0; s < mesh.SubMeshes.Count; s++)
         {
@@ -95,6 +105,15 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>Sets the tint of the vertices added since vertex <paramref name="first"/>, one at a time (terrain shaded by slope and height).</summary>
+    public void TintVertices(int first, Func<Vector3, Vector3, Color> tint)
+    {
+        for (int i = first; i < _positions.Count; i++) _colors[i] = tint(_positions[i], _normals[i]);
+    }
+
+    private static Color Multiply(Color a, Color b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+
     public Mesh Build(string name)
     {
         var indices = new List<int>();
@@ -104,6 +123,6 @@ public sealed class MeshBuilder
             ranges[s] = new SubMesh(indices.Count, _subMeshes[s].Count);
             indices.AddRange(_subMeshes[s]);
         }
-        return new Mesh(name, [.. _positions], [.. _normals], [.. _texCoords], [.. indices], ranges);
+        return new Mesh(name, [.. _positions], [.. _normals], [.. _texCoords], [.. _colors], [.. indices], ranges);
     }
 }

@@ -11,6 +11,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether the object gets a soft round shadow on the ground under it when the quality level has shadows.</summary>
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// Scenery that never moves, changes its mesh or its materials once the scene has started: a host may merge it with
+    /// the other static renderers of the same look and draw them together. Turning its object off or removing it still shows.
+    /// </summary>
+    public bool Static { get; set; }
+
     /// <summary>The first material.</summary>
     public Material? Material
     {

@@ -111,8 +111,10 @@ public static class Meshes
     /// <summary>
     /// Ground of <paramref name="width"/> by <paramref name="depth"/> centred on the origin, split into cells whose corners
     /// stand at <paramref name="height"/>(x, z) (local coordinates); the texture repeats <paramref name="textureTiles"/> times across it.
+    /// <paramref name="tint"/>, given a vertex's position and its face's normal, colours the ground (grass on the flat, earth on slopes).
     /// </summary>
-    public static Mesh Terrain(float width, float depth, int cellsX, int cellsZ, Func<float, float, float> height, float textureTiles = 1f, string name = "Terrain")
+    public static Mesh Terrain(float width, float depth, int cellsX, int cellsZ, Func<float, float, float> height, float textureTiles = 1f, string name = "Terrain",
+        Func<Vector3, Vector3, Color>? tint = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(cellsX, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(cellsZ, 1);
@@ -139,6 +141,7 @@ public static class Meshes
                 b.AddTriangle(0, a, c, d, Uv(a), Uv(c), Uv(d));
             }
         }
+        if (tint is not null) b.TintVertices(0, tint);
         return b.Build(name);
     }
 
