@@ -24,6 +24,7 @@ public sealed record LevelPlayer(SceneObject Tank, Health Health, LevelCamera Vi
         code.AddComponent<CargarYGuardar>();
         code.AddComponent<CoinPrefsManager>();
         SoundManagers.Add(scene);
+        code.AddComponent<BattleFeed>();
         LevelWorld.Build(scene, layout);
 
         Vector3 start = layout.OnGround(layout.PlayerStart);

@@ -93,6 +93,7 @@ public sealed class Health : Component, IEveryFrame
     public void Destroyed()
     {
         if (tankParticle is not null) Scene.Clone(tankParticle, Owner.Position, Quaternion.Identity);
+        BattleFeed.instance?.Destroyed(Owner);
         turret?.SetActive(false);
         SwitchControls(false);
         ShowScreens(alive: false);

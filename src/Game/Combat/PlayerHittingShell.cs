@@ -13,6 +13,8 @@ public abstract class PlayerHittingShell : Shell
 
     protected override Template? Explosion => enemyShellParticles;
 
+    public override bool IsPlayers => false;
+
     private Vector3 _firedFrom;
 
     /// <summary>The health this kind takes from the player per hit.</summary>
@@ -26,6 +28,7 @@ public abstract class PlayerHittingShell : Shell
         {
             health.TakeHitPlayer(Damage);
             HitDirection.instance?.StruckFrom(_firedFrom);
+            BattleFeed.instance?.ArmourHit(_firedFrom);
         }
         else if (contact.OtherObject.Tag == PlayerTag) Engine.Log.Info(MissedHealthLogLine);
     }

@@ -16,6 +16,9 @@ public abstract class Shell : Component, IContactListener
     /// <summary>The explosion template this kind leaves where it strikes.</summary>
     protected abstract Template? Explosion { get; }
 
+    /// <summary>Whether the player's guns fire this kind (true unless an enemy's shell).</summary>
+    public virtual bool IsPlayers => true;
+
     /// <summary>Damages whatever this kind damages on the struck object.</summary>
     protected abstract void ResolveHit(in Contact contact);
 
@@ -31,6 +34,7 @@ public abstract class Shell : Component, IContactListener
         _struck = true;
         if (Explosion is { } explosion) Scene.Clone(explosion, Owner.Position, Quaternion.Identity);
         SoundManager.instance?.ShellExplosion();
+        BattleFeed.instance?.Struck(Owner.Position, contact.OtherObject, IsPlayers);
         ResolveHit(contact);
         Scene.Remove(Owner);
         AfterRemoval();

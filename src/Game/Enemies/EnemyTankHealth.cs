@@ -65,6 +65,7 @@ public abstract class EnemyTankHealth : Component
         _destroyed = true;
         FreezeWreck();
         if (enemyTankParticle is not null) Scene.Clone(enemyTankParticle, Owner.Position, Quaternion.Identity);
+        BattleFeed.instance?.Destroyed(Owner);
         turret?.SetActive(false);
         if (UIManager.instance is { } counter)
         {

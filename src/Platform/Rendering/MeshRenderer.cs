@@ -13,7 +13,7 @@ public sealed class MeshRenderer : Component
 
     /// <summary>
     /// Scenery that never moves, changes its mesh or its materials once the scene has started: a host may merge it with
-    /// the other static renderers of the same look and draw them together. Turning its object off or removing it still shows.
+    /// the other static renderers of the same look and draw them together. Turning its object off or removing it still takes effect.
     /// </summary>
     public bool Static { get; set; }
 
