@@ -271,6 +271,82 @@ public sealed class PushTests(PostgresServer postgres)
         Assert.False(File.Exists(Path.Combine(empty, "backend.db")));
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(StoreKinds.Both), MemberType = typeof(StoreKinds))]
+    public async Task A_device_linked_to_an_account_goes_with_it_and_one_unlinked_or_linked_elsewhere_since_stays(StoreKind kind)
+    {
+        using TestStore store = await TestStore.CreateAsync(kind, postgres);
+        await using TestBackend backend = await TestBackend.StartAsync(store, Quick);
+        SignedIn leaving = await backend.SignUpAsync("leaving@example.com");
+        SignedIn staying = await backend.SignUpAsync("staying@example.com");
+        string linked = await RegisterAsync(backend);
+        string unlinked = await RegisterAsync(backend);
+        string moved = await RegisterAsync(backend);
+
+        Assert.True(await TieAsync(backend, "push:link", linked, leaving.IdToken));
+        Assert.True(await TieAsync(backend, "push:link", unlinked, leaving.IdToken));
+        Assert.False(await TieAsync(backend, "push:unlink", unlinked));
+        // Unlinking again, or a device never linked, is no error: the device is tied to no account either way.
+        Assert.False(await TieAsync(backend, "push:unlink", unlinked));
+        Assert.True(await TieAsync(backend, "push:link", moved, leaving.IdToken));
+        Assert.True(await TieAsync(backend, "push:link", moved, staying.IdToken));
+        await SendAsync(backend, "HQ", "Waiting for the linked device");
+        // The linked device has had a new token: the one it retired goes with the account too, and shows no second holder.
+        using (await OperatorAsync(backend, "push:rotate", "{}", backend.Running.OperatorKey)) { }
+        string linkedNow = (await PollAsync(backend, linked, 0)).NewToken!;
+
+        await DeleteAccountAsync(backend, leaving.IdToken);
+
+        await AssertRefusedAsync(backend, linkedNow);
+        await AssertRefusedAsync(backend, linked);
+        Assert.DoesNotContain(backend.Log.Lines, l => l.Contains("two holders of one token", StringComparison.Ordinal));
+        Assert.Single((await PollAsync(backend, unlinked, 0)).Messages);
+        Assert.Single((await PollAsync(backend, moved, 0)).Messages);
+        Assert.Equal(2, await SendAsync(backend, "HQ", "To the devices left"));
+        Assert.DoesNotContain(backend.Log.Lines, l => l.Contains(linkedNow, StringComparison.Ordinal) || l.Contains(leaving.IdToken, StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string, HttpStatusCode, string> RefusedTies => new()
+    {
+        { "push:link", """{"token":"{device}x","idToken":"{id}"}""", HttpStatusCode.Unauthorized, ErrorKind.UnregisteredDevice },
+        { "push:link", """{"idToken":"{id}"}""", HttpStatusCode.Unauthorized, ErrorKind.UnregisteredDevice },
+        { "push:link", """{"token":"{device}"}""", HttpStatusCode.Unauthorized, ErrorKind.InvalidIdToken },
+        { "push:link", """{"token":"{device}","idToken":"v1.forged.token"}""", HttpStatusCode.Unauthorized, ErrorKind.InvalidIdToken },
+        { "push:link", """{"token":"{device}","idToken":"{expired}"}""", HttpStatusCode.Unauthorized, ErrorKind.TokenExpired },
+        { "push:link", """{"token":"{device}","idToken":7}""", HttpStatusCode.BadRequest, ErrorKind.MalformedBody },
+        { "push:link", """["{device}"]""", HttpStatusCode.BadRequest, ErrorKind.MalformedBody },
+        { "push:unlink", """{"token":"{device}x"}""", HttpStatusCode.Unauthorized, ErrorKind.UnregisteredDevice },
+        { "push:unlink", "{}", HttpStatusCode.Unauthorized, ErrorKind.UnregisteredDevice },
+    };
+
+    /// <summary>A refused link or unlink leaves the device tied to the account it was tied to.</summary>
+    [Theory]
+    [MemberData(nameof(RefusedTies))]
+    public async Task A_link_or_unlink_without_the_device_s_token_or_a_live_id_token_is_refused_and_changes_nothing(
+        string request, string body, HttpStatusCode status, string kind)
+    {
+        using TestStore store = await TestStore.CreateAsync(StoreKind.Sqlite, postgres);
+        await using TestBackend backend = await TestBackend.StartAsync(store, Quick);
+        SignedIn owner = await backend.SignUpAsync("owner@example.com");
+        SignedIn other = await backend.SignUpAsync("other@example.com");
+        string device = await RegisterAsync(backend);
+        Assert.True(await TieAsync(backend, "push:link", device, owner.IdToken));
+        backend.Clock.Advance(TimeSpan.FromHours(2));
+        SignedIn otherAgain = await backend.SignInAsync("other@example.com");
+
+        string sent = body.Replace("{device}", device, StringComparison.Ordinal).Replace("{id}", otherAgain.IdToken, StringComparison.Ordinal)
+            .Replace("{expired}", other.IdToken, StringComparison.Ordinal);
+        using (HttpResponseMessage refused = await backend.IdentityAsync(request, sent))
+            await TestBackend.AssertErrorAsync(refused, status, kind);
+        using (HttpResponseMessage noKey = await backend.IdentityAsync(request, sent, "wrong"))
+            await TestBackend.AssertErrorAsync(noKey, HttpStatusCode.Forbidden, ErrorKind.InvalidApiKey);
+
+        await DeleteAccountAsync(backend, otherAgain.IdToken);
+        Assert.Empty((await PollAsync(backend, device, 0)).Messages);
+        await DeleteAccountAsync(backend, (await backend.SignInAsync("owner@example.com")).IdToken);
+        await AssertRefusedAsync(backend, device);
+    }
+
     [Fact]
     public async Task The_operator_key_is_made_once_per_store_and_kept_in_a_file_only_its_owner_reads()
     {
@@ -313,6 +389,21 @@ public sealed class PushTests(PostgresServer postgres)
     {
         using HttpResponseMessage answer = await backend.IdentityAsync("push:poll", PollBody(token, 0));
         await TestBackend.AssertErrorAsync(answer, HttpStatusCode.Unauthorized, ErrorKind.UnregisteredDevice);
+    }
+
+    /// <summary>A link (with an ID token) or an unlink; answers whether the device is linked after it.</summary>
+    private static async Task<bool> TieAsync(TestBackend backend, string request, string token, string? idToken = null)
+    {
+        string body = JsonSerializer.Serialize(new { token, idToken }, new JsonSerializerOptions { DefaultIgnoreCondition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull });
+        using HttpResponseMessage answer = await backend.IdentityAsync(request, body);
+        using JsonDocument tied = await TestBackend.SuccessAsync(answer);
+        return tied.RootElement.GetProperty("linked").GetBoolean();
+    }
+
+    private static async Task DeleteAccountAsync(TestBackend backend, string idToken)
+    {
+        using HttpResponseMessage deleted = await backend.IdentityAsync("accounts:delete", "{\"idToken\":" + JsonSerializer.Serialize(idToken) + "}");
+        using JsonDocument _ = await TestBackend.SuccessAsync(deleted);
     }
 
     private static async Task<int> SendAsync(TestBackend backend, string from, string text)

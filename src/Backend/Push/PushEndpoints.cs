@@ -12,7 +12,8 @@ namespace TankBattle.Backend.Push;
 /// <summary>
 /// What a device asks for, with the web API key: a registration, which answers the device's push token, and a long
 /// poll with that token in the body, which answers the messages queued for the device (or none after a wait) and,
-/// when the token is due for rotation, the device's new token. Each poll names the last message the device has, so
+/// when the token is due for rotation, the device's new token. With its token a device also ties itself to the
+/// account whose ID token it shows (a link) or to none (an unlink): a device tied to an account goes with it. Each poll names the last message the device has, so
 /// a message lost with a broken connection is sent again and one that arrived is never sent twice.
 /// A new token is handed to the one poll that presented the token due for rotation, which retires it: whoever
 /// presents a retired token later shares the device's token with someone else (a copy was taken, or the answer that
@@ -27,6 +28,8 @@ public sealed class PushEndpoints(BackendContext backend, PushSignal signal, Can
     {
         routes.MapPost("/v1/push:register", RegisterAsync);
         routes.MapPost("/v1/push:poll", PollAsync);
+        routes.MapPost("/v1/push:link", LinkAsync);
+        routes.MapPost("/v1/push:unlink", UnlinkAsync);
     }
 
     private async Task RegisterAsync(HttpContext context)
@@ -51,11 +54,8 @@ public sealed class PushEndpoints(BackendContext backend, PushSignal signal, Can
         PushDevice device;
         using (JsonObjectBody body = await backend.KeyedBodyAsync(context))
         {
-            string presented = body.Text("token") ?? throw ApiError.Unauthorized(ErrorKind.UnregisteredDevice);
             after = body.Integer("after");
-            string presentedHash = RandomText.Digest(presented);
-            device = await backend.Store.FindDeviceByTokenAsync(presentedHash, context.RequestAborted)
-                ?? throw await RefuseAsync(presentedHash, context.RequestAborted);
+            device = await PresentedDeviceAsync(body, context.RequestAborted);
             newToken = await SettleTokenAsync(device, context.RequestAborted);
         }
 
@@ -74,6 +74,35 @@ public sealed class PushEndpoints(BackendContext backend, PushSignal signal, Can
             }
             writer.WriteEndArray();
         });
+    }
+
+    /// <summary>Ties the device to the account of the ID token it shows, in place of any account it was tied to.</summary>
+    private async Task LinkAsync(HttpContext context)
+    {
+        using JsonObjectBody body = await backend.KeyedBodyAsync(context);
+        PushDevice device = await PresentedDeviceAsync(body, context.RequestAborted);
+        string accountId = await backend.LiveAccountAsync(body.Text("idToken"), context.RequestAborted);
+        await backend.Store.LinkDeviceToAccountAsync(device.Id, accountId, context.RequestAborted);
+        backend.Log.LogInformation("Device {DeviceId} tied to account {AccountId}", device.Id, accountId);
+        await JsonAnswer.WriteAsync(context.Response, writer => writer.WriteBoolean("linked", true));
+    }
+
+    /// <summary>Unties the device from its account: deleting that account leaves it be. A device tied to none stays so.</summary>
+    private async Task UnlinkAsync(HttpContext context)
+    {
+        using JsonObjectBody body = await backend.KeyedBodyAsync(context);
+        PushDevice device = await PresentedDeviceAsync(body, context.RequestAborted);
+        if (await backend.Store.UnlinkDeviceAsync(device.Id, context.RequestAborted))
+            backend.Log.LogInformation("Device {DeviceId} tied to no account", device.Id);
+        await JsonAnswer.WriteAsync(context.Response, writer => writer.WriteBoolean("linked", false));
+    }
+
+    /// <summary>The device whose current token the body names; any other token is refused (see <see cref="RefuseAsync"/>).</summary>
+    private async Task<PushDevice> PresentedDeviceAsync(JsonObjectBody body, CancellationToken token)
+    {
+        string presented = body.Text("token") ?? throw ApiError.Unauthorized(ErrorKind.UnregisteredDevice);
+        string presentedHash = RandomText.Digest(presented);
+        return await backend.Store.FindDeviceByTokenAsync(presentedHash, token) ?? throw await RefuseAsync(presentedHash, token);
     }
 
     /// <summary>The device's new token when it is due one, otherwise null; the token it presented is then retired.</summary>

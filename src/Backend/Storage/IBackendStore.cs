@@ -144,7 +144,7 @@ public interface IBackendStore : IAsyncDisposable
 
     /// <summary>
     /// Removes the account and everything of it in one transaction: its record, refresh tokens, verification codes and
-    /// the push devices registered with it (with their messages).
+    /// the push devices tied to it (with their messages and retired tokens).
     /// </summary>
     Task DeleteAccountAsync(string id, CancellationToken token);
 
@@ -178,6 +178,9 @@ public interface IBackendStore : IAsyncDisposable
     /// <summary>Drops the failure counts whose last failure came before <paramref name="before"/>.</summary>
     Task PurgeSignInFailuresAsync(DateTimeOffset before, CancellationToken token);
 
-    /// <summary>Ties a registered device to the account that registered it, so that deleting the account removes the device.</summary>
+    /// <summary>Ties a registered device to an account (in place of any other), so that deleting the account removes the device.</summary>
     Task LinkDeviceToAccountAsync(string deviceId, string accountId, CancellationToken token);
+
+    /// <summary>Unties the device from its account; answers whether it was tied to one.</summary>
+    Task<bool> UnlinkDeviceAsync(string deviceId, CancellationToken token);
 }

@@ -63,6 +63,7 @@ public abstract partial class SqlBackendStore
         await step("DELETE FROM reset_codes WHERE account_id = @account", ("account", id));
         const string devices = "SELECT device_id FROM device_accounts WHERE account_id = @account";
         await step($"DELETE FROM push_messages WHERE device_id IN ({devices})", ("account", id));
+        await step($"DELETE FROM push_retired_tokens WHERE device_id IN ({devices})", ("account", id));
         await step($"DELETE FROM push_devices WHERE id IN ({devices})", ("account", id));
         await step("DELETE FROM device_accounts WHERE account_id = @account", ("account", id));
         return 0;
@@ -169,6 +170,9 @@ public abstract partial class SqlBackendStore
     public Task LinkDeviceToAccountAsync(string deviceId, string accountId, CancellationToken token) =>
         ExecuteAsync("INSERT INTO device_accounts (device_id, account_id) VALUES (@device, @account) ON CONFLICT (device_id) DO UPDATE SET account_id = excluded.account_id",
             token, ("device", deviceId), ("account", accountId));
+
+    public async Task<bool> UnlinkDeviceAsync(string deviceId, CancellationToken token) =>
+        await ExecuteAsync("DELETE FROM device_accounts WHERE device_id = @device", token, ("device", deviceId)) > 0;
 
     /// <summary>Families and retired tokens past their time, and the account ties of devices that housekeeping dropped.</summary>
     private async Task PurgeSessionsAsync(long now, CancellationToken token)
