@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using TankBattle.Game.Economy;
 using TankBattle.Game.Settings;
 using TankBattle.Platform.Services;
+using TankBattle.Platform.Services.Push;
 using TankBattle.Platform.Storage;
 
 namespace TankBattle.Game.Accounts;
@@ -79,6 +80,9 @@ public sealed class PlayerScores : Component
     private static readonly HashSet<string> AlertsOfTheSignInByItself = [];
 
     private PreferencesStore Prefs => Engine.Preferences;
+
+    /// <summary>The game's push device, tied to the account signed in on this screen.</summary>
+    private IPushDeviceAccount? PushDevice => Engine.Services.Get<IPushDeviceAccount>();
 
     private AccountRequests Requests => new(Engine.Services.Get<IRestClient>(), Engine.Log, identityURL, AuthKey, databaseURL);
 
@@ -174,6 +178,7 @@ public sealed class PlayerScores : Component
 
     private void SignOutHere()
     {
+        PushDevice?.SignedOut(localId);
         idToken = "";
         getLocalId = "";
         localId = "";
@@ -212,6 +217,7 @@ public sealed class PlayerScores : Component
         }
         idToken = answer.idToken;
         localId = answer.localId;
+        PushDevice?.SignedIn(localId, idToken);
         GetUsername();
         StoreCredentials();
         GetLocalId();
@@ -222,6 +228,8 @@ public sealed class PlayerScores : Component
         {
             if (Read(AccountAnswers.ReadSignResponse, text, DataAlert) is not { } answer) return;
             Requests.SendVerificationEmail(answer.idToken);
+            // The new account has this device, unless another account is signed in on this screen.
+            if (idToken == "") PushDevice?.SignedIn(answer.localId, answer.idToken);
             localId = answer.localId;
             playerName = email;
             StoreCredentials();

@@ -1,5 +1,6 @@
 using TankBattle.Platform.Services;
 using TankBattle.Platform.Services.Identity;
+using TankBattle.Platform.Services.Push;
 
 namespace TankBattle.Services.Identity;
 
@@ -45,6 +46,13 @@ public sealed class RestIdentitySdk : IIdentitySdk, IIdentityAuth, IDisposable
 
     public event EventHandler? StateChanged;
 
+    /// <summary>
+    /// Hears, on the main thread, each account signed in here (a sign-in, a kept sign-in restored, or an account made
+    /// while nobody is signed in) and each sign-out, so that the push device belongs to the account signed in. Set it
+    /// before the first frame: a kept sign-in comes back in one.
+    /// </summary>
+    public IPushDeviceAccount? PushDevice { get; set; }
+
     public Task<DependencyStatus> CheckDependenciesAsync() =>
         Task.Run(async () => await _requests.AcceptsKeyAsync(_closing.Token).ConfigureAwait(false)
             ? DependencyStatus.Available
@@ -79,6 +87,7 @@ public sealed class RestIdentitySdk : IIdentitySdk, IIdentityAuth, IDisposable
         }, made =>
         {
             if (made.MailProblem is { } problem) _log.Warning($"The verification mail of account {made.Session.UserId} was not sent: {problem}");
+            if (CurrentUser is null) PushDevice?.SignedIn(made.Session.UserId, made.Session.IdToken);
             return (IIdentityUser?)new RestIdentityUser(this, made.Session);
         });
     }
@@ -147,11 +156,14 @@ public sealed class RestIdentitySdk : IIdentitySdk, IIdentityAuth, IDisposable
     internal Task UpdateDisplayNameAsync(RestIdentityUser user, string idToken, string displayName) =>
         OnMainThread(token => _requests.UpdateDisplayNameAsync(idToken, displayName ?? "", token), name => user.DisplayName = name);
 
-    private void Become(IIdentityUser? user, string keptSignIn)
+    private void Become(RestIdentityUser? user, string keptSignIn)
     {
         _changes++;
+        IIdentityUser? before = CurrentUser;
         CurrentUser = user;
         _credentials.Write(KeptSignInName, keptSignIn);
+        if (user is not null) PushDevice?.SignedIn(user.UserId, user.IdToken);
+        else if (before is not null) PushDevice?.SignedOut(before.UserId);
         // Raised between the next frames, not now: whoever waits on the task sees it done within this frame, before a
         // listener can change the scene under it.
         _mainThread.Post(RaiseStateChanged);

@@ -12,6 +12,9 @@ internal sealed class RestIdentityUser(RestIdentitySdk sdk, IdentitySession sess
     /// <summary>Changed only on the main thread, when a profile update has been answered.</summary>
     public string? DisplayName { get; internal set; } = session.DisplayName;
 
+    /// <summary>The session's ID token, which proves the account to the push service.</summary>
+    internal string IdToken => session.IdToken;
+
     public Task UpdateDisplayNameAsync(string displayName) => sdk.UpdateDisplayNameAsync(this, session.IdToken, displayName);
 
     public override string ToString() => $"account {UserId}";

@@ -11,11 +11,19 @@ namespace TankBattle.Services.Push;
 /// registers when it has no token (or the service no longer knows it), keeps the token in the credential store, and
 /// after a failure tries again later, waiting longer each time. Every outcome is handed to the main thread: new tokens
 /// and messages to <see cref="PushMessaging"/>, problems to the log, never with the token or the key.
+/// The device is tied to the account signed in here (see <see cref="IPushDeviceAccount"/>) before the next poll: a
+/// sign-in or sign-out wakes the waiting poll, and a new registration starts tied to no account. Until the first tie
+/// of a run the service may still tie the device to the account of an earlier run, so the first one always goes out.
 /// </summary>
-public sealed class PushClient : IDisposable
+public sealed class PushClient : IPushDeviceAccount, IDisposable
 {
     public const string TokenCredential = "PushToken";
+    public const string TiedLine = "Push messages: this device is tied to the signed-in account.";
+    public const string UntiedLine = "Push messages: this device is tied to no account.";
+    public const string RefusedSignInLine = "Push messages: the service did not take the account's sign-in (the account is gone, or the sign-in too old); this device is tied to no account.";
     private const string UnregisteredDevice = "UNREGISTERED_DEVICE";
+    private const string InvalidIdToken = "INVALID_ID_TOKEN";
+    private const string TokenExpired = "TOKEN_EXPIRED";
 
     private readonly PushClientSettings _settings;
     private readonly PushMessaging _messaging;
@@ -24,6 +32,7 @@ public sealed class PushClient : IDisposable
     private readonly ICredentialStore _credentials;
     private readonly HttpClient _http;
     private readonly CancellationTokenSource _stop = new();
+    private readonly WantedOwner _owner = new();
     private Task _loop = Task.CompletedTask;
 
     public PushClient(PushClientSettings settings, PushMessaging messaging, MainThreadQueue mainThread, IPlatformLog log, ICredentialStore credentials)
@@ -43,23 +52,38 @@ public sealed class PushClient : IDisposable
         _loop = Task.Run(() => RunAsync(kept.Length > 0 ? kept : null, _stop.Token));
     }
 
+    public void SignedIn(string accountId, string idToken) => _owner.SignedIn(accountId, idToken);
+
+    public void SignedOut(string accountId) => _owner.SignedOut(accountId);
+
     private async Task RunAsync(string? token, CancellationToken stop)
     {
         long after = 0;
         TimeSpan delay = _settings.FirstRetryDelay;
         bool failing = false;
         bool refusedJustNow = false;
+        // The account the service ties the device to, once this run knows it.
+        bool tieKnown = false;
+        string? tiedTo = null;
         while (!stop.IsCancellationRequested)
         {
+            (DeviceOwner? owner, CancellationToken ownerChanged) = _owner.Read();
             try
             {
                 if (token is null)
                 {
                     token = await RegisterAsync(stop).ConfigureAwait(false);
                     after = 0;
+                    (tieKnown, tiedTo) = (true, null);
                     NewToken(token);
                 }
-                (string? newToken, List<(long Seq, PushMessage Message)> messages) = await PollAsync(token, after, stop).ConfigureAwait(false);
+                if (!tieKnown || owner?.AccountId != tiedTo)
+                {
+                    await TieAsync(token, owner, stop).ConfigureAwait(false);
+                    (tieKnown, tiedTo) = (true, owner?.AccountId);
+                    continue;
+                }
+                (string? newToken, List<(long Seq, PushMessage Message)> messages) = await PollUntilAsync(token, after, ownerChanged, stop).ConfigureAwait(false);
                 if (failing) _mainThread.Post(() => _log.Info("Push messages: connected again."));
                 failing = refusedJustNow = false;
                 delay = _settings.FirstRetryDelay;
@@ -78,6 +102,18 @@ public sealed class PushClient : IDisposable
             catch (OperationCanceledException) when (stop.IsCancellationRequested)
             {
                 return;
+            }
+            catch (OperationCanceledException) when (ownerChanged.IsCancellationRequested)
+            {
+                // A sign-in or sign-out here: the device is tied anew before it polls again.
+                continue;
+            }
+            catch (Refusal refusal) when (owner is not null && refusal.Kind is InvalidIdToken or TokenExpired)
+            {
+                // Only a tie carries an ID token. Asking again with the same one would be refused again.
+                _owner.Refused(owner);
+                _mainThread.Post(() => _log.Warning(RefusedSignInLine));
+                continue;
             }
             catch (Refusal refusal) when (refusal.Kind == UnregisteredDevice)
             {
@@ -132,6 +168,22 @@ public sealed class PushClient : IDisposable
     {
         using JsonDocument answer = await PostAsync("push:register", "{}", stop).ConfigureAwait(false);
         return Text(answer.RootElement, "token") ?? throw new JsonException("The registration answer holds no token.");
+    }
+
+    /// <summary>Ties the device to the owner's account, or to none.</summary>
+    private async Task TieAsync(string token, DeviceOwner? owner, CancellationToken stop)
+    {
+        string body = "{\"token\":" + JsonSerializer.Serialize(token) + (owner is null ? "" : ",\"idToken\":" + JsonSerializer.Serialize(owner.IdToken)) + "}";
+        using JsonDocument answer = await PostAsync(owner is null ? "push:unlink" : "push:link", body, stop).ConfigureAwait(false);
+        _mainThread.Post(() => _log.Info(owner is null ? UntiedLine : TiedLine));
+    }
+
+    /// <summary>A poll that a change of the device's account cuts short.</summary>
+    private async Task<(string? Token, List<(long, PushMessage)> Messages)> PollUntilAsync(string token, long after, CancellationToken ownerChanged,
+        CancellationToken stop)
+    {
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(stop, ownerChanged);
+        return await PollAsync(token, after, either.Token).ConfigureAwait(false);
     }
 
     private async Task<(string? Token, List<(long, PushMessage)> Messages)> PollAsync(string token, long after, CancellationToken stop)

@@ -1,8 +1,10 @@
 using Microsoft.Extensions.Configuration;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Services;
+using TankBattle.Platform.Services.Identity;
 using TankBattle.Platform.Services.Push;
 using TankBattle.Services.Configuration;
+using TankBattle.Services.Identity;
 using TankBattle.Services.Push;
 
 namespace TankBattle.Push;
@@ -10,7 +12,8 @@ namespace TankBattle.Push;
 /// <summary>
 /// Push messages from the same service as the accounts (the embedded backend, or the hosted identity service):
 /// "Push:Enabled" (true) turns them off, "Push:BaseUrl" points them elsewhere, "Push:FirstRetrySeconds" and
-/// "Push:LongestRetrySeconds" pace the retries after a failure. The device's token is kept in the credential store.
+/// "Push:LongestRetrySeconds" pace the retries after a failure. The device's token is kept in the credential store, and
+/// the device is tied to the account signed in on the login screen or the account screen.
 /// </summary>
 internal sealed class PushServices(PushClient client) : IDisposable
 {
@@ -50,6 +53,8 @@ internal sealed class PushServices(PushClient client) : IDisposable
         var messaging = new PushMessaging(engine.MainThread);
         var client = new PushClient(settings, messaging, engine.MainThread, engine.Log, credentials);
         engine.Services.Register<IPushMessaging>(messaging);
+        engine.Services.Register<IPushDeviceAccount>(client);
+        if (engine.Services.Get<IIdentitySdk>() is RestIdentitySdk identity) identity.PushDevice = client;
         var services = new PushServices(client);
         engine.Services.Register(services);
         client.Start();

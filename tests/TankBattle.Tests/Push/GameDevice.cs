@@ -20,23 +20,29 @@ public sealed class GameDevice : IDisposable
     {
         Folder = folder;
         Host = new HeadlessHost(scenes ?? GameScenes.Create(), new HeadlessHostOptions { DataFolder = Path.Combine(folder, "data"), FrameSeconds = 0.02f });
-        var line = new CommandLine
-        {
-            Settings =
-            [
-                new("Accounts:KeyFolder", Path.Combine(folder, "keys")),
-                .. settings.Select(s => new KeyValuePair<string, string?>(s.Split('=', 2)[0], s.Split('=', 2)[1])),
-            ],
-        };
-        GameServices.Register(Host.Engine, line, Host.DataFolder);
+        GameServices.Register(Host.Engine, Line(folder, settings), Host.DataFolder);
     }
 
     /// <summary>A device that uses <paramref name="backend"/> as its hosted account and push service.</summary>
     public static GameDevice Of(PushBackend backend, string folder, SceneList? scenes = null, params string[] settings) =>
-        new(folder, scenes, [
-            "Accounts:IdentityBaseUrl=" + backend.BaseUrl, "Accounts:DatabaseBaseUrl=" + backend.BaseUrl, "Accounts:WebApiKey=" + backend.Running.WebApiKey,
-            "Push:FirstRetrySeconds=0.05", "Push:LongestRetrySeconds=0.2", .. settings,
-        ]);
+        new(folder, scenes, [.. Using(backend), .. settings]);
+
+    /// <summary>The settings that make <paramref name="backend"/> a device's hosted account and push service, with quick retries.</summary>
+    public static string[] Using(PushBackend backend) =>
+    [
+        "Accounts:IdentityBaseUrl=" + backend.BaseUrl, "Accounts:DatabaseBaseUrl=" + backend.BaseUrl, "Accounts:WebApiKey=" + backend.Running.WebApiKey,
+        "Push:FirstRetrySeconds=0.05", "Push:LongestRetrySeconds=0.2",
+    ];
+
+    /// <summary>The command line of a device in <paramref name="folder"/> with these settings.</summary>
+    internal static CommandLine Line(string folder, string[] settings) => new()
+    {
+        Settings =
+        [
+            new("Accounts:KeyFolder", Path.Combine(folder, "keys")),
+            .. settings.Select(s => new KeyValuePair<string, string?>(s.Split('=', 2)[0], s.Split('=', 2)[1])),
+        ],
+    };
 
     public string Folder { get; }
 
@@ -51,14 +57,17 @@ public sealed class GameDevice : IDisposable
     public int Count(string line) => Lines.Count(l => l == line);
 
     /// <summary>Runs frames, giving the network time between them, until the condition holds; fails after 30 s.</summary>
-    public async Task RunUntil(Func<bool> condition, string what)
+    public Task RunUntil(Func<bool> condition, string what) => RunUntil(Host, condition, what);
+
+    /// <inheritdoc cref="RunUntil(Func{bool}, string)"/>
+    public static async Task RunUntil(HeadlessHost host, Func<bool> condition, string what)
     {
         DateTime until = DateTime.UtcNow.AddSeconds(30);
         while (true)
         {
-            Host.Step();
+            host.Step();
             if (condition()) return;
-            if (DateTime.UtcNow > until) throw new TimeoutException($"Not within 30 s: {what}. The log: {string.Join(" | ", Lines)}");
+            if (DateTime.UtcNow > until) throw new TimeoutException($"Not within 30 s: {what}. The log: {string.Join(" | ", host.Log.Lines)}");
             await Task.Delay(5);
         }
     }

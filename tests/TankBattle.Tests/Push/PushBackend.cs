@@ -13,6 +13,7 @@ public sealed class PushBackend : IAsyncDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("push-backend-").FullName;
     private readonly HttpClient _http = new();
     private RunningBackend? _running;
+    private TimeSpan _pollWait = new BackendSettings().PushPollWait;
 
     public RunningBackend Running => _running ?? throw new InvalidOperationException("The backend is stopped.");
 
@@ -20,9 +21,11 @@ public sealed class PushBackend : IAsyncDisposable
 
     public string DataFolder => _folder;
 
-    public static async Task<PushBackend> StartAsync()
+    /// <param name="pollWait">How long a poll waits for a message; a long one shows what only a wake-up answers in time.</param>
+    public static async Task<PushBackend> StartAsync(TimeSpan? pollWait = null)
     {
         var backend = new PushBackend();
+        if (pollWait is { } wait) backend._pollWait = wait;
         await backend.StartOnAsync(port: 0);
         return backend;
     }
@@ -33,6 +36,7 @@ public sealed class PushBackend : IAsyncDisposable
         Port = port,
         PasswordHashIterations = 1000,
         DeviceRegistrationsPerRemoteAddress = 1000,
+        PushPollWait = _pollWait,
     }, TimeProvider.System, Microsoft.Extensions.Logging.Abstractions.NullLoggerProvider.Instance, CancellationToken.None);
 
     public async Task StopAsync()
@@ -53,6 +57,27 @@ public sealed class PushBackend : IAsyncDisposable
     }
 
     public Task RotateAsync() => OperatorAsync("push:rotate", new { });
+
+    /// <summary>An account made outside the game, its address marked verified in the store as if its mail link had been followed.</summary>
+    public async Task AccountAsync(string email, string password)
+    {
+        string id = (await IdentityAsync("accounts:signUp", new { email, password, returnSecureToken = true })).GetProperty("localId").GetString()!;
+        await using var store = Backend.Storage.SqliteBackendStore.InFolder(_folder);
+        await store.MarkEmailVerifiedAsync(id, CancellationToken.None);
+    }
+
+    /// <summary>Deletes the account from somewhere else, with a sign-in of its own.</summary>
+    public async Task DeleteAccountAsync(string email, string password)
+    {
+        string idToken = (await IdentityAsync("accounts:signInWithPassword", new { email, password, returnSecureToken = true })).GetProperty("idToken").GetString()!;
+        await IdentityAsync("accounts:delete", new { idToken });
+    }
+
+    private async Task<System.Text.Json.JsonElement> IdentityAsync(string request, object body)
+    {
+        using HttpResponseMessage answer = await _http.PostAsync(BaseUrl + "/v1/" + request + "?key=" + Uri.EscapeDataString(Running.WebApiKey), JsonContent.Create(body));
+        return await answer.EnsureSuccessStatusCode().Content.ReadFromJsonAsync<System.Text.Json.JsonElement>();
+    }
 
     /// <summary>A poll with a copy of a device's token, from somewhere else: what a thief of the token would get.</summary>
     public async Task<System.Net.HttpStatusCode> PollWithCopyAsync(string token)
