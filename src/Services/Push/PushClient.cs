@@ -21,6 +21,7 @@ public sealed class PushClient : IPushDeviceAccount, IDisposable
     public const string TiedLine = "Push messages: this device is tied to the signed-in account.";
     public const string UntiedLine = "Push messages: this device is tied to no account.";
     public const string RefusedSignInLine = "Push messages: the service did not take the account's sign-in (the account is gone, or the sign-in too old); this device is tied to no account.";
+    public const string NoTiesLine = "Push messages: the service does not tie devices to accounts; this device belongs to no account there.";
     private const string UnregisteredDevice = "UNREGISTERED_DEVICE";
     private const string InvalidIdToken = "INVALID_ID_TOKEN";
     private const string TokenExpired = "TOKEN_EXPIRED";
@@ -62,9 +63,10 @@ public sealed class PushClient : IPushDeviceAccount, IDisposable
         TimeSpan delay = _settings.FirstRetryDelay;
         bool failing = false;
         bool refusedJustNow = false;
-        // The account the service ties the device to, once this run knows it.
+        // The account the service ties the device to, once this run knows it; a service that ties none is not asked again.
         bool tieKnown = false;
         string? tiedTo = null;
+        bool serviceTies = true;
         while (!stop.IsCancellationRequested)
         {
             (DeviceOwner? owner, CancellationToken ownerChanged) = _owner.Read();
@@ -77,9 +79,9 @@ public sealed class PushClient : IPushDeviceAccount, IDisposable
                     (tieKnown, tiedTo) = (true, null);
                     NewToken(token);
                 }
-                if (!tieKnown || owner?.AccountId != tiedTo)
+                if (serviceTies && (!tieKnown || owner?.AccountId != tiedTo))
                 {
-                    await TieAsync(token, owner, stop).ConfigureAwait(false);
+                    serviceTies = await TieAsync(token, owner, stop).ConfigureAwait(false);
                     (tieKnown, tiedTo) = (true, owner?.AccountId);
                     continue;
                 }
@@ -170,12 +172,22 @@ public sealed class PushClient : IPushDeviceAccount, IDisposable
         return Text(answer.RootElement, "token") ?? throw new JsonException("The registration answer holds no token.");
     }
 
-    /// <summary>Ties the device to the owner's account, or to none.</summary>
-    private async Task TieAsync(string token, DeviceOwner? owner, CancellationToken stop)
+    /// <summary>Ties the device to the owner's account, or to none; false when the service has no such request.</summary>
+    private async Task<bool> TieAsync(string token, DeviceOwner? owner, CancellationToken stop)
     {
         string body = "{\"token\":" + JsonSerializer.Serialize(token) + (owner is null ? "" : ",\"idToken\":" + JsonSerializer.Serialize(owner.IdToken)) + "}";
-        using JsonDocument answer = await PostAsync(owner is null ? "push:unlink" : "push:link", body, stop).ConfigureAwait(false);
+        try
+        {
+            using JsonDocument answer = await PostAsync(owner is null ? "push:unlink" : "push:link", body, stop).ConfigureAwait(false);
+        }
+        catch (Refusal refusal) when (refusal.Status == HttpStatusCode.NotFound)
+        {
+            // A service that only registers and polls: its devices belong to nobody, and messages still come.
+            _mainThread.Post(() => _log.Info(NoTiesLine));
+            return false;
+        }
         _mainThread.Post(() => _log.Info(owner is null ? UntiedLine : TiedLine));
+        return true;
     }
 
     /// <summary>A poll that a change of the device's account cuts short.</summary>
