@@ -21,7 +21,7 @@ internal sealed class WantedOwner
     }
 
     /// <summary>A fresh ID token of the same account replaces the old one without waking the loop: the tie stands.</summary>
-    public void SignedIn(string accountId, string idToken) => Change(new DeviceOwner(accountId, idToken), current => true);
+    public void SignedIn(string accountId, string idToken) => Change(new DeviceOwner(accountId, idToken), _ => true);
 
     public void SignedOut(string accountId) => Change(null, current => current?.AccountId == accountId);
 
