@@ -128,7 +128,7 @@ public static class DesktopHost
                 if (frame == frames + 1 && !inputHeldByAd) engine.Input.SetKey(key, true);
             engine.RunFrame(seconds);
             input.ApplyCapture(engine.Input.PointerCaptureWanted && focused && !ads.Showing);
-            audio.Update(engine.Audio, paused: !focused || engine.Audio.Muted);
+            audio.Update(engine.Audio, engine.ActiveScene, paused: !focused || engine.Audio.Muted);
 
             Raylib.BeginDrawing();
             renderer.Draw(engine.ActiveScene, engine.Quality.Current, width, height);

@@ -116,5 +116,6 @@ public static class EnemyTankTemplates
             speedMove = kind.MoveSpeed,
             speedRotate = kind.TurnRate,
         });
+        Sound.EngineSounds.AddEnemy(root, kind.MoveSpeed);
     }
 }

@@ -108,6 +108,7 @@ public static class PlayerTankTemplates
         }
 
         AudioSource engine = root.AddComponent(new AudioSource { Clip = PlayerTankAssets.EngineHum, Loop = true, PlayOnCreate = true, Volume = EngineVolume });
+        Sound.EngineSounds.Follow(engine, data.MoveSpeed, data.MaxPitch);
 
         TankControllerWithInputManager? joystickDrive = null;
         PlayerTankDrive? buttonDrive = null;
