@@ -195,6 +195,7 @@ public sealed class SoundMixer
             bool loops = !OneShot && source.Loop;
             double step = (double)source.Pitch * clip.SampleRate / SampleRate;
             int frames = stereo.Length / Channels;
+            if (left == 0f && right == 0f && _left == 0f && _right == 0f) return Skip(frames * step, length, loops);
             float leftStep = (left - _left) / frames, rightStep = (right - _right) / frames, clarityStep = (placement.Clarity - _clarity) / frames;
             float l = _left, r = _right, clarity = _clarity, filtered = _filtered;
             double position = _position;
@@ -222,6 +223,16 @@ public sealed class SoundMixer
             }
             (_left, _right, _clarity, _filtered, _position) = (left, right, placement.Clarity, filtered, position);
             return !ended;
+        }
+
+        /// <summary>A voice too far off or turned down to be heard only moves on through its clip; false once it has ended.</summary>
+        private bool Skip(double samples, int length, bool loops)
+        {
+            _position += samples;
+            _filtered = 0f;
+            if (_position < length) return true;
+            _position %= length;
+            return loops;
         }
     }
 }

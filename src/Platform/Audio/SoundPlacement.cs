@@ -16,8 +16,9 @@ public readonly record struct SoundPlacement(float Gain, float Pan, float Clarit
 
     /// <summary>
     /// Full loudness within <paramref name="near"/>, then the inverse of the distance (-6 dB each time it doubles),
-    /// faded linearly from there to silence at <paramref name="far"/>; the air dulls its treble beyond <paramref name="near"/> too. A sound closer than <paramref name="near"/> drifts to the
-    /// middle, so one passing through the listener's head does not jump from one ear to the other.
+    /// faded linearly from there to silence at <paramref name="far"/>; the air dulls its treble beyond <paramref name="near"/>
+    /// too. A sound closer than <paramref name="near"/> drifts to the middle, so one passing through the listener's head
+    /// does not jump from one ear to the other.
     /// </summary>
     public static SoundPlacement Of(Vector3 listener, Quaternion listenerRotation, Vector3 at, float near, float far)
     {
