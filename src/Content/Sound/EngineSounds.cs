@@ -10,7 +10,8 @@ public static class EngineSounds
     public static AudioClip EnemyHum { get; } = AudioSynth.EngineHum(baseHz: 38f, name: "EnemyEngineHum");
 
     /// <summary>Makes the player's engine source spatial and its note follow the tank, up to the tank's own pitch at top speed.</summary>
-    public static EngineNoise Follow(AudioSource engine, float topSpeed, float fullPitch)
+    /// <remarks>The engine stops while <paramref name="drive"/> is switched off (a wreck) and starts again with it.</remarks>
+    public static EngineNoise Follow(AudioSource engine, float topSpeed, float fullPitch, Component? drive = null)
     {
         engine.Spatial = true;
         engine.NearDistance = 10f;
@@ -18,6 +19,7 @@ public static class EngineSounds
         return engine.Owner.AddComponent(new EngineNoise
         {
             engine = engine,
+            drive = drive,
             topSpeed = topSpeed,
             idlePitch = fullPitch * 0.55f,
             fullPitch = fullPitch,
@@ -27,7 +29,7 @@ public static class EngineSounds
     }
 
     /// <summary>Gives an enemy tank a running engine of its own, heard near by: within a few tank lengths it rumbles, across the field it is gone.</summary>
-    public static EngineNoise AddEnemy(SceneObject tank, float topSpeed)
+    public static EngineNoise AddEnemy(SceneObject tank, float topSpeed, Component? drive = null)
     {
         AudioSource engine = tank.AddComponent(new AudioSource
         {
@@ -39,6 +41,6 @@ public static class EngineSounds
             NearDistance = 8f,
             FarDistance = 120f,
         });
-        return Follow(engine, topSpeed, fullPitch: 1.25f);
+        return Follow(engine, topSpeed, fullPitch: 1.25f, drive);
     }
 }

@@ -108,7 +108,6 @@ public static class PlayerTankTemplates
         }
 
         AudioSource engine = root.AddComponent(new AudioSource { Clip = PlayerTankAssets.EngineHum, Loop = true, PlayOnCreate = true, Volume = EngineVolume });
-        Sound.EngineSounds.Follow(engine, data.MoveSpeed, data.MaxPitch);
 
         TankControllerWithInputManager? joystickDrive = null;
         PlayerTankDrive? buttonDrive = null;
@@ -132,6 +131,7 @@ public static class PlayerTankTemplates
                 maxPitch = data.MaxPitch,
             });
         }
+        Sound.EngineSounds.Follow(engine, data.MoveSpeed, data.MaxPitch, drive: joystickDrive ?? (Component?)buttonDrive);
 
         PlayerTurretControll turretControl = model.Turret.AddComponent(new PlayerTurretControll { barrel = model.Barrel });
         SceneObject aim = scene.CreateObject(AimPointName, meshes.TurretPosition(p) + new Vector3(0f, p.TurretHeight / 2f, 0f), root);

@@ -7,7 +7,8 @@ namespace TankBattle.Game.Sound;
 /// A tank's engine note follows its speed over the ground: a low, quiet rumble at a stand, rising in pitch and
 /// loudness to its top speed. The speed is measured from where the tank has got to, so it is the same for the player's
 /// tank and an enemy's whatever drives them; it works after every frame, so its note has the last word over a drive
-/// that set a pitch of its own.
+/// that set a pitch of its own. The engine runs while the tank's drive is switched on: a wreck falls silent, and a
+/// tank given an extra life starts up again.
 /// </summary>
 public sealed class EngineNoise : Component, IAfterFrame
 {
@@ -15,6 +16,9 @@ public sealed class EngineNoise : Component, IAfterFrame
     private const float JumpSpeeds = 3f;
 
     public AudioSource? engine;
+
+    /// <summary>The drive whose switching off stops the engine; unset, the engine always runs.</summary>
+    public Component? drive;
 
     /// <summary>Scene units per second at which the engine is at full pitch and volume.</summary>
     public float topSpeed = 8f;
@@ -27,6 +31,7 @@ public sealed class EngineNoise : Component, IAfterFrame
     public float response = 0.25f;
 
     private Vector3 _last;
+    private bool _running = true;
 
     /// <summary>The smoothed speed the note follows.</summary>
     public float Speed { get; private set; }
@@ -39,6 +44,13 @@ public sealed class EngineNoise : Component, IAfterFrame
 
     public void AfterFrame()
     {
+        bool running = drive is null || drive.Enabled;
+        if (running != _running && engine is not null)
+        {
+            _running = running;
+            if (running) engine.Play();
+            else engine.Stop();
+        }
         float seconds = Clock.DeltaTime;
         if (seconds <= 0f) return;
         Vector3 now = Owner.Position;

@@ -22,8 +22,8 @@ public sealed class EngineNoiseTests
         {
             SceneObject tank = scene.CreateObject("Tank");
             AudioSource engine = tank.AddComponent(new AudioSource { Clip = AudioSynth.EngineHum(), Loop = true, PlayOnCreate = true, Volume = 0.6f });
-            noise = EngineSounds.Follow(engine, topSpeed: 8f, fullPitch: 1.3f);
             cruise = tank.AddComponent(new Cruise { speed = speed });
+            noise = EngineSounds.Follow(engine, topSpeed: 8f, fullPitch: 1.3f, drive: cruise);
             SoundRig.Camera(scene, new Vector3(0f, 1.5f, -8f), tank);
         });
         return (rig, cruise, noise);
@@ -52,7 +52,7 @@ public sealed class EngineNoiseTests
     }
 
     [Fact]
-    public void The_note_follows_the_speed_it_measures_ignores_a_jump_and_holds_while_paused()
+    public void The_note_follows_the_speed_it_measures_ignores_a_jump_holds_while_paused_and_stops_with_the_drive()
     {
         (SoundRig rig, Cruise cruise, EngineNoise noise) = Tank(8f);
         using (rig)
@@ -73,6 +73,17 @@ public sealed class EngineNoiseTests
             rig.Host.Engine.Clock.TimeScale = 0f;
             rig.Host.Step(20);
             Assert.Equal(0f, noise.Speed, 2);
+            rig.Host.Engine.Clock.TimeScale = 1f;
+
+            // A wreck's drive is switched off: its engine stops, and starts again with an extra life.
+            cruise.Enabled = false;
+            rig.Hear(2);
+            Assert.False(noise.engine.IsPlaying);
+            Assert.All(rig.Hear(5), s => Assert.Equal(0f, s));
+            cruise.Enabled = true;
+            rig.Hear(2);
+            Assert.True(noise.engine.IsPlaying);
+            Assert.True(SoundRig.Rms(rig.Hear(5), 0) > 0.01);
         }
     }
 }
