@@ -1,5 +1,4 @@
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
+using TankBattle.Bench.Levels;
 using TankBattle.Benchmark;
 using TankBattle.Platform.Audio;
 
@@ -11,18 +10,13 @@ namespace TankBattle.Bench.Sound;
 /// wind and the far battle. Against the frame alone, the difference is the sound's cost; it should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(OneCore))]
+[Config(typeof(HeaviestLevelBenchmarks.OneCore))]
 public class LevelMixBenchmarks
 {
     private const float Frame = 1f / 50f;
     private readonly float[] _block = new float[SoundMixer.SampleRate / 50 * SoundMixer.Channels];
     private HeadlessHost _host = null!;
     private SoundMixer _mixer = null!;
-
-    private sealed class OneCore : ManualConfig
-    {
-        public OneCore() => AddJob(Job.Default.WithAffinity(1));
-    }
 
     [GlobalSetup]
     public void Setup()

@@ -178,14 +178,12 @@ public static class AudioSynth
         var random = new GameRandom(seed);
         int count = (int)(seconds * SampleRate), fade = SampleRate / 2;
         var samples = new float[count + fade];
-        double low = 0, lower = 0;
+        var rush = new DeepNoise(second: 0.3);
         for (int i = 0; i < samples.Length; i++)
         {
             double cycle = 2 * Math.PI * i / count;
             double gust = 0.55 + 0.25 * Math.Sin(cycle * 2 + 0.7) + 0.15 * Math.Sin(cycle * 5 + 2.1) + 0.05 * Math.Sin(cycle * 11);
-            low += (0.02 + 0.05 * gust) * (random.Range(-1f, 1f) - low);
-            lower += 0.3 * (low - lower);
-            samples[i] = Clip(4.0 * gust * lower);
+            samples[i] = Clip(4.0 * gust * rush.Next(random, first: 0.02 + 0.05 * gust));
         }
         return new AudioClip(name, SampleRate, Seamless(samples, count, fade));
     }
@@ -199,13 +197,8 @@ public static class AudioSynth
         var random = new GameRandom(seed);
         int count = (int)(seconds * SampleRate), fade = SampleRate / 2;
         var bed = new float[count + fade];
-        double rumble = 0, deeper = 0;
-        for (int i = 0; i < bed.Length; i++)
-        {
-            rumble += 0.01 * (random.Range(-1f, 1f) - rumble);
-            deeper += 0.2 * (rumble - deeper);
-            bed[i] = (float)(3.0 * deeper);
-        }
+        var rumble = new DeepNoise(second: 0.2);
+        for (int i = 0; i < bed.Length; i++) bed[i] = (float)(3.0 * rumble.Next(random, first: 0.01));
         float[] samples = Seamless(bed, count, fade);
         int booms = (int)(seconds * 0.6f);
         for (int b = 0; b < booms; b++)
@@ -224,14 +217,25 @@ public static class AudioSynth
     private static void AddFarBoom(float[] into, int at, double loudness, double decay, GameRandom random)
     {
         int length = (int)(decay * 4 * SampleRate);
-        double low = 0, lower = 0;
+        var boom = new DeepNoise(second: 0.3);
         for (int i = 0; i < length; i++)
         {
             double t = (double)i / SampleRate;
-            low += 0.03 * (random.Range(-1f, 1f) - low);
-            lower += 0.3 * (low - lower);
             double envelope = Math.Min(1.0, t / 0.03) * Math.Exp(-t / decay);
-            into[(at + i) % into.Length] += (float)(loudness * 6.0 * envelope * lower);
+            into[(at + i) % into.Length] += (float)(loudness * 6.0 * envelope * boom.Next(random, first: 0.03));
+        }
+    }
+
+    /// <summary>Seeded noise through two low-pass filters in a row: the smaller the first one's coefficient, the deeper the sound.</summary>
+    private struct DeepNoise(double second)
+    {
+        private double _low, _lower;
+
+        public double Next(GameRandom random, double first)
+        {
+            _low += first * (random.Range(-1f, 1f) - _low);
+            _lower += second * (_low - _lower);
+            return _lower;
         }
     }
 

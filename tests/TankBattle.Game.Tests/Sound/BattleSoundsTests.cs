@@ -1,6 +1,7 @@
 using TankBattle.Content.Combat;
 using TankBattle.Game.Combat;
 using TankBattle.Platform.Audio;
+using TankBattle.Platform.Tests.Audio;
 
 namespace TankBattle.Game.Tests.Sound;
 
@@ -55,7 +56,7 @@ public sealed class BattleSoundsTests
 
         PlayedSound played = rig.Host.Engine.Audio.Recent.Last();
         Assert.Equal(clip, played.ClipName);
-        double left = SoundRig.Rms(heard, 0), right = SoundRig.Rms(heard, 1);
+        double left = StereoMeasure.Rms(heard, 0), right = StereoMeasure.Rms(heard, 1);
         Assert.True(left > 0.005, $"{clip} is not heard");
         if (fromThere) Assert.True(left > 2.5 * right, $"{clip}, on the left, is heard {left:0.000} left and {right:0.000} right");
         else Assert.Equal(left, right, 6);
@@ -83,7 +84,7 @@ public sealed class BattleSoundsTests
     public void Wind_and_the_far_battle_play_under_everything_through_the_effects_volume()
     {
         using SoundRig rig = Level();
-        double full = SoundRig.Rms(rig.Hear(50), 0);
+        double full = StereoMeasure.Rms(rig.Hear(50), 0);
         Assert.True(full is > 0.01 and < 0.2, $"the ambience's loudness {full:0.000} is not a bed under the battle");
         rig.Host.Engine.Mixers.Effects.SetFloat(AudioMixers.EffectsVolume, AudioMixer.SilentDecibels);
         rig.Hear(1);

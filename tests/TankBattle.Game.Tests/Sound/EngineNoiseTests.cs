@@ -1,6 +1,7 @@
 using TankBattle.Content.Sound;
 using TankBattle.Game.Sound;
 using TankBattle.Platform.Audio;
+using TankBattle.Platform.Tests.Audio;
 
 namespace TankBattle.Game.Tests.Sound;
 
@@ -41,8 +42,8 @@ public sealed class EngineNoiseTests
             {
                 rig.Hear(100);
                 float[] heard = rig.Hear(25);
-                int crossings = SoundRig.RisingCrossings(heard, 0);
-                double loudness = SoundRig.Rms(heard, 0);
+                int crossings = StereoMeasure.RisingCrossings(heard, 0);
+                double loudness = StereoMeasure.Rms(heard, 0);
                 Assert.True(crossings > previousCrossings, $"at {speed} m/s: {crossings} rising crossings, no more than {previousCrossings} slower");
                 Assert.True(loudness > previousLoudness, $"at {speed} m/s the engine is no louder");
                 previousCrossings = crossings;
@@ -83,7 +84,7 @@ public sealed class EngineNoiseTests
             cruise.Enabled = true;
             rig.Hear(2);
             Assert.True(noise.engine.IsPlaying);
-            Assert.True(SoundRig.Rms(rig.Hear(5), 0) > 0.01);
+            Assert.True(StereoMeasure.Rms(rig.Hear(5), 0) > 0.01);
         }
     }
 }

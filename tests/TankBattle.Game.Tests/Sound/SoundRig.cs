@@ -39,20 +39,5 @@ internal sealed class SoundRig : IDisposable
         return mix;
     }
 
-    public static double Rms(float[] stereo, int channel)
-    {
-        double sum = 0;
-        for (int i = channel; i < stereo.Length; i += 2) sum += stereo[i] * (double)stereo[i];
-        return Math.Sqrt(sum / (stereo.Length / 2));
-    }
-
-    public static int RisingCrossings(float[] stereo, int channel)
-    {
-        int n = 0;
-        for (int i = channel + 2; i < stereo.Length; i += 2)
-            if (stereo[i - 2] < 0f && stereo[i] >= 0f) n++;
-        return n;
-    }
-
     public void Dispose() => Host.Dispose();
 }

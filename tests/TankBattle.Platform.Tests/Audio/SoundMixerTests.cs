@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Mathematics;
+using static TankBattle.Platform.Tests.Audio.StereoMeasure;
 
 namespace TankBattle.Platform.Tests.Audio;
 
@@ -47,21 +48,6 @@ public sealed class SoundMixerTests
         }
 
         public void Dispose() => Host.Dispose();
-    }
-
-    private static double Rms(float[] stereo, int channel)
-    {
-        double sum = 0;
-        for (int i = channel; i < stereo.Length; i += 2) sum += stereo[i] * (double)stereo[i];
-        return Math.Sqrt(sum / (stereo.Length / 2));
-    }
-
-    private static int RisingCrossings(float[] stereo, int channel)
-    {
-        int n = 0;
-        for (int i = channel + 2; i < stereo.Length; i += 2)
-            if (stereo[i - 2] < 0f && stereo[i] >= 0f) n++;
-        return n;
     }
 
     [Fact]
