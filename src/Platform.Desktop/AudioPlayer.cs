@@ -37,9 +37,12 @@ internal sealed class AudioPlayer : IDisposable
 
     public bool Ready { get; }
 
+    /// <summary>From now on the engine keeps its sources' requests for this player: call it before the first scene opens, so that its sounds are not lost.</summary>
+    public void Attach(AudioOutput output) => output.DeliversRequests = Ready;
+
     public unsafe void Update(AudioOutput output, Scene? scene, bool paused)
     {
-        output.DeliversRequests = Ready;
+        Attach(output);
         if (!Ready) return;
         _mixer.Take(output);
         _mixer.Listen(scene);

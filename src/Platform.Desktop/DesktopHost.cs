@@ -83,6 +83,7 @@ public static class DesktopHost
         bindings.ApplyTo(engine.Input);
         engine.Input.Actions.Changed += () => SaveBindings(application.DataFolder, engine.Input, log);
         engine.Services.Register<IAdScreen>(ads);
+        audio.Attach(engine.Audio);
         onEngineReady?.Invoke(engine);
         // After the game's own start-up, which puts the stored quality into effect: the command line wins.
         if (options.Quality is { } quality && !engine.Quality.SetLevel(quality))
