@@ -184,11 +184,7 @@ public sealed class SoundMixer
                 : SoundPlacement.Centre;
             float volume = source.EffectiveVolume * _volumeScale;
             (float left, float right) = (placement with { Gain = placement.Gain * volume }).Speakers;
-            if (!_placed)
-            {
-                (_left, _right, _clarity, _placed) = (left, right, placement.Clarity, true);
-                _filtered = 0f;
-            }
+            if (!_placed) (_left, _right, _clarity, _placed) = (left, right, placement.Clarity, true);
 
             float[] data = clip.Data;
             int length = data.Length;
