@@ -8,7 +8,9 @@ namespace TankBattle.Platform.Audio;
 /// Mixes what the engine's sources play into stereo at 44.1 kHz: each voice resampled to its source's pitch, at its
 /// source's volume through its mixer group, and, for a spatial source, panned and faded by where it stands from the
 /// listener (the camera that draws the scene). Sources are read afresh at every call to <see cref="Mix"/>, and each
-/// voice glides to its new loudness over the block, so a moving sound does not click.
+/// voice glides to its new loudness over the block, so a moving sound does not click; nor does one that starts (a
+/// played clip fades in over its first block, a one-shot starts as its clip does) or stops (it fades out over one
+/// block, whether stopped or its object gone).
 /// The same mixer feeds the sound device and the offline writer; it draws no random numbers and, once its voices are
 /// made, allocates nothing.
 /// </summary>
@@ -111,8 +113,8 @@ public sealed class SoundMixer
 
     private void StopVoices(AudioSource source, bool oneShotsToo)
     {
-        for (int i = _count - 1; i >= 0; i--)
-            if (_voices[i].Source == source && (oneShotsToo || !_voices[i].OneShot)) Finish(i);
+        for (int i = 0; i < _count; i++)
+            if (_voices[i].Source == source && (oneShotsToo || !_voices[i].OneShot)) _voices[i].Release();
     }
 
     private void Finish(int index)
@@ -149,7 +151,7 @@ public sealed class SoundMixer
         private double _position;
         private float _volumeScale;
         private float _left, _right, _clarity, _filtered;
-        private bool _placed;
+        private bool _placed, _released;
 
         public AudioSource? Source { get; private set; }
         public bool OneShot { get; private set; }
@@ -165,7 +167,11 @@ public sealed class SoundMixer
             _position = 0;
             _filtered = 0f;
             _placed = false;
+            _released = false;
         }
+
+        /// <summary>Fades the voice out over the next block, after which it ends.</summary>
+        public void Release() => _released = true;
 
         public void End()
         {
@@ -173,25 +179,25 @@ public sealed class SoundMixer
             _clip = null;
         }
 
-        /// <summary>Adds this voice's next stretch into the block; false once it has ended.</summary>
+        /// <summary>Adds this voice's next stretch into the block; false once it has ended (or faded out).</summary>
         public bool MixInto(Span<float> stereo, Vector3 listener, Quaternion listenerRotation)
         {
             AudioSource source = Source!;
             AudioClip clip = _clip!;
-            if (!source.IsActiveAndEnabled) return false;
+            bool last = _released || !source.IsActiveAndEnabled;
             SoundPlacement placement = source.Spatial
                 ? SoundPlacement.Of(listener, listenerRotation, source.Owner.Position, source.NearDistance, source.FarDistance)
                 : SoundPlacement.Centre;
             float volume = source.EffectiveVolume * _volumeScale;
-            (float left, float right) = (placement with { Gain = placement.Gain * volume }).Speakers;
-            if (!_placed) (_left, _right, _clarity, _placed) = (left, right, placement.Clarity, true);
+            (float left, float right) = last ? (0f, 0f) : (placement with { Gain = placement.Gain * volume }).Speakers;
+            if (!_placed) (_left, _right, _clarity, _placed) = (OneShot ? left : 0f, OneShot ? right : 0f, placement.Clarity, true);
 
             float[] data = clip.Data;
             int length = data.Length;
             bool loops = !OneShot && source.Loop;
             double step = (double)source.Pitch * clip.SampleRate / SampleRate;
             int frames = stereo.Length / Channels;
-            if (left == 0f && right == 0f && _left == 0f && _right == 0f) return Skip(frames * step, length, loops);
+            if (left == 0f && right == 0f && _left == 0f && _right == 0f) return Skip(frames * step, length, loops) && !last;
             float leftStep = (left - _left) / frames, rightStep = (right - _right) / frames, clarityStep = (placement.Clarity - _clarity) / frames;
             float l = _left, r = _right, clarity = _clarity, filtered = _filtered;
             double position = _position;
@@ -218,7 +224,7 @@ public sealed class SoundMixer
                 position %= length;
             }
             (_left, _right, _clarity, _filtered, _position) = (left, right, placement.Clarity, filtered, position);
-            return !ended;
+            return !ended && !last;
         }
 
         /// <summary>A voice too far off or turned down to be heard only moves on through its clip; false once it has ended.</summary>

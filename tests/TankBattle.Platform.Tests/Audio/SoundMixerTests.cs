@@ -168,8 +168,31 @@ public sealed class SoundMixerTests
         Assert.Equal(1, rig.Mixer.VoiceCount);
         rig.Source.Stop();
         rig.Mixer.Take(rig.Host.Engine.Audio);
+        // The stopped tone fades out over one block instead of breaking off, then it is gone.
+        var fading = new float[Block * 2];
+        rig.Mixer.Mix(fading);
+        Assert.True(Rms(fading, 0) > 0.05);
+        Assert.True(fading[^10..].Max(MathF.Abs) < 0.001f);
         Assert.Equal(0, rig.Mixer.VoiceCount);
         Assert.All(rig.Hear(), s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void A_played_clip_fades_in_over_its_first_block_where_a_one_shot_starts_at_once()
+    {
+        using var rig = new Rig(Vector3.Zero, spatial: false);
+        var first = new float[Block * 2];
+        rig.Mixer.Mix(first);
+        Assert.True(first[..20].Max(MathF.Abs) < 0.001f);
+        Assert.True(first[^200..].Max(MathF.Abs) > 0.3f);
+        var click = new AudioClip("Click", 22050, [.. Enumerable.Repeat(0.5f, 100)]);
+        rig.Source.Stop();
+        rig.Mixer.Take(rig.Host.Engine.Audio);
+        rig.Hear();
+        rig.Source.PlayOneShot(click);
+        rig.Mixer.Take(rig.Host.Engine.Audio);
+        rig.Mixer.Mix(first);
+        Assert.Equal(0.5f / MathF.Sqrt(2f), first[0], 3);
     }
 
     [Fact]
@@ -182,6 +205,7 @@ public sealed class SoundMixerTests
         Assert.Equal(SoundMixer.VoiceLimit, rig.Mixer.VoiceCount);
         rig.Source.Stop();
         rig.Mixer.Take(rig.Host.Engine.Audio);
+        rig.Hear();
         Assert.Equal(0, rig.Mixer.VoiceCount);
     }
 
