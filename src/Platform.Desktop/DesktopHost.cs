@@ -83,6 +83,7 @@ public static class DesktopHost
         bindings.ApplyTo(engine.Input);
         engine.Input.Actions.Changed += () => SaveBindings(application.DataFolder, engine.Input, log);
         engine.Services.Register<IAdScreen>(ads);
+        audio.Attach(engine.Audio);
         onEngineReady?.Invoke(engine);
         // After the game's own start-up, which puts the stored quality into effect: the command line wins.
         if (options.Quality is { } quality && !engine.Quality.SetLevel(quality))
@@ -128,7 +129,7 @@ public static class DesktopHost
                 if (frame == frames + 1 && !inputHeldByAd) engine.Input.SetKey(key, true);
             engine.RunFrame(seconds);
             input.ApplyCapture(engine.Input.PointerCaptureWanted && focused && !ads.Showing);
-            audio.Update(engine.Audio, paused: !focused || engine.Audio.Muted);
+            audio.Update(engine.Audio, engine.ActiveScene, paused: !focused || engine.Audio.Muted);
 
             Raylib.BeginDrawing();
             renderer.Draw(engine.ActiveScene, engine.Quality.Current, width, height);

@@ -37,6 +37,8 @@ internal sealed record CommandLine
     public int? Level { get; init; }
     /// <summary>Keys given with <c>--press KEY@FRAME</c>, pressed for that one frame in a window.</summary>
     public IReadOnlyList<(int Frame, Key Key)> Presses { get; init; } = [];
+    /// <summary>Mix the scripted fight's sound into this WAV file and exit (<c>--mix-fight FILE</c>).</summary>
+    public string? MixFight { get; init; }
 
     public const string Usage = """
         Usage: TankBattle [options]
@@ -67,6 +69,8 @@ internal sealed record CommandLine
           --benchmark         fly a fixed camera over the heaviest level while the tank plays a fixed drill, in the
                               window and then headless (with --headless: only headless); print frame times and
                               allocations, then one line of JSON; --frames N measures N frames (default 1800)
+          --mix-fight FILE    mix a short scripted fight's sound (a tank crossing the view, shots near and far, an
+                              engine slow and fast, the battle) into a stereo 44.1 kHz WAV file, without a window
           --help              show this text
         """;
 
@@ -82,6 +86,7 @@ internal sealed record CommandLine
                 "--headless" => line with { Headless = true },
                 "--dump-state" => line with { DumpState = true },
                 "--benchmark" => line with { Benchmark = true },
+                "--mix-fight" => line with { MixFight = Value(args, ref i) },
                 "--help" or "-h" => line with { Help = true },
                 "--frames" => line with { Frames = ParseInt(flag, Value(args, ref i), min: 0) },
                 "--windowed" => line with { Fullscreen = false },

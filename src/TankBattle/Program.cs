@@ -1,6 +1,7 @@
 using TankBattle;
 using TankBattle.Benchmark;
 using TankBattle.Replays;
+using TankBattle.Sound;
 
 CommandLine line;
 try
@@ -22,6 +23,7 @@ if (line.Help)
 
 if (line.Replay is { } replay) return ReplayRun.Run(replay);
 if (line.Benchmark) return BenchmarkRun.Run(line);
+if (line.MixFight is { } mixFile) return FightMix.Run(mixFile);
 
 SceneList scenes = SceneLists.All(line.HetzerPrice);
 if (line.Scene is { } name && scenes.IndexOf(name) < 0)

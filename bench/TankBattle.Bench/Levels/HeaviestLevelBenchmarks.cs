@@ -18,7 +18,7 @@ public class HeaviestLevelBenchmarks
     private const float Frame = 1f / 50f;
     private HeadlessHost _host = null!;
 
-    private sealed class OneCore : ManualConfig
+    internal sealed class OneCore : ManualConfig
     {
         public OneCore() => AddJob(Job.Default.WithAffinity(1));
     }

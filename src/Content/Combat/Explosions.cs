@@ -30,7 +30,7 @@ public static class Explosions
     public static Template TankDestruction { get; } = new("TankDestruction", root =>
     {
         Build(root, FlashOrange, flashSize: 5f, sparks: 12, spread: 5f, smoke: 8, seconds: 2f);
-        root.AddComponent(new AudioSource { Clip = WreckBlast, Pitch = 0.8f, PlayOnCreate = true });
+        root.AddComponent(new AudioSource { Clip = WreckBlast, Pitch = 0.8f, PlayOnCreate = true, Spatial = true, NearDistance = 15f, FarDistance = 800f });
     });
 
     private static void Build(SceneObject root, Color flashColor, float flashSize, int sparks, float spread, int smoke, float seconds)

@@ -107,7 +107,7 @@ public static class EnemyTankTemplates
             collider3 = right,
             collider4 = left,
         });
-        root.AddComponent(new EnemyTankMove
+        EnemyTankMove drive = root.AddComponent(new EnemyTankMove
         {
             posMinX = area.MinX,
             posMaxX = area.MaxX,
@@ -116,5 +116,6 @@ public static class EnemyTankTemplates
             speedMove = kind.MoveSpeed,
             speedRotate = kind.TurnRate,
         });
+        Sound.EngineSounds.AddEnemy(root, kind.MoveSpeed, drive);
     }
 }

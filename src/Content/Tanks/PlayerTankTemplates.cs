@@ -131,6 +131,7 @@ public static class PlayerTankTemplates
                 maxPitch = data.MaxPitch,
             });
         }
+        Sound.EngineSounds.Follow(engine, data.MoveSpeed, data.MaxPitch, drive: joystickDrive ?? (Component?)buttonDrive);
 
         PlayerTurretControll turretControl = model.Turret.AddComponent(new PlayerTurretControll { barrel = model.Barrel });
         SceneObject aim = scene.CreateObject(AimPointName, meshes.TurretPosition(p) + new Vector3(0f, p.TurretHeight / 2f, 0f), root);

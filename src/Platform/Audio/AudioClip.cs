@@ -10,11 +10,15 @@ public sealed class AudioClip
         Name = name;
         SampleRate = sampleRate;
         Samples = samples;
+        Data = samples;
     }
 
     public string Name { get; }
     public int SampleRate { get; }
     public IReadOnlyList<float> Samples { get; }
+
+    /// <summary>The samples as the mixer reads them, without an interface call per sample.</summary>
+    internal float[] Data { get; }
 
     /// <summary>The length in seconds.</summary>
     public float Length => (float)Samples.Count / SampleRate;

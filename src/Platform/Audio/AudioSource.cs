@@ -10,6 +10,8 @@ public sealed class AudioSource : Component
 {
     private float _volume = 1f;
     private float _pitch = 1f;
+    private float _nearDistance = 8f;
+    private float _farDistance = 400f;
     private bool _playing;
     private double _startedAt;
 
@@ -22,6 +24,26 @@ public sealed class AudioSource : Component
 
     /// <summary>The group the source plays through; unset, the engine's effects group.</summary>
     public AudioMixerGroup? OutputMixerGroup { get; set; }
+
+    /// <summary>
+    /// Heard from where its scene object stands: panned to the listener's left or right and quieter with distance.
+    /// Unset, the sound plays straight to both speakers at its volume (music, the interface, the inside of the tank).
+    /// </summary>
+    public bool Spatial { get; set; }
+
+    /// <summary>Within this distance a spatial sound is at its full volume; beyond it the loudness halves each time the distance doubles.</summary>
+    public float NearDistance
+    {
+        get => _nearDistance;
+        set => _nearDistance = float.IsFinite(value) ? Math.Max(0.1f, value) : _nearDistance;
+    }
+
+    /// <summary>At this distance and beyond a spatial sound is no longer heard; it fades out on the way there.</summary>
+    public float FarDistance
+    {
+        get => _farDistance;
+        set => _farDistance = float.IsFinite(value) ? Math.Max(0.1f, value) : _farDistance;
+    }
 
     /// <summary>0 to 1.</summary>
     public float Volume

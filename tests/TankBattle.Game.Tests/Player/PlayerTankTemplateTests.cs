@@ -36,7 +36,10 @@ public class PlayerTankTemplateTests
             Assert.InRange(tank.Position.Z - start.Z, data.MoveSpeed * 0.97f, data.MoveSpeed * 1.03f);
             Assert.Equal(0f, tank.Position.X - start.X, 2);
             Assert.Equal(data.RideHeight, tank.Position.Y, 1);
-            Assert.Equal(data.MaxPitch, parts.EngineSound.Pitch);
+            // Up to speed, the engine's note has nearly reached the tank's top pitch, and is heard from the tank.
+            float drivingPitch = parts.EngineSound.Pitch;
+            Assert.InRange(drivingPitch, data.MaxPitch * 0.97f, data.MaxPitch);
+            Assert.True(parts.EngineSound.Spatial);
             Assert.True(parts.EngineSound.IsPlaying && parts.EngineSound.Loop);
             Assert.NotEqual(Vector2.Zero, parts.JoystickDrive!.rendR!.Material!.MainTextureOffset);
             host.Release(Key.W);
@@ -46,7 +49,7 @@ public class PlayerTankTemplateTests
             host.Release(Key.D);
             host.Step();
             Assert.Equal(20 * data.TurnSpeed, Yaw(tank), 1);
-            Assert.Equal(0.05f, parts.EngineSound.Pitch);
+            Assert.True(parts.EngineSound.Pitch < drivingPitch * 0.8f, "turning on the spot, the engine falls back towards its idle");
 
             float hullYaw = Yaw(tank);
             host.Hold(PlayerControlPanel.TurretLeftKey);
