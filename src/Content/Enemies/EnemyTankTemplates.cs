@@ -1,5 +1,6 @@
 using TankBattle.Content.Combat;
 using TankBattle.Content.Tanks;
+using TankBattle.Game.Effects;
 using TankBattle.Game.Enemies;
 using TankBattle.Platform.Physics;
 using TankBattle.Platform.Rendering;
@@ -116,5 +117,6 @@ public static class EnemyTankTemplates
             speedMove = kind.MoveSpeed,
             speedRotate = kind.TurnRate,
         });
+        root.AddComponent<TankTrail>();
     }
 }

@@ -1,0 +1,54 @@
+namespace TankBattle.Platform.Rendering.Particles;
+
+/// <summary>
+/// A fixed number of slots for short-lived things, kept packed at the front so a walk over them touches only the live
+/// ones. Made once and never grown: a new one takes a free slot, or, when every slot is taken, the oldest one's.
+/// </summary>
+public sealed class AgingPool<T> where T : struct, IAging
+{
+    private readonly T[] _items;
+    private long _taken;
+
+    public AgingPool(int capacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        _items = new T[capacity];
+    }
+
+    public int Capacity => _items.Length;
+    public int Count { get; private set; }
+
+    /// <summary>The live ones, in no particular order.</summary>
+    public Span<T> Live => _items.AsSpan(0, Count);
+
+    /// <summary>Stores <paramref name="item"/> (age 0), over the oldest when full.</summary>
+    public void Add(in T item)
+    {
+        int slot = Count < _items.Length ? Count++ : Oldest();
+        _items[slot] = item;
+        _items[slot].Age = 0f;
+        _items[slot].Born = _taken++;
+    }
+
+    /// <summary>Ages every live one by <paramref name="seconds"/> and drops those past their life.</summary>
+    public void Age(float seconds)
+    {
+        for (int i = 0; i < Count; i++)
+        {
+            _items[i].Age += seconds;
+            if (_items[i].Age <= _items[i].Life) continue;
+            _items[i] = _items[--Count];
+            i--;
+        }
+    }
+
+    public void Clear() => Count = 0;
+
+    private int Oldest()
+    {
+        int oldest = 0;
+        for (int i = 1; i < _items.Length; i++)
+            if (_items[i].Born < _items[oldest].Born) oldest = i;
+        return oldest;
+    }
+}
