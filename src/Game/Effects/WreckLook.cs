@@ -56,7 +56,7 @@ public sealed class WreckLook : Component
             for (int i = 0; i < paint.Length; i++)
             {
                 Material burnt = paint[i].Copy(paint[i].Name + " (burnt)");
-                burnt.Color = Color.Lerp(paint[i].Color, Soot, 0.82f).WithAlpha(paint[i].Color.A);
+                burnt.Color = Color.Lerp(paint[i].Color, Soot, 0.85f).WithAlpha(paint[i].Color.A);
                 renderer.Materials[i] = burnt;
             }
         }
