@@ -123,6 +123,7 @@ public static class EffectLooks
     {
         Streak = Flash(color, width),
         StreakLength = length,
+        Head = Flash(Color.Lerp(color, Color.White, 0.6f), width * 2.4f),
         Particles = Flash(color, width * 0.6f, life: 0.2f) with { EndSize = 0.05f },
         PerUnitTravelled = 0.35f,
     };
@@ -162,21 +163,21 @@ public static class EffectLooks
 
     public static readonly EmitterLook WreckSmoke = new()
     {
-        Particles = Smoke(1, 1.3f, 4.5f, 4.5f, new Color(28, 26, 24, 200), speed: 0.5f) with { Drift = new Vector3(0f, 2.2f, 0f) + Wind },
-        PerSecond = 6f,
+        Particles = Smoke(1, 1.5f, 4.5f, 5f, new Color(28, 26, 24, 215), speed: 0.5f) with { Drift = new Vector3(0f, 2.4f, 0f) + Wind },
+        PerSecond = 8f,
     };
 
     /// <summary>Dust kicked up at the back of a track, by the unit driven.</summary>
     public static readonly EmitterLook Dust = new()
     {
-        Particles = Smoke(1, 0.8f, 4f, 1.8f, new Color(156, 138, 108, 110), speed: 0.6f) with { Drift = new Vector3(0f, 0.5f, 0f) + Wind },
+        Particles = Smoke(1, 1f, 4f, 2f, new Color(156, 138, 108, 135), speed: 0.6f) with { Drift = new Vector3(0f, 0.5f, 0f) + Wind },
         PerUnitTravelled = 0.9f,
         Carry = 0.3f,
     };
 
     public static EmitterLook TrackPrints(float width) => new()
     {
-        Marks = new GroundMarkLook { Sprite = ParticleSprite.Tread, Color = new Color(44, 36, 26, 150), Life = 16f, Length = 1.2f, Width = width, Spacing = 0.9f },
+        Marks = new GroundMarkLook { Sprite = ParticleSprite.Tread, Color = new Color(44, 36, 26, 115), Life = 16f, Length = 1.2f, Width = width, Spacing = 0.9f },
     };
 
     public static readonly GroundMarkLook ShellScorch = new() { Color = new Color(24, 20, 16, 190), Life = 25f, Length = 2.4f, Width = 2.4f };

@@ -89,6 +89,7 @@ public class BattleEffectsTests
 
             host.StepSeconds(1.5);
             Assert.Equal(Quaternion.Identity, camera.ShakeTilt);
+            Assert.Equal(Vector3.Zero, camera.ShakeOffset);
         }
     }
 

@@ -22,5 +22,8 @@ public sealed class EmitterLook
     public ParticleLook? Streak { get; init; }
     public float StreakLength { get; init; } = 2f;
 
+    /// <summary>A sprite drawn each frame right on the object: a tracer's glowing head, seen even end-on.</summary>
+    public ParticleLook? Head { get; init; }
+
     public GroundMarkLook? Marks { get; init; }
 }

@@ -153,11 +153,12 @@ public sealed class ParticleSystem : Component
         if (look.Streak is { } streak && travelled > 1e-4f)
         {
             float length = MathF.Min(look.StreakLength, Vector3.Distance(at, e.Origin));
-            var head = Make(streak, at, Vector3.Zero, moved / seconds);
+            Particle head = Make(streak, at, Vector3.Zero, moved / seconds);
             head.Stretch = length / (travelled / seconds);
             head.Life = 0f;
             Particles.Add(head);
         }
+        if (look.Head is { } glow) Particles.Add(Make(glow, at, Vector3.Zero, Vector3.Zero) with { Life = 0f });
         if (look.Marks is { } marks) LayMarks(ref e, marks, at, travelled, follow.Up);
     }
 
