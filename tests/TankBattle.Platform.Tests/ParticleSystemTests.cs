@@ -94,7 +94,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void An_emitter_streaks_from_where_its_object_started_lays_marks_along_its_way_and_goes_with_the_object()
+    public void An_emitter_streaks_from_where_its_object_started_lays_marks_along_its_way_and_goes_when_the_object_is_removed()
     {
         (HeadlessHost host, ParticleSystem particles, SceneObject mover) = Open();
         using (host)
@@ -122,6 +122,24 @@ public class ParticleSystemTests
             particles.Advance(0.1f);
             Assert.Equal(0, particles.EmitterCount);
             Assert.DoesNotContain(particles.Particles.Live.ToArray(), p => p.Stretch > 0f);
+        }
+    }
+
+    [Fact]
+    public void Hiding_the_object_ends_its_emitters_and_frees_their_slots_even_when_nothing_advances()
+    {
+        (HeadlessHost host, ParticleSystem particles, SceneObject mover) = Open();
+        using (host)
+        {
+            for (int i = 0; i < ParticleSystem.EmitterCapacity; i++) Assert.False(particles.Attach(mover, Trail).IsNone);
+            Assert.True(particles.Attach(mover, Trail).IsNone);
+
+            mover.SetActive(false);
+            Assert.Equal(0, particles.EmitterCount);
+            SceneObject next = host.Scene.CreateObject("Next");
+            Assert.False(particles.Attach(next, Trail).IsNone);
+            particles.Advance(0.1f);
+            Assert.Equal(1, particles.EmitterCount);
         }
     }
 

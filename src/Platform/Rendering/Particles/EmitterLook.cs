@@ -3,7 +3,7 @@ using System.Numerics;
 namespace TankBattle.Platform.Rendering.Particles;
 
 /// <summary>
-/// What an emitter riding on a scene object gives off while the object is active: particles by the second and by the
+/// What an emitter riding on a scene object gives off while it rides: particles by the second and by the
 /// unit of travel, a streak from where it was to where it is (a tracer), ground marks along its way.
 /// </summary>
 public sealed class EmitterLook

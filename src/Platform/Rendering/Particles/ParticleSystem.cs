@@ -73,7 +73,7 @@ public sealed class ParticleSystem : Component
         });
     }
 
-    /// <summary>Rides an emitter on <paramref name="follow"/> at <paramref name="localOffset"/> until detached or the object is removed.</summary>
+    /// <summary>Rides an emitter on <paramref name="follow"/> at <paramref name="localOffset"/> until detached or the object is removed or hidden.</summary>
     public EmitterHandle Attach(SceneObject follow, EmitterLook look, Vector3 localOffset = default)
     {
         int slot = FreeEmitter();
@@ -106,7 +106,7 @@ public sealed class ParticleSystem : Component
         {
             int count = 0;
             foreach (Emitter e in _emitters)
-                if (e.Follow is not null) count++;
+                if (e.Follow is { } follow && !Gone(follow)) count++;
             return count;
         }
     }
@@ -133,7 +133,7 @@ public sealed class ParticleSystem : Component
     private void Run(ref Emitter e, float seconds)
     {
         SceneObject follow = e.Follow!;
-        if (follow.IsRemoved)
+        if (Gone(follow))
         {
             e.Follow = null;
             return;
@@ -141,7 +141,6 @@ public sealed class ParticleSystem : Component
         Vector3 at = follow.TransformPoint(e.Offset);
         Vector3 moved = at - e.Last;
         e.Last = at;
-        if (!follow.ActiveInHierarchy) return;
         float travelled = moved.Length();
         EmitterLook look = e.Look;
         if (look.Particles is { } particles)
@@ -202,10 +201,14 @@ public sealed class ParticleSystem : Component
         };
     }
 
+    /// <summary>A free slot, or one whose object has gone since (a run that never advances still reuses them).</summary>
     private int FreeEmitter()
     {
         for (int i = 0; i < _emitters.Length; i++)
-            if (_emitters[i].Follow is null) return i;
+            if (_emitters[i].Follow is not { } follow || Gone(follow)) return i;
         return -1;
     }
+
+    /// <summary>An emitter ends with its object's removal or hiding (a wreck taken off the field).</summary>
+    private static bool Gone(SceneObject follow) => follow.IsRemoved || !follow.ActiveInHierarchy;
 }
