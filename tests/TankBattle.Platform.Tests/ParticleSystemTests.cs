@@ -53,24 +53,30 @@ public class ParticleSystemTests
             Burn(ParticleSystem.ParticleCapacity);
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
-            // The long-lived puffs keep it full: new ones went in over old ones, never past the end.
-            Assert.Equal(ParticleSystem.ParticleCapacity, particles.Particles.Count);
+            // The long-lived puffs keep it full: room was made among the old ones, never past the end.
+            Assert.InRange(particles.Particles.Count, ParticleSystem.ParticleCapacity * 7 / 8, ParticleSystem.ParticleCapacity);
         }
     }
 
     [Fact]
-    public void A_full_pool_reuses_its_oldest_slot_even_when_younger_ones_die_first()
+    public void A_full_pool_makes_room_among_its_oldest_even_when_younger_ones_died_first()
     {
-        var pool = new AgingPool<Particle>(3);
-        pool.Add(new Particle { Life = 10f, Position = new Vector3(1f, 0f, 0f) });
-        pool.Add(new Particle { Life = 10f, Position = new Vector3(2f, 0f, 0f) });
-        pool.Add(new Particle { Life = 10f, Position = new Vector3(3f, 0f, 0f) });
-        pool.Add(new Particle { Life = 10f, Position = new Vector3(4f, 0f, 0f) });
-        Assert.Equal(3, pool.Count);
-        Assert.DoesNotContain(pool.Live.ToArray(), p => p.Position.X == 1f);
+        var small = new AgingPool<Particle>(3);
+        for (int x = 1; x <= 5; x++) small.Add(new Particle { Life = 10f, Position = new Vector3(x, 0f, 0f) });
+        Assert.Equal([3f, 4f, 5f], small.Live.ToArray().Select(p => p.Position.X).Order());
 
-        pool.Add(new Particle { Life = 10f, Position = new Vector3(5f, 0f, 0f) });
-        Assert.Equal([3f, 4f, 5f], pool.Live.ToArray().Select(p => p.Position.X).Order());
+        // Sixteen slots: the first of them lives long, the rest die young and come again; then the pool fills up.
+        var pool = new AgingPool<Particle>(16);
+        pool.Add(new Particle { Life = 100f, Position = new Vector3(-1f, 0f, 0f) });
+        for (int i = 0; i < 40; i++)
+        {
+            pool.Add(new Particle { Life = 0.5f });
+            pool.Age(1f);
+        }
+        for (int x = 0; x < 16; x++) pool.Add(new Particle { Life = 100f, Position = new Vector3(x, 0f, 0f) });
+        float[] left = [.. pool.Live.ToArray().Select(p => p.Position.X).Order()];
+        Assert.DoesNotContain(-1f, left);
+        Assert.Equal(Enumerable.Range(0, 16).Select(x => (float)x), left);
     }
 
     [Fact]

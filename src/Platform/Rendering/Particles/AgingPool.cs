@@ -2,7 +2,9 @@ namespace TankBattle.Platform.Rendering.Particles;
 
 /// <summary>
 /// A fixed number of slots for short-lived things, kept packed at the front so a walk over them touches only the live
-/// ones. Made once and never grown: a new one takes a free slot, or, when every slot is taken, the oldest one's.
+/// ones. Made once and never grown: a new one takes a free slot; when every slot is taken, the oldest go to make room
+/// (the oldest one and any made within an eighth of the pool's size after it, so a busy frame clears room once, not at
+/// every new one).
 /// </summary>
 public sealed class AgingPool<T> where T : struct, IAging
 {
@@ -21,10 +23,11 @@ public sealed class AgingPool<T> where T : struct, IAging
     /// <summary>The live ones, in no particular order.</summary>
     public Span<T> Live => _items.AsSpan(0, Count);
 
-    /// <summary>Stores <paramref name="item"/> (age 0), over the oldest when full.</summary>
+    /// <summary>Stores <paramref name="item"/> (age 0), making room among the oldest when full.</summary>
     public void Add(in T item)
     {
-        int slot = Count < _items.Length ? Count++ : Oldest();
+        if (Count == _items.Length) DropOldest();
+        int slot = Count++;
         _items[slot] = item;
         _items[slot].Age = 0f;
         _items[slot].Born = _taken++;
@@ -44,11 +47,16 @@ public sealed class AgingPool<T> where T : struct, IAging
 
     public void Clear() => Count = 0;
 
-    private int Oldest()
+    private void DropOldest()
     {
-        int oldest = 0;
-        for (int i = 1; i < _items.Length; i++)
-            if (_items[i].Born < _items[oldest].Born) oldest = i;
-        return oldest;
+        long oldest = long.MaxValue;
+        for (int i = 0; i < Count; i++) oldest = Math.Min(oldest, _items[i].Born);
+        long cutoff = oldest + Math.Max(1, _items.Length / 8);
+        for (int i = 0; i < Count; i++)
+        {
+            if (_items[i].Born >= cutoff) continue;
+            _items[i] = _items[--Count];
+            i--;
+        }
     }
 }
