@@ -177,7 +177,7 @@ public static class EffectLooks
 
     public static EmitterLook TrackPrints(float width) => new()
     {
-        Marks = new GroundMarkLook { Sprite = ParticleSprite.Tread, Color = new Color(44, 36, 26, 115), Life = 16f, Length = 1.2f, Width = width, Spacing = 0.9f },
+        Marks = new GroundMarkLook { Sprite = ParticleSprite.Tread, Color = new Color(48, 40, 30, 100), Life = 16f, Length = 1.2f, Width = width, Spacing = 0.9f },
     };
 
     public static readonly GroundMarkLook ShellScorch = new() { Color = new Color(24, 20, 16, 190), Life = 25f, Length = 2.4f, Width = 2.4f };

@@ -65,7 +65,7 @@ public static class ParticleAtlas
     /// <summary>Track links: bars across the mark's width, worn at the sides.</summary>
     private static float Tread(float u, float v, float grain)
     {
-        float bars = MathF.Cos(v * MathF.PI * 4f) > -0.2f ? 1f : 0.35f;
+        float bars = MathF.Cos(v * MathF.PI * 4f) > -0.2f ? 1f : 0.5f;
         float sides = Smooth((1f - MathF.Abs(u)) * 3f);
         float ends = Smooth((1f - MathF.Abs(v)) * 4f);
         return bars * sides * ends * (0.7f + 0.3f * grain);
