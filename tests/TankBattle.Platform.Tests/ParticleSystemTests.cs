@@ -165,9 +165,10 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void The_lowest_quality_level_makes_fewer_particles_and_no_ground_marks()
+    public void The_lowest_quality_level_makes_fewer_particles_but_keeps_a_lone_flash_and_lays_no_ground_marks()
     {
         var look = new ParticleLook { Count = 100, Life = 5f };
+        var flash = new ParticleLook { Count = 1, Life = 5f, Sprite = ParticleSprite.Glow };
         var mark = new GroundMarkLook();
         (HeadlessHost cheapHost, ParticleSystem cheap, _) = Open(quality: 0);
         (HeadlessHost fullHost, ParticleSystem full, _) = Open();
@@ -183,6 +184,8 @@ public class ParticleSystemTests
             Assert.False(full.Cheap);
             Assert.Equal(100, full.Particles.Count);
             Assert.InRange(cheap.Particles.Count, 40, 41);
+            for (int i = 0; i < 20; i++) cheap.Emit(flash, Vector3.Zero, Vector3.UnitY);
+            Assert.Equal(20, cheap.Particles.Live.ToArray().Count(p => p.Sprite == ParticleSprite.Glow));
             Assert.Equal(1, full.Marks.Count);
             Assert.Equal(0, cheap.Marks.Count);
         }

@@ -50,9 +50,18 @@ public sealed class ParticleSystem : Component
     /// </summary>
     public void Emit(ParticleLook look, Vector3 at, Vector3 direction, Vector3 carried = default, float amount = 1f)
     {
-        float wanted = look.Count * amount * (Cheap ? CheapShare : 1f);
+        float wanted = look.Count * amount * Share;
         int count = (int)wanted;
         if (_random.Next() < wanted - count) count++;
+        // A look of one (a flash) still shows at the lowest level: there are fewer of the many, not none of the few.
+        if (count == 0 && look.Count * amount >= 1f) count = 1;
+        Spawn(look, at, direction, carried, count);
+    }
+
+    private float Share => Cheap ? CheapShare : 1f;
+
+    private void Spawn(ParticleLook look, Vector3 at, Vector3 direction, Vector3 carried, int count)
+    {
         for (int i = 0; i < count; i++) Particles.Add(Make(look, at, direction, carried));
     }
 
@@ -145,9 +154,10 @@ public sealed class ParticleSystem : Component
         EmitterLook look = e.Look;
         if (look.Particles is { } particles)
         {
-            e.Due = MathF.Min(e.Due + look.PerSecond * seconds + look.PerUnitTravelled * travelled, MostPerFrame);
+            // At the lowest level an emitter runs at a lower rate rather than making fewer at a time.
+            e.Due = MathF.Min(e.Due + (look.PerSecond * seconds + look.PerUnitTravelled * travelled) * Share, MostPerFrame);
             Vector3 carried = moved / seconds * look.Carry;
-            for (; e.Due >= 1f; e.Due -= 1f) Emit(particles, at - moved * _random.Next(), look.Direction, carried);
+            for (; e.Due >= 1f; e.Due -= 1f) Spawn(particles, at - moved * _random.Next(), look.Direction, carried, particles.Count);
         }
         if (look.Streak is { } streak && travelled > 1e-4f)
         {
