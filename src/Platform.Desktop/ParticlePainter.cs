@@ -88,7 +88,7 @@ internal sealed unsafe class ParticlePainter : IDisposable
     /// </summary>
     public int Draw(EngineCamera camera, in Matrix4x4 viewProjection, Vector3 light, Vector3 fogColor, Vector2 fogRange)
     {
-        if (ParticleSystem.Current is not { } system || system.Scene != camera.Scene) return 0;
+        if (ParticleSystem.For(camera.Scene) is not { } system) return 0;
         Advance(system);
         Vector3 eye = camera.Owner.Position + camera.ShakeOffset;
         Quaternion facing = camera.DrawingRotation;

@@ -12,7 +12,7 @@ public sealed class ExplosionBurst : Component
 
     protected override void OnFirstFrame()
     {
-        if (ParticleSystem.Current is not { } particles) return;
+        if (ParticleSystem.For(Scene) is not { } particles) return;
         for (int i = 0; i < Looks.Length; i++) particles.Emit(Looks[i], Owner.Position, Vectors.Up);
     }
 }

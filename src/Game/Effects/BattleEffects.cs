@@ -17,7 +17,7 @@ public sealed class BattleEffects : Component
 
     protected override void OnFirstFrame()
     {
-        _particles = ParticleSystem.Current;
+        _particles = ParticleSystem.For(Scene);
         _feed = BattleFeed.instance;
         if (_feed is null) return;
         _feed.ShotFired += OnShot;

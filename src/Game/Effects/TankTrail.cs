@@ -15,7 +15,7 @@ public sealed class TankTrail : Component
 
     protected override void OnFirstFrame()
     {
-        if (ParticleSystem.Current is not { } particles || !LocalBounds(out Vector3 min, out Vector3 max)) return;
+        if (ParticleSystem.For(Scene) is not { } particles || !LocalBounds(out Vector3 min, out Vector3 max)) return;
         float width = max.X - min.X, track = width * TrackShare;
         EmitterLook prints = EffectLooks.TrackPrints(track);
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])

@@ -34,7 +34,10 @@ public sealed class ParticleSystem : Component
     private readonly Emitter[] _emitters = new Emitter[EmitterCapacity];
     private EffectRandom _random = new(0x5EEDu);
 
-    public static ParticleSystem? Current { get => field.Alive(); private set; }
+    private static ParticleSystem? Current { get => field.Alive(); set; }
+
+    /// <summary>The particle system of <paramref name="scene"/>: none for a scene without one, or for one being built next to it.</summary>
+    public static ParticleSystem? For(Scene scene) => Current is { } current && current.Scene == scene ? current : null;
 
     public AgingPool<Particle> Particles { get; } = new(ParticleCapacity);
     public AgingPool<GroundMark> Marks { get; } = new(MarkCapacity);
