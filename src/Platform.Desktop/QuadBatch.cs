@@ -34,16 +34,15 @@ internal sealed unsafe class QuadBatch : IDisposable
         Raylib.UploadMesh(ref _mesh, true);
     }
 
-    public int Capacity { get; }
-    public int Count { get; private set; }
-    public bool IsFull => Count >= Capacity;
+    private int Capacity { get; }
+    private int Count { get; set; }
 
     public void Clear() => Count = 0;
 
     /// <summary>Corners in order round the quad; <paramref name="uv"/> is left, top, right, bottom, the first corner at left-top.</summary>
     public void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector4 uv, EngineColor color)
     {
-        if (IsFull) return;
+        if (Count >= Capacity) return;
         int v = 4 * Count;
         Span<Vector3> positions = new(_mesh.Vertices + 3 * v, 4);
         positions[0] = a;

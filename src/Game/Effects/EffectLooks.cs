@@ -9,7 +9,7 @@ public static class EffectLooks
 {
     private static readonly Vector3 Wind = new(0.5f, 0f, 0.25f);
 
-    public static ParticleLook Flash(Color color, float size, float life = 0.09f) => new()
+    private static ParticleLook Flash(Color color, float size, float life = 0.09f) => new()
     {
         Sprite = ParticleSprite.Glow,
         Blend = ParticleBlend.Additive,

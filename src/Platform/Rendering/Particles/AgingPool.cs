@@ -17,7 +17,6 @@ public sealed class AgingPool<T> where T : struct, IAging
         _items = new T[capacity];
     }
 
-    public int Capacity => _items.Length;
     public int Count { get; private set; }
 
     /// <summary>The live ones, in no particular order.</summary>
@@ -44,8 +43,6 @@ public sealed class AgingPool<T> where T : struct, IAging
             i--;
         }
     }
-
-    public void Clear() => Count = 0;
 
     private void DropOldest()
     {

@@ -8,7 +8,7 @@ namespace TankBattle.Platform.Rendering.Particles;
 /// slot (or the oldest one's), so a battle allocates nothing however much it burns. Game components only emit; the
 /// host that draws the scene advances it with the frame time before drawing, so a run without a window never moves a
 /// particle. Spread comes from the system's own seeded draws, never the game's. At the lowest quality level it makes
-/// fewer particles and no ground marks. Reached through its instance slot.
+/// fewer particles and no ground marks. Reached through its instance slot, for the scene it belongs to (<see cref="For"/>).
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -47,18 +47,15 @@ public sealed class ParticleSystem : Component
 
     protected override void OnCreate() => Current = this;
 
-    /// <summary>
-    /// Makes <paramref name="look"/>'s particles at <paramref name="at"/>, sent along <paramref name="direction"/>, each
-    /// carrying <paramref name="carried"/> on top; <paramref name="amount"/> scales how many.
-    /// </summary>
-    public void Emit(ParticleLook look, Vector3 at, Vector3 direction, Vector3 carried = default, float amount = 1f)
+    /// <summary>Makes <paramref name="look"/>'s particles at <paramref name="at"/>, sent along <paramref name="direction"/>.</summary>
+    public void Emit(ParticleLook look, Vector3 at, Vector3 direction)
     {
-        float wanted = look.Count * amount * Share;
+        float wanted = look.Count * Share;
         int count = (int)wanted;
         if (_random.Next() < wanted - count) count++;
         // A look of one (a flash) still shows at the lowest level: there are fewer of the many, not none of the few.
-        if (count == 0 && look.Count * amount >= 1f) count = 1;
-        Spawn(look, at, direction, carried, count);
+        if (count == 0 && look.Count > 0) count = 1;
+        Spawn(look, at, direction, Vector3.Zero, count);
     }
 
     private float Share => Cheap ? CheapShare : 1f;
