@@ -23,6 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly GpuResources _gpu;
     private readonly LitShader _shader = new();
+    private readonly ParticlePainter _particles;
     private readonly List<MeshRenderer> _renderers = [];
     private readonly Vector4[] _planes = new Vector4[6];
     private NativeMaterial _material;
@@ -35,6 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuResources gpu)
     {
         _gpu = gpu;
+        _particles = new ParticlePainter(gpu);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
@@ -117,6 +119,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         for (int i = 0; i < _renderers.Count; i++) DrawRenderer(_renderers[i], viewProjection, transparent: true);
+        DrawCalls += _particles.Draw(_camera, viewProjection, ambient + lightColor * 0.6f, fogColor, fogRange);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
     }
@@ -221,5 +224,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (_targetWidth > 0) Raylib.UnloadRenderTexture(_target);
         _shader.Dispose();
+        _particles.Dispose();
     }
 }

@@ -4,9 +4,9 @@ using TankBattle.Showcase;
 
 namespace TankBattle;
 
-/// <summary>Every scene the executable can open: the game's, then the render check, the tank line-up and the filled login panels.</summary>
+/// <summary>Every scene the executable can open: the game's, then the render check, the tank line-up, the effects check and the filled login panels.</summary>
 internal static class SceneLists
 {
     public static SceneList All(int hetzerPrice) =>
-        LoginPanelsScene.AppendTo(TankLineupScene.AppendTo(RenderCheckScene.AppendTo(GameScenes.Create(hetzerPrice))));
+        LoginPanelsScene.AppendTo(EffectsCheckScene.AppendTo(TankLineupScene.AppendTo(RenderCheckScene.AppendTo(GameScenes.Create(hetzerPrice)))));
 }

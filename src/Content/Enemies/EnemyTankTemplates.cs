@@ -1,5 +1,6 @@
 using TankBattle.Content.Combat;
 using TankBattle.Content.Tanks;
+using TankBattle.Game.Effects;
 using TankBattle.Game.Enemies;
 using TankBattle.Platform.Physics;
 using TankBattle.Platform.Rendering;
@@ -117,5 +118,6 @@ public static class EnemyTankTemplates
             speedRotate = kind.TurnRate,
         });
         Sound.EngineSounds.AddEnemy(root, kind.MoveSpeed, drive);
+        root.AddComponent<TankTrail>();
     }
 }

@@ -1,6 +1,7 @@
 using TankBattle.Content.Controls;
 using TankBattle.Content.Interface;
 using TankBattle.Game.Cameras;
+using TankBattle.Game.Effects;
 using TankBattle.Game.Settings;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Rendering;
@@ -55,6 +56,7 @@ public sealed record LevelCamera(SceneObject Rig, SceneObject Camera, CameraCont
         camera.AddComponent(new Camera { FieldOfView = FieldOfView, BackgroundColor = LevelWorld.Sky });
         camera.AddComponent(new CameraCollision { minDistance = MinDistance, maxDistance = MaxDistance });
         camera.AddComponent(new ZoomInOut { zoomAMT = FieldOfView });
+        camera.AddComponent<CameraShake>();
         // The stick and the drive keys steer the tank; steering swings the view along, but never tilts it.
         var controller = rig.AddComponent(new CameraController { verticalAxis = null, clampAngle = PitchLimit });
         return new LevelCamera(rig, camera, controller);
@@ -107,6 +109,7 @@ public sealed record LevelCamera(SceneObject Rig, SceneObject Camera, CameraCont
         SceneObject gunner = tank.Scene.CreateObject("GunnerCamera", new Vector3(0f, 0.55f, 0.3f), mount);
         gunner.Tag = Platform.Rendering.Camera.MainCameraTag;
         gunner.AddComponent(new Camera { FieldOfView = GunnerFieldOfView, BackgroundColor = LevelWorld.Sky });
+        gunner.AddComponent<CameraShake>();
         gunner.AddComponent(new GunnerZoom { minFieldOfView = GunnerMinFieldOfView, maxFieldOfView = GunnerFieldOfView });
         return gunner;
     }

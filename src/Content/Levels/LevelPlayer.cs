@@ -1,7 +1,9 @@
 using TankBattle.Content.Combat;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Economy;
+using TankBattle.Game.Effects;
 using TankBattle.Game.Flow;
+using TankBattle.Platform.Rendering.Particles;
 
 namespace TankBattle.Content.Levels;
 
@@ -25,6 +27,8 @@ public sealed record LevelPlayer(SceneObject Tank, Health Health, LevelCamera Vi
         code.AddComponent<CoinPrefsManager>();
         SoundManagers.Add(scene);
         code.AddComponent<BattleFeed>();
+        code.AddComponent<ParticleSystem>();
+        code.AddComponent<BattleEffects>();
         LevelWorld.Build(scene, layout);
 
         Vector3 start = layout.OnGround(layout.PlayerStart);

@@ -1,5 +1,6 @@
 using TankBattle.Game.Combat;
 using TankBattle.Content.Controls;
+using TankBattle.Game.Effects;
 using TankBattle.Game.Player;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Physics;
@@ -108,6 +109,7 @@ public static class PlayerTankTemplates
         }
 
         AudioSource engine = root.AddComponent(new AudioSource { Clip = PlayerTankAssets.EngineHum, Loop = true, PlayOnCreate = true, Volume = EngineVolume });
+        root.AddComponent<TankTrail>();
 
         TankControllerWithInputManager? joystickDrive = null;
         PlayerTankDrive? buttonDrive = null;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using TankBattle.Game.Effects;
 using TankBattle.Game.Player;
 
 namespace TankBattle.Game.Combat;
@@ -105,6 +106,7 @@ public sealed class Health : Component, IEveryFrame
         health = startHealth;
         healthBar?.FillAmount = startHealth / startHealth;
         turret?.SetActive(true);
+        GetComponent<WreckLook>()?.PutOut();
         SwitchControls(true);
         ShowScreens(alive: true);
     }

@@ -33,6 +33,15 @@ public sealed class Camera : Component
 
     public bool IsMain => Owner.Tag == MainCameraTag;
 
+    /// <summary>
+    /// A jolt of the picture alone (a shot, a hit): it moves what is drawn, never the pose that rays and screen points are
+    /// reckoned from, so aiming through the camera sees it steady.
+    /// </summary>
+    public Vector3 ShakeOffset { get; set; }
+
+    /// <summary>The jolt's turn, applied in the camera's own frame.</summary>
+    public Quaternion ShakeTilt { get; set; } = Quaternion.Identity;
+
     /// <summary>The first active camera tagged "MainCamera".</summary>
     public static Camera? Main(Scene scene)
     {
@@ -51,11 +60,19 @@ public sealed class Camera : Component
     }
 
     /// <summary>
-    /// World to eye space (row vectors) for a graphics library whose eye looks along -z with +x on the right:
-    /// the inverse of the camera's pose followed by a mirror of z, because the world's numbers read left-handed.
+    /// World to eye space (row vectors) for a graphics library whose eye looks along -z with +x on the right, as the picture
+    /// is drawn: the inverse of the camera's pose, shake included, followed by a mirror of z, because the world's numbers
+    /// read left-handed.
     /// </summary>
-    public Matrix4x4 ViewMatrix =>
-        Matrix4x4.CreateTranslation(-Owner.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Owner.Rotation)) * Matrix4x4.CreateScale(1f, 1f, -1f);
+    public Matrix4x4 ViewMatrix => View(Owner.Position + ShakeOffset, Owner.Rotation * ShakeTilt);
+
+    /// <summary>The drawn view's rotation (shake included): its right and up span the picture.</summary>
+    public Quaternion DrawingRotation => Owner.Rotation * ShakeTilt;
+
+    private Matrix4x4 SteadyViewMatrix => View(Owner.Position, Owner.Rotation);
+
+    private static Matrix4x4 View(Vector3 position, Quaternion rotation) =>
+        Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation)) * Matrix4x4.CreateScale(1f, 1f, -1f);
 
     /// <summary>Eye space to clip space with depth from -1 (near) to 1 (far), row vectors.</summary>
     public Matrix4x4 ProjectionMatrix(float aspect)
@@ -70,18 +87,18 @@ public sealed class Camera : Component
     }
 
     /// <summary>
-    /// Where a world point shows on a screen of this size: x and y in pixels from the bottom-left corner, z its distance
-    /// in front of the camera (negative when it is behind, and then x and y mean nothing).
+    /// Where a world point shows on a screen of this size, seen from the steady pose: x and y in pixels from the
+    /// bottom-left corner, z its distance in front of the camera (negative when it is behind, and then x and y mean nothing).
     /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world, ScreenInfo screen)
     {
         float aspect = screen.Height > 0 ? (float)screen.Width / screen.Height : 1f;
-        Vector4 clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix(aspect));
+        Vector4 clip = Vector4.Transform(new Vector4(world, 1f), SteadyViewMatrix * ProjectionMatrix(aspect));
         if (clip.W <= 1e-6f) return new Vector3(0f, 0f, clip.W - 1e-6f);
         return new Vector3((clip.X / clip.W + 1f) / 2f * screen.Width, (clip.Y / clip.W + 1f) / 2f * screen.Height, clip.W);
     }
 
-    /// <summary>The ray from the camera through a screen point (pixels from the bottom-left corner): origin and unit direction.</summary>
+    /// <summary>The ray from the steady camera through a screen point (pixels from the bottom-left corner): origin and unit direction.</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(System.Numerics.Vector2 point, ScreenInfo screen)
     {
         float aspect = screen.Height > 0 ? (float)screen.Width / screen.Height : 1f;
