@@ -5,7 +5,8 @@ namespace TankBattle.Game.Cameras;
 
 /// <summary>
 /// Keeps the rig's camera in front of whatever stands between the pivot (its parent) and where the camera wants to be:
-/// it eases towards 90% of the distance to the first obstacle, never nearer than <see cref="minDistance"/>.
+/// it eases towards 90% of the distance to the first obstacle, never nearer than <see cref="minDistance"/>. Where the land
+/// has no collider (past the field's edge), <see cref="floor"/> keeps it over the land all the same.
 /// </summary>
 public sealed class CameraCollision : Component, IEveryFrame
 {
@@ -16,6 +17,12 @@ public sealed class CameraCollision : Component, IEveryFrame
     public float smooth = 10.0f;
     private Vector3 dollydir;
     public float distance;
+
+    /// <summary>The lowest the camera may be at a point (x, z) of the world; none when null. Under it the camera comes in along its dolly at once.</summary>
+    public Func<float, float, float>? floor;
+
+    /// <summary>How finely the camera steps in along its dolly to find where it clears the floor.</summary>
+    private const float FloorStep = 0.25f;
 
     public Vector3 DollyDirection => dollydir;
 
@@ -37,5 +44,20 @@ public sealed class CameraCollision : Component, IEveryFrame
             : maxDistance;
         float t = Math.Clamp(smooth * Clock.DeltaTime, 0f, 1f);
         Owner.LocalPosition += (dollydir * distance - Owner.LocalPosition) * t;
+        if (floor is not null) KeepOverFloor(pivot, floor);
+    }
+
+    private void KeepOverFloor(SceneObject pivot, Func<float, float, float> lowest)
+    {
+        Vector3 at = Owner.Position;
+        if (at.Y >= lowest(at.X, at.Z)) return;
+        float along = Owner.LocalPosition.Length();
+        while (along > minDistance)
+        {
+            along = MathF.Max(minDistance, along - FloorStep);
+            at = pivot.TransformPoint(dollydir * along);
+            if (at.Y >= lowest(at.X, at.Z)) break;
+        }
+        Owner.LocalPosition = dollydir * along;
     }
 }

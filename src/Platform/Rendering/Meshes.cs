@@ -145,6 +145,64 @@ public static class Meshes
         return b.Build(name);
     }
 
+    /// <summary>
+    /// Land round a square hole: from the edge of a <paramref name="cells"/> by <paramref name="cells"/> terrain of half-size
+    /// <paramref name="innerHalf"/> (its edge vertices shared, so the two meet without a crack) out to a circle of
+    /// <paramref name="outerRadius"/>, in <paramref name="rings"/> bands that widen outwards. Heights and tint are taken at
+    /// world points; the texture repeats every <paramref name="tileSize"/>, lined up with <see cref="Terrain"/>'s over the same span.
+    /// </summary>
+    public static Mesh TerrainRing(float innerHalf, int cells, float outerRadius, int rings, Func<float, float, float> height, float tileSize,
+        Func<Vector3, Vector3, Color>? tint = null, string name = "TerrainRing")
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(cells, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(rings, 1);
+        if (outerRadius <= innerHalf * MathF.Sqrt(2f)) throw new ArgumentException("The ring must reach past the square's corners.", nameof(outerRadius));
+        int around = 4 * cells;
+        if (6L * around * rings > Mesh.MaxVertices)
+            throw new ArgumentException($"{around} x {rings} cells need {6L * around * rings} vertices; one mesh holds at most {Mesh.MaxVertices}.");
+        var points = new Vector3[around + 1, rings + 1];
+        for (int k = 0; k <= around; k++)
+        {
+            Vector2 edge = SquareEdge(innerHalf, cells, k % around);
+            Vector2 far = Vector2.Normalize(edge) * outerRadius;
+            for (int i = 0; i <= rings; i++)
+            {
+                // Narrow bands near the field where the land is seen close up, wide ones far off.
+                float t = (float)i / rings;
+                Vector2 at = Vector2.Lerp(edge, far, t * t);
+                float y = height(at.X, at.Y);
+                points[k, i] = new Vector3(at.X, float.IsFinite(y) ? y : 0f, at.Y);
+            }
+        }
+        var b = new MeshBuilder();
+        Vector2 Uv(Vector3 p) => new(p.X / tileSize, -p.Z / tileSize);
+        for (int k = 0; k < around; k++)
+        {
+            for (int i = 0; i < rings; i++)
+            {
+                Vector3 p0 = points[k, i], p1 = points[k + 1, i], p2 = points[k + 1, i + 1], p3 = points[k, i + 1];
+                AddTriangleFacing(b, 0, Vectors.Up, p0, p1, p2, Uv(p0), Uv(p1), Uv(p2));
+                AddTriangleFacing(b, 0, Vectors.Up, p0, p2, p3, Uv(p0), Uv(p2), Uv(p3));
+            }
+        }
+        if (tint is not null) b.TintVertices(0, tint);
+        return b.Build(name);
+    }
+
+    /// <summary>Vertex <paramref name="k"/> of a square's edge walked anticlockwise from its (-half, -half) corner, <paramref name="cells"/> steps a side.</summary>
+    private static Vector2 SquareEdge(float half, int cells, int k)
+    {
+        int side = k / cells;
+        float along = -half + 2f * half * (k % cells) / cells;
+        return side switch
+        {
+            0 => new Vector2(along, -half),
+            1 => new Vector2(half, along),
+            2 => new Vector2(-along, half),
+            _ => new Vector2(-half, -along),
+        };
+    }
+
     private static Vector3 Rim(float radius, int i, int segments)
     {
         float angle = MathF.Tau * (i % segments) / segments;
