@@ -14,7 +14,7 @@ internal static class LevelWorld
     /// <summary>The sky at the horizon: the fog fades the far hills into it, and the camera clears to it.</summary>
     public static readonly Color Sky = new(176, 200, 218);
     public static readonly Color Zenith = new(78, 128, 194);
-    public static readonly Color Stone = new(128, 116, 98);
+    public static readonly Color Stone = new(196, 190, 176);
     public const float FieldSize = 160f;
     public const float FieldWallHeight = 2.5f;
     public const string GroundTag = "Ground";
@@ -37,6 +37,9 @@ internal static class LevelWorld
 
     /// <summary>How deep stone blocks and walls sink into the ground, so that none floats over a slope.</summary>
     private const float Footing = 0.6f;
+
+    /// <summary>The stonework's texture repeats every this many metres up and along a wall.</summary>
+    private const float StoneTile = 2f;
 
     /// <summary>The ground texture repeats every this many metres, on the field and on the land round it alike.</summary>
     private const float GroundTile = 10f;
@@ -92,7 +95,7 @@ internal static class LevelWorld
             Static = true,
         });
 
-        var stone = new Material("Stone") { Color = Stone, DetailTexture = Textures.Grain(), DetailTextureScale = 3f };
+        var stone = new Material("Stone") { Color = Stone, MainTexture = Textures.Masonry(), DetailTexture = Textures.Grain(), DetailTextureScale = 3f };
         foreach (Block block in layout.Blocks) StoneBlock(scene, "Block", layout, block, stone).GetComponent<MeshRenderer>()!.Static = true;
         FieldWall(scene, layout, stone);
         Greenery.Plant(scene, world, low);
@@ -106,7 +109,7 @@ internal static class LevelWorld
         Vector3 size = block.Size + new Vector3(0f, Footing, 0f);
         SceneObject o = scene.CreateObject(name, new Vector3(block.At.X, ground - Footing + size.Y / 2f, block.At.Z));
         o.Rotation = Angles.AxisAngle(Vectors.Up, block.Heading);
-        o.AddComponent(new MeshRenderer { Mesh = Meshes.Box(size), Material = material, CastShadows = false });
+        o.AddComponent(new MeshRenderer { Mesh = Meshes.Box(size, tileSize: StoneTile), Material = material, CastShadows = false });
         o.AddComponent(new BoxCollider { Size = size });
         return o;
     }
@@ -118,7 +121,7 @@ internal static class LevelWorld
     /// </remarks>
     public static SceneObject Wall(Scene scene, LevelLayout layout, Gate gate)
     {
-        var look = new Material("Wall") { Color = new Color(112, 98, 84), DetailTexture = Textures.Grain(), DetailTextureScale = 3f };
+        var look = new Material("Wall") { Color = new Color(176, 160, 142), MainTexture = Textures.Masonry(), DetailTexture = Textures.Grain(), DetailTextureScale = 3f };
         SceneObject wall = StoneBlock(scene, "Wall", layout, new Block(new Vector3(0f, 0f, gate.Z), new Vector3(gate.Width, 3.5f, 1.2f)), look);
         SceneObject sinking = scene.CreateObject("SinkingWall", wall.Position);
         sinking.Rotation = wall.Rotation;

@@ -26,7 +26,7 @@ public static class Greenery
 
     private static readonly Mesh Conifer = ConiferShape();
     private static readonly Mesh Broadleaf = BroadleafShape();
-    private static readonly Mesh Clump = Meshes.Sphere(1f, 3, 6, "Clump");
+    private static readonly Mesh Clump = Meshes.Sphere(1f, 4, 7, "Clump");
     private static readonly Mesh Boulder = Meshes.Sphere(1f, 3, 5, "Boulder");
 
     public static void Plant(Scene scene, WorldGround world, bool low)

@@ -6,28 +6,32 @@ namespace TankBattle.Platform.Rendering;
 /// <summary>Low-poly, flat-shaded shapes built in code: every face has its own vertices and one normal.</summary>
 public static class Meshes
 {
-    /// <summary>A box of <paramref name="size"/> centred on the origin; each face shows the whole texture once.</summary>
-    public static Mesh Box(Vector3 size, string name = "Box")
+    /// <summary>
+    /// A box of <paramref name="size"/> centred on the origin; each face shows the whole texture once, or with
+    /// <paramref name="tileSize"/> once every that many units, so a long wall shows its stones the size they are.
+    /// </summary>
+    public static Mesh Box(Vector3 size, string name = "Box", float? tileSize = null)
     {
         var b = new MeshBuilder();
         Vector3 h = size / 2f;
-        AddBoxFace(b, Vector3.UnitX, Vectors.Up, h);
-        AddBoxFace(b, -Vector3.UnitX, Vectors.Up, h);
-        AddBoxFace(b, Vectors.Up, Vector3.UnitZ, h);
-        AddBoxFace(b, -Vectors.Up, Vector3.UnitZ, h);
-        AddBoxFace(b, Vector3.UnitZ, Vectors.Up, h);
-        AddBoxFace(b, -Vector3.UnitZ, Vectors.Up, h);
+        AddBoxFace(b, Vector3.UnitX, Vectors.Up, h, tileSize);
+        AddBoxFace(b, -Vector3.UnitX, Vectors.Up, h, tileSize);
+        AddBoxFace(b, Vectors.Up, Vector3.UnitZ, h, tileSize);
+        AddBoxFace(b, -Vectors.Up, Vector3.UnitZ, h, tileSize);
+        AddBoxFace(b, Vector3.UnitZ, Vectors.Up, h, tileSize);
+        AddBoxFace(b, -Vector3.UnitZ, Vectors.Up, h, tileSize);
         return b.Build(name);
     }
 
     public static Mesh Box(float x, float y, float z, string name = "Box") => Box(new Vector3(x, y, z), name);
 
-    private static void AddBoxFace(MeshBuilder b, Vector3 normal, Vector3 up, Vector3 half)
+    private static void AddBoxFace(MeshBuilder b, Vector3 normal, Vector3 up, Vector3 half, float? tileSize)
     {
         // With v the face's up and u = n x v, Cross(v, u) = n: the corner order below is front-facing.
         Vector3 right = Vector3.Cross(normal, up);
         Vector3 c = normal * half, u = right * half, v = up * half;
-        b.AddQuad(0, c - u - v, c + u - v, c + u + v, c - u + v, new(0, 1), new(1, 1), new(1, 0), new(0, 0));
+        float across = tileSize is { } tile ? 2f * u.Length() / tile : 1f, high = tileSize is { } t ? 2f * v.Length() / t : 1f;
+        b.AddQuad(0, c - u - v, c + u - v, c + u + v, c - u + v, new(0, high), new(across, high), new(across, 0), new(0, 0));
     }
 
     /// <summary>

@@ -135,6 +135,41 @@ public static class Textures
         return new Texture("Foam", width, height, pixels);
     }
 
+    /// <summary>
+    /// Dry-stone walling: <paramref name="courses"/> rows of stones of uneven length and shade between dark joints, each
+    /// row's joints wrapping round the picture's edge.
+    /// </summary>
+    public static Texture Masonry(int size = 64, int courses = 4, ulong seed = 5)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(courses, 1);
+        var random = new GameRandom(seed);
+        var stone = new Color(176, 168, 150);
+        var pixels = new Color[size * size];
+        int rowHeight = Math.Max(2, size / courses);
+        for (int course = 0; course < courses; course++)
+        {
+            // Joints along the row, then each stone between two of them a shade of its own.
+            var joints = new List<int>();
+            for (int x = random.Range(0, rowHeight); x < size; x += random.Range(rowHeight * 3 / 4, rowHeight * 2)) joints.Add(x);
+            if (joints.Count == 0) joints.Add(0);
+            var shades = new float[joints.Count];
+            for (int i = 0; i < shades.Length; i++) shades[i] = random.Range(0.78f, 1.08f);
+            for (int y = course * rowHeight; y < Math.Min(size, (course + 1) * rowHeight); y++)
+            {
+                bool bed = y == course * rowHeight;
+                for (int x = 0; x < size; x++)
+                {
+                    int which = joints.Count - 1;
+                    for (int i = 0; i < joints.Count; i++) if (joints[i] <= x) which = i;
+                    bool joint = bed || joints.Contains(x);
+                    float grain = random.Range(-0.05f, 0.05f);
+                    pixels[y * size + x] = joint ? stone.Scaled(0.7f + grain) : stone.Scaled(shades[which] + grain);
+                }
+            }
+        }
+        return new Texture("Masonry", size, size, pixels);
+    }
+
     private static float[] Lattice(GameRandom random, int lattice)
     {
         var values = new float[lattice * lattice];
