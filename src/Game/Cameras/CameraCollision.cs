@@ -18,7 +18,10 @@ public sealed class CameraCollision : Component, IEveryFrame
     private Vector3 dollydir;
     public float distance;
 
-    /// <summary>The lowest the camera may be at a point (x, z) of the world; none when null. Under it the camera comes in along its dolly at once.</summary>
+    /// <summary>
+    /// The lowest the camera may be at a point (x, z) of the world; none when null. Where its dolly runs under it, the
+    /// camera comes in before that point at once, as it does before a collider.
+    /// </summary>
     public Func<float, float, float>? floor;
 
     /// <summary>How finely the camera steps in along its dolly to find where it clears the floor.</summary>
@@ -47,17 +50,18 @@ public sealed class CameraCollision : Component, IEveryFrame
         if (floor is not null) KeepOverFloor(pivot, floor);
     }
 
+    /// <summary>Brings the camera in to just before the first point along its dolly, from the pivot out, that is under the floor.</summary>
     private void KeepOverFloor(SceneObject pivot, Func<float, float, float> lowest)
     {
-        Vector3 at = Owner.Position;
-        if (at.Y >= lowest(at.X, at.Z)) return;
-        float along = Owner.LocalPosition.Length();
-        while (along > minDistance)
+        float length = Owner.LocalPosition.Length();
+        for (float along = FloorStep; along <= length; along += FloorStep)
         {
-            along = MathF.Max(minDistance, along - FloorStep);
-            at = pivot.TransformPoint(dollydir * along);
-            if (at.Y >= lowest(at.X, at.Z)) break;
+            Vector3 at = pivot.TransformPoint(dollydir * along);
+            if (at.Y >= lowest(at.X, at.Z)) continue;
+            Owner.LocalPosition = dollydir * MathF.Max(minDistance, along - FloorStep);
+            return;
         }
-        Owner.LocalPosition = dollydir * along;
+        Vector3 end = Owner.Position;
+        if (end.Y < lowest(end.X, end.Z)) Owner.LocalPosition = dollydir * MathF.Max(minDistance, length - FloorStep);
     }
 }
