@@ -54,13 +54,21 @@ public sealed class WorldGround(LevelLayout layout)
         return underBank + Bank(beyond) + Country(x, z) * Smooth(3f, BankSpread, beyond);
     }
 
-    /// <summary>The lowest the camera may go at a point: over the land, and over the hedge where it grows.</summary>
+    /// <summary>
+    /// The lowest the camera may go at a point: over the land, and well over the hedge from the wall's top outwards, so
+    /// that a camera coming up behind a tank at the wall stops short of the hedge instead of peering down through it.
+    /// Inside the wall's face it is the land alone.
+    /// </summary>
     public float CameraFloor(float x, float z, float clearance)
     {
         float top = Height(x, z);
-        if (MathF.Abs(PastWall(x, z) - BankCrest) < HedgeHalfWidth) top += HedgeHeight;
+        float fromCrest = PastWall(x, z) - BankCrest;
+        if (fromCrest > -HedgeHalfWidth - 1f && fromCrest < HedgeHalfWidth + HedgeShoulder) top += HedgeHeight + HedgeShoulder;
         return top + clearance;
     }
+
+    /// <summary>How far past the hedge, outwards and upwards, the camera keeps off it.</summary>
+    private const float HedgeShoulder = 2f;
 
     /// <summary>How far a point lies past the bank's foot (negative inside it), squarely: the bank follows the wall round its corners.</summary>
     public static float PastWall(float x, float z) => MathF.Max(MathF.Abs(x), MathF.Abs(z)) - BankFoot;
