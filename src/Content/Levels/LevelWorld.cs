@@ -96,20 +96,20 @@ internal static class LevelWorld
         });
 
         var stone = new Material("Stone") { Color = Stone, MainTexture = Textures.Masonry(), DetailTexture = Textures.Grain(), DetailTextureScale = 3f };
-        foreach (Block block in layout.Blocks) StoneBlock(scene, "Block", layout, block, stone).GetComponent<MeshRenderer>()!.Static = true;
+        foreach (Block block in layout.Blocks) StoneBlock(scene, "Block", layout, block, stone, still: true);
         FieldWall(scene, layout, stone);
         Greenery.Plant(scene, world, low);
         return world;
     }
 
-    /// <summary>A stone block standing on the ground, sunk into it on its low side.</summary>
-    public static SceneObject StoneBlock(Scene scene, string name, LevelLayout layout, Block block, Material material)
+    /// <summary>A stone block standing on the ground, sunk into it on its low side; <paramref name="still"/> when it never moves nor goes.</summary>
+    public static SceneObject StoneBlock(Scene scene, string name, LevelLayout layout, Block block, Material material, bool still = false)
     {
         float ground = LowestGround(layout, block);
         Vector3 size = block.Size + new Vector3(0f, Footing, 0f);
         SceneObject o = scene.CreateObject(name, new Vector3(block.At.X, ground - Footing + size.Y / 2f, block.At.Z));
         o.Rotation = Angles.AxisAngle(Vectors.Up, block.Heading);
-        o.AddComponent(new MeshRenderer { Mesh = Meshes.Box(size, tileSize: StoneTile), Material = material, CastShadows = false });
+        o.AddComponent(new MeshRenderer { Mesh = Meshes.Box(size, tileSize: StoneTile), Material = material, CastShadows = false, Static = still });
         o.AddComponent(new BoxCollider { Size = size });
         return o;
     }
@@ -160,7 +160,7 @@ internal static class LevelWorld
                 Vector3 size = along * (to - from) + thickness + new Vector3(0f, FieldWallHeight, 0f);
                 var block = new Block(line + along * ((from + to) / 2f), size);
                 float rise = GroundAlong(layout, line, along, from, to - from).Highest - LowestGround(layout, block);
-                StoneBlock(scene, "FieldWall", layout, block with { Size = size + new Vector3(0f, rise, 0f) }, stone).GetComponent<MeshRenderer>()!.Static = true;
+                StoneBlock(scene, "FieldWall", layout, block with { Size = size + new Vector3(0f, rise, 0f) }, stone, still: true);
                 runStart = i + 1;
             }
         }

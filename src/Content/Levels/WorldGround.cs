@@ -101,7 +101,7 @@ public sealed class WorldGround(LevelLayout layout)
     public float PondBasin(float x, float z)
     {
         float deepest = 0f;
-        foreach (Pond pond in Layout.Water) deepest = MathF.Max(deepest, BasinDepth(pond, x, z));
+        for (int i = 0; i < Layout.Water.Count; i++) deepest = MathF.Max(deepest, BasinDepth(Layout.Water[i], x, z));
         return deepest;
     }
 
