@@ -14,7 +14,7 @@ namespace TankBattle.Content.Scenery;
 /// </summary>
 public static class WaterBodies
 {
-    public const float SurfaceHeight = 0.35f;
+    public const float SurfaceHeight = 0.15f;
     public const float VolumeHeight = 3f;
 
     /// <summary>The waves' texture repeats every this many metres; the finer ripples over them every <see cref="RippleTile"/>.</summary>
@@ -25,6 +25,9 @@ public static class WaterBodies
     private static readonly Color Shallow = new(150, 196, 196, 130);
     private static readonly Color Deep = new(40, 84, 122, 240);
     private static readonly Color Surface = new(255, 255, 255, 235);
+
+    /// <summary>The water climbing a sinking tank: thinner than the pond's surface, so the tank shows through it as it goes under.</summary>
+    private static readonly Color RisingTint = new(170, 205, 225, 165);
 
     /// <param name="centre">The middle of the pond on the ground.</param>
     /// <param name="size">Its extent along x and z.</param>
@@ -56,7 +59,9 @@ public static class WaterBodies
 
         WaterTrigger trigger = water.AddComponent(new WaterTrigger { timerInWater = seconds, Text = screen.Countdown, DrownObj = screen.Panel });
         SceneObject rising = scene.CreateObject("RisingWater", water);
-        rising.AddComponent(new MeshRenderer { Mesh = Meshes.Box(1f, 1f, 1f, "RisingWater"), Material = waves.Copy("Rising water"), CastShadows = false });
+        Material climbing = waves.Copy("Rising water");
+        climbing.Color = RisingTint;
+        rising.AddComponent(new MeshRenderer { Mesh = Meshes.Box(1f, 1f, 1f, "RisingWater"), Material = climbing, CastShadows = false });
         rising.SetActive(false);
         water.AddComponent(new RisingWater { water = trigger, column = rising, surfaceHeight = SurfaceHeight });
         return trigger;

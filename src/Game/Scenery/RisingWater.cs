@@ -16,7 +16,7 @@ public sealed class RisingWater : Component, IAfterFrame
     public SceneObject? column;
 
     /// <summary>The surface's height over the water object.</summary>
-    public float surfaceHeight = 0.35f;
+    public float surfaceHeight = 0.15f;
 
     /// <summary>How much wider and longer than the hull the column is, and how far over the hull's top the water ends.</summary>
     private const float Margin = 0.5f;

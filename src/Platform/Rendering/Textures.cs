@@ -99,7 +99,10 @@ public static class Textures
         return new Texture("Grain", size, size, pixels);
     }
 
-    /// <summary>Fine ripples for the upper layer of water: pale, mostly see-through, crossing the waves below at an angle.</summary>
+    /// <summary>
+    /// Fine ripples for the upper layer of water: pale meandering crests, mostly see-through, that cross the waves below
+    /// at an angle. Every frequency is a whole number of periods across the picture, so it wraps.
+    /// </summary>
     public static Texture Ripples(int size = 64)
     {
         var pixels = new Color[size * size];
@@ -108,9 +111,9 @@ public static class Textures
             for (int x = 0; x < size; x++)
             {
                 float u = MathF.Tau * x / size, v = MathF.Tau * y / size;
-                float wave = 0.6f * MathF.Sin(4 * u - 3 * v) + 0.4f * MathF.Sin(7 * v + 2 * u);
-                float crest = Math.Clamp(wave * 1.6f - 0.6f, 0f, 1f);
-                pixels[y * size + x] = new Color(220, 236, 245, (byte)(30 + 150 * crest));
+                float wave = MathF.Sin(3 * v + 0.9f * MathF.Sin(2 * u) + 0.4f * MathF.Sin(5 * u + v));
+                float crest = Math.Clamp((wave - 0.55f) * 2.2f, 0f, 1f);
+                pixels[y * size + x] = new Color(226, 238, 244, (byte)(12 + 90 * crest));
             }
         }
         return new Texture("Ripples", size, size, pixels);
