@@ -133,25 +133,23 @@ public static class Greenery
         mesh.Append(shape, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(heading * MathF.PI / 180f) * Matrix4x4.CreateTranslation(x, y, z),
             firstSubMesh: 0);
 
-    /// <summary>A fir: a trunk under two stacked, pointed tiers of needles (sub-mesh 1).</summary>
-    private static Mesh ConiferShape()
-    {
-        var b = new MeshBuilder(2);
-        b.Append(Meshes.Cylinder(0.22f, 2.2f, 5), Matrix4x4.CreateTranslation(0f, 1.1f, 0f));
-        Mesh tier = Meshes.Sphere(1f, 2, 7);
-        b.Append(tier, Matrix4x4.CreateScale(2f, 2.6f, 2f) * Matrix4x4.CreateTranslation(0f, 3.4f, 0f), firstSubMesh: 1);
-        b.Append(tier, Matrix4x4.CreateScale(1.4f, 2f, 1.4f) * Matrix4x4.CreateTranslation(0f, 5.4f, 0f), firstSubMesh: 1);
-        return b.Build("Conifer");
-    }
+    /// <summary>A fir: a trunk under two stacked, pointed tiers of needles.</summary>
+    private static Mesh ConiferShape() => TreeShape("Conifer", 0.22f, 2.2f, Meshes.Sphere(1f, 2, 7),
+        Matrix4x4.CreateScale(2f, 2.6f, 2f) * Matrix4x4.CreateTranslation(0f, 3.4f, 0f),
+        Matrix4x4.CreateScale(1.4f, 2f, 1.4f) * Matrix4x4.CreateTranslation(0f, 5.4f, 0f));
 
-    /// <summary>A round-crowned tree: a trunk under a broad crown of two lumps of leaves (sub-mesh 1).</summary>
-    private static Mesh BroadleafShape()
+    /// <summary>A round-crowned tree: a trunk under a broad crown of two lumps of leaves.</summary>
+    private static Mesh BroadleafShape() => TreeShape("Broadleaf", 0.28f, 3f, Meshes.Sphere(1f, 3, 7),
+        Matrix4x4.CreateScale(2.6f, 2.1f, 2.4f) * Matrix4x4.CreateTranslation(0f, 4.2f, 0f),
+        Matrix4x4.CreateScale(1.7f, 1.5f, 1.8f) * Matrix4x4.CreateTranslation(0.9f, 5.2f, 0.4f));
+
+    /// <summary>A trunk standing on the origin (sub-mesh 0) under two pieces of crown placed by their matrices (sub-mesh 1).</summary>
+    private static Mesh TreeShape(string name, float trunkRadius, float trunkHeight, Mesh crown, Matrix4x4 lower, Matrix4x4 upper)
     {
         var b = new MeshBuilder(2);
-        b.Append(Meshes.Cylinder(0.28f, 3f, 5), Matrix4x4.CreateTranslation(0f, 1.5f, 0f));
-        Mesh crown = Meshes.Sphere(1f, 3, 7);
-        b.Append(crown, Matrix4x4.CreateScale(2.6f, 2.1f, 2.4f) * Matrix4x4.CreateTranslation(0f, 4.2f, 0f), firstSubMesh: 1);
-        b.Append(crown, Matrix4x4.CreateScale(1.7f, 1.5f, 1.8f) * Matrix4x4.CreateTranslation(0.9f, 5.2f, 0.4f), firstSubMesh: 1);
-        return b.Build("Broadleaf");
+        b.Append(Meshes.Cylinder(trunkRadius, trunkHeight, 5), Matrix4x4.CreateTranslation(0f, trunkHeight / 2f, 0f));
+        b.Append(crown, lower, firstSubMesh: 1);
+        b.Append(crown, upper, firstSubMesh: 1);
+        return b.Build(name);
     }
 }
