@@ -5,7 +5,6 @@ using TankBattle.Game.Combat;
 using TankBattle.Game.Economy;
 using TankBattle.Game.Enemies;
 using TankBattle.Game.Flow;
-using TankBattle.Game.Scenery;
 using TankBattle.Game.Settings;
 using TankBattle.Platform.Mathematics;
 using TankBattle.Platform.Physics;
