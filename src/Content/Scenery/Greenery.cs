@@ -5,7 +5,7 @@ namespace TankBattle.Content.Scenery;
 
 /// <summary>
 /// What grows and lies about a level, only to be looked at: a hedge along the bank behind the field wall, woods and
-/// boulders in the country beyond it, and bushes inside the field that a tank drives through (nothing here has a
+/// boulders in the country beyond it, and bushes and grass tufts inside the field that a tank drives through (nothing here has a
 /// collider, so none of it changes a fight). Each kind is one mesh, placed from the level's own seed, never from the
 /// game's random draws.
 /// </summary>
@@ -15,6 +15,10 @@ public static class Greenery
     private static readonly Color Leaves = new(70, 108, 52);
     private static readonly Color Hedge = new(64, 100, 48);
     private static readonly Color Rock = new(136, 130, 120);
+    private static readonly Color Tuft = new(62, 96, 40);
+    private static readonly Color DryTuft = new(104, 110, 56);
+    private static readonly Color Blossom = new(236, 232, 220);
+    private static readonly Color Buttercup = new(232, 200, 60);
 
     /// <summary>Trees stand between these distances from the centre: past the bank, and no further than they can be made out.</summary>
     private const float WoodsFrom = 94f;
@@ -28,6 +32,7 @@ public static class Greenery
     private static readonly Mesh Broadleaf = BroadleafShape();
     private static readonly Mesh Clump = Meshes.Sphere(1f, 4, 7, "Clump");
     private static readonly Mesh Boulder = Meshes.Sphere(1f, 3, 5, "Boulder");
+    private static readonly Mesh Blade = Meshes.Sphere(1f, 2, 4, "Blade");
 
     public static void Plant(Scene scene, WorldGround world, bool low)
     {
@@ -36,6 +41,7 @@ public static class Greenery
         Add(scene, "Trees", Woods(world, random, low ? 60 : 170), new Material("Bark") { Color = Bark }, new Material("Leaves") { Color = Leaves });
         Add(scene, "Rocks", Boulders(world, random, low ? 16 : 45), new Material("Rock") { Color = Rock, DetailTexture = Textures.Grain(), DetailTextureScale = 2f });
         Add(scene, "Bushes", Bushes(world, random, low ? 10 : 28), new Material("Bush") { Color = Leaves });
+        Add(scene, "Tufts", Tufts(world, random, low ? 90 : 320), new Material("Tuft") { Color = Color.White });
     }
 
     private static void Add(Scene scene, string name, Mesh mesh, params Material[] materials)
@@ -106,6 +112,22 @@ public static class Greenery
             Place(mesh, Clump, x, world.Height(x, z) + 0.3f * size, z, new Vector3(1.3f * size, 0.8f * size, 1.1f * size), random.Range(0f, 360f));
         }
         return mesh.Build("Bushes");
+    }
+
+    /// <summary>Grass tufts all over the field, a few of them in flower, off the water.</summary>
+    private static Mesh Tufts(WorldGround world, GameRandom random, int count)
+    {
+        var mesh = new MeshBuilder();
+        for (int i = 0; i < count; i++)
+        {
+            float x = random.Range(-BushesTo, BushesTo), z = random.Range(-BushesTo, BushesTo);
+            if (OnWater(world.Layout, x, z)) continue;
+            float pick = random.Value();
+            mesh.Tint = pick < 0.04f ? Blossom : pick < 0.08f ? Buttercup : Color.Lerp(Tuft, DryTuft, random.Value());
+            float size = random.Range(0.6f, 1.1f);
+            Place(mesh, Blade, x, world.Height(x, z) + 0.15f * size, z, new Vector3(0.25f * size, 0.55f * size, 0.25f * size), random.Range(0f, 360f));
+        }
+        return mesh.Build("Tufts");
     }
 
     private static bool OnWater(LevelLayout layout, float x, float z)
