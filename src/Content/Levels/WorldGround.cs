@@ -55,17 +55,23 @@ public sealed class WorldGround(LevelLayout layout)
     }
 
     /// <summary>
-    /// The lowest the camera may go at a point: over the land, and well over the hedge from the wall's top outwards, so
-    /// that a camera coming up behind a tank at the wall stops short of the hedge instead of peering down through it.
-    /// Inside the wall's face it is the land alone.
+    /// The lowest the camera may go at a point. Inside the wall, the ground itself: the field's colliders already keep the
+    /// camera over it but for the odd hair of a hill that their coarser cells cut. Past the wall, over the land with a
+    /// margin, and well over the hedge from the wall's back outwards, so that a camera coming up behind a tank at the
+    /// wall stops short of the hedge instead of peering down through it.
     /// </summary>
     public float CameraFloor(float x, float z, float clearance)
     {
         float top = Height(x, z);
-        float fromCrest = PastWall(x, z) - BankCrest;
-        if (fromCrest > -HedgeHalfWidth - 1f && fromCrest < HedgeHalfWidth + HedgeShoulder) top += HedgeHeight + HedgeShoulder;
+        float past = PastWall(x, z);
+        if (past < WallFace) return top;
+        if (past >= WallBack && past - BankCrest < HedgeHalfWidth + HedgeShoulder) top += HedgeHeight + HedgeShoulder;
         return top + clearance;
     }
+
+    /// <summary>The wall's inner and outer faces, measured from the bank's foot.</summary>
+    private const float WallFace = LevelWorld.FieldReach - 0.5f - BankFoot;
+    private const float WallBack = LevelWorld.FieldReach + 0.5f - BankFoot;
 
     /// <summary>How far past the hedge, outwards and upwards, the camera keeps off it.</summary>
     private const float HedgeShoulder = 2f;
