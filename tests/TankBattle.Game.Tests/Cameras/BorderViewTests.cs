@@ -12,7 +12,7 @@ namespace TankBattle.Game.Tests.Cameras;
 
 /// <summary>
 /// The player's tank driven round the inside of every level's wall, the view turned every way the rig allows: the camera
-/// never goes under the land, and every part of the picture that looks below the horizon (its bottom edge and the
+/// never goes under the land, and all of the picture that looks below the horizon (its bottom edge and the
 /// rows up to the horizon, where the view reaches farthest) meets land within the camera's reach.
 /// </summary>
 public class BorderViewTests
