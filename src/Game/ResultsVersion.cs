@@ -11,8 +11,10 @@ namespace TankBattle.Game;
 /// holds instead of half a degree each physics step; the mouse lays the gun, fires and opens the gunner's view; the
 /// camera swings back behind a driven hull; a level's win starts from the higher of the stored and the file's progress;
 /// hidden touch controls let a mouse press through to the view.
+/// 3: the level camera keeps over the land beyond the field's wall, so near the wall it stands closer to the tank
+/// than before, and mouse aim (which looks along the camera) lays the gun from there.
 /// </remarks>
 public static class ResultsVersion
 {
-    public const int Current = 2;
+    public const int Current = 3;
 }

@@ -5,7 +5,6 @@ using TankBattle.Game.Combat;
 using TankBattle.Game.Economy;
 using TankBattle.Game.Enemies;
 using TankBattle.Game.Flow;
-using TankBattle.Game.Scenery;
 using TankBattle.Game.Settings;
 using TankBattle.Platform.Mathematics;
 using TankBattle.Platform.Physics;
@@ -67,7 +66,7 @@ public class LevelSceneTests
             Assert.Equal(2, scene.FindComponent<CameraPositionManager>()!.cameras.Length);
 
             if (layout.Gate is not null) Assert.NotNull(scene.FindComponent<lvlmanager>()!.Wall);
-            Assert.Equal(layout.Water.Count, scene.FindComponents<WaterGroup>().Count);
+            Assert.Equal(layout.Water.Count, scene.FindComponents<WaterTrigger>().Count);
             Assert.Equal(layout.Turrets.Count, scene.FindComponents<BaseTurret>().Count);
             Assert.Equal(layout.AlertZones.Count, scene.FindComponents<Alerta>().Count);
             Assert.Equal(layout.Scenery.Count, scene.FindComponents<ObjectsHealth>().Count);

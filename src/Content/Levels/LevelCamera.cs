@@ -43,18 +43,27 @@ public sealed record LevelCamera(SceneObject Rig, SceneObject Camera, CameraCont
     /// </summary>
     private const float PitchLimit = 15f;
 
+    /// <summary>How high over the land (and the hedge on the bank) the camera keeps at the least.</summary>
+    public const float GroundClearance = 0.2f;
+
     /// <summary>
     /// The rig and its camera at the player's start, facing <paramref name="heading"/>. Build it before the tank goes
-    /// in: the tank's death screen brings back the main camera it finds.
+    /// in: the tank's death screen brings back the main camera it finds. Over <paramref name="land"/> the camera keeps
+    /// out of the ground beyond the field too.
     /// </summary>
-    public static LevelCamera Build(Scene scene, Vector3 start, float heading)
+    public static LevelCamera Build(Scene scene, Vector3 start, float heading, WorldGround? land = null)
     {
         SceneObject rig = scene.CreateObject("CameraRig", start + PivotHeight);
         rig.Rotation = Angles.FromEuler(StartPitch, heading, 0f);
         SceneObject camera = scene.CreateObject("Main Camera", Vector3.Normalize(Dolly) * MaxDistance, rig);
         camera.Tag = Platform.Rendering.Camera.MainCameraTag;
         camera.AddComponent(new Camera { FieldOfView = FieldOfView, BackgroundColor = LevelWorld.Sky });
-        camera.AddComponent(new CameraCollision { minDistance = MinDistance, maxDistance = MaxDistance });
+        camera.AddComponent(new CameraCollision
+        {
+            minDistance = MinDistance,
+            maxDistance = MaxDistance,
+            floor = land is null ? null : (x, z) => land.CameraFloor(x, z, GroundClearance),
+        });
         camera.AddComponent(new ZoomInOut { zoomAMT = FieldOfView });
         camera.AddComponent<CameraShake>();
         // The stick and the drive keys steer the tank; steering swings the view along, but never tilts it.

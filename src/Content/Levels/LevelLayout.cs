@@ -64,8 +64,10 @@ public sealed record LevelLayout
     public float GroundHeight(float x, float z)
     {
         float height = 0f;
-        foreach (Hill hill in Hills)
+        // Indexed, not foreach: the camera reads the ground every frame, and an interface's enumerator is an allocation.
+        for (int i = 0; i < Hills.Count; i++)
         {
+            Hill hill = Hills[i];
             float d2 = Vector2.DistanceSquared(hill.Centre, new Vector2(x, z)) / (hill.Radius * hill.Radius);
             if (d2 >= 1f) continue;
             float falloff = 1f - d2;

@@ -29,10 +29,10 @@ public sealed record LevelPlayer(SceneObject Tank, Health Health, LevelCamera Vi
         code.AddComponent<BattleFeed>();
         code.AddComponent<ParticleSystem>();
         code.AddComponent<BattleEffects>();
-        LevelWorld.Build(scene, layout);
+        WorldGround land = LevelWorld.Build(scene, layout);
 
         Vector3 start = layout.OnGround(layout.PlayerStart);
-        LevelCamera view = LevelCamera.Build(scene, start, heading: 0f);
+        LevelCamera view = LevelCamera.Build(scene, start, heading: 0f, land);
         (SceneObject spawn, SceneObject player) = PlayerSpawn.Deploy(scene, start);
         Health health = player.GetComponent<Health>()!;
         if (layout.RespawnPoint is { } respawnAt)

@@ -1,16 +1,27 @@
+using TankBattle.Content.Scenery;
+using TankBattle.Game.Scenery;
 using TankBattle.Platform.Physics;
 using TankBattle.Platform.Rendering;
 
 namespace TankBattle.Content.Levels;
 
-/// <summary>The 3D ground a level stands on: sun, fog, the textured field with its hills, and the stone round it.</summary>
+/// <summary>
+/// The 3D world a level stands on: sun, sky and fog, the field with its hills inside a stone wall, the bank and hedge
+/// behind the wall and the country beyond it out to the far hills, with trees, bushes and rocks about.
+/// </summary>
 internal static class LevelWorld
 {
-    public static readonly Color Sky = new(150, 186, 214);
-    public static readonly Color Stone = new(128, 116, 98);
+    /// <summary>The sky at the horizon: the fog fades the far hills into it, and the camera clears to it.</summary>
+    public static readonly Color Sky = new(176, 200, 218);
+    public static readonly Color Zenith = new(78, 128, 194);
+    public static readonly Color Stone = new(196, 190, 176);
     public const float FieldSize = 160f;
     public const float FieldWallHeight = 2.5f;
     public const string GroundTag = "Ground";
+
+    /// <summary>The fog: clear over the field, thick enough at the far hills that they fade towards the sky.</summary>
+    public const float FogStart = 70f;
+    public const float FogEnd = 1150f;
 
     /// <summary>The side of a hill's collision cells: fine enough that no track visibly sinks into a slope.</summary>
     private const float HillCell = 6f;
@@ -27,19 +38,39 @@ internal static class LevelWorld
     /// <summary>How deep stone blocks and walls sink into the ground, so that none floats over a slope.</summary>
     private const float Footing = 0.6f;
 
-    public static void Build(Scene scene, LevelLayout layout)
+    /// <summary>The stonework's texture repeats every this many metres up and along a wall.</summary>
+    private const float StoneTile = 2f;
+
+    /// <summary>The ground texture repeats every this many metres, on the field and on the land round it alike.</summary>
+    private const float GroundTile = 10f;
+
+    /// <returns>The land as drawn, for whatever must keep out of it.</returns>
+    public static WorldGround Build(Scene scene, LevelLayout layout)
     {
+        bool low = scene.Engine.Quality.CurrentIndex == 0;
+        var world = new WorldGround(layout);
+
         SceneObject sun = scene.CreateObject("Sun");
         sun.LookAt(new Vector3(0.4f, -1f, 0.5f));
-        sun.AddComponent(new Light());
-        scene.CreateObject("Fog").AddComponent(new Fog { Color = Sky, Start = 50f, End = 150f });
+        sun.AddComponent(new Light
+        {
+            Color = new Color(255, 242, 220),
+            AmbientColor = new Color(118, 136, 164),
+            GroundColor = new Color(92, 96, 70),
+        });
+        scene.CreateObject("Sky").AddComponent(new Sky { ZenithColor = Zenith, HorizonColor = Sky, CloudCover = 0.35f, CloudDrift = 0.015f });
+        scene.CreateObject("Fog").AddComponent(new Fog { Color = Sky, Start = FogStart, End = FogEnd });
 
+        var earth = new Material("Ground") { MainTexture = Textures.Ground(), DetailTexture = Textures.Grain(), DetailTextureScale = 6f };
+        int cells = low ? 48 : 64;
         SceneObject ground = scene.CreateObject("Ground");
         ground.Tag = GroundTag;
         ground.AddComponent(new MeshRenderer
         {
-            Mesh = Meshes.Terrain(FieldSize, FieldSize, 48, 48, layout.GroundHeight, textureTiles: 16f),
-            Material = new Material("Ground") { MainTexture = Textures.Ground() },
+            Mesh = Meshes.Terrain(FieldSize, FieldSize, cells, cells, world.Height, textureTiles: FieldSize / GroundTile, tint: world.Tint),
+            Material = earth,
+            CastShadows = false,
+            Static = true,
         });
         // The plain is a flat slab; only the hills are triangles. A tank's range volume sweeping over triangles meets
         // every one under it in every physics step, so the fewer the cheaper.
@@ -55,28 +86,51 @@ internal static class LevelWorld
                 Resolution = Math.Max(4, (int)MathF.Ceiling(2f * hill.Radius / HillCell)),
             });
         }
+        // Beyond the field, land only to look at: it shares the field's edge, so the two meet without a seam.
+        scene.CreateObject("Country").AddComponent(new MeshRenderer
+        {
+            Mesh = Meshes.TerrainRing(FieldSize / 2f, cells, WorldGround.Horizon, low ? 14 : 22, world.Height, GroundTile, world.Tint, "Country"),
+            Material = earth,
+            CastShadows = false,
+            Static = true,
+        });
 
-        var stone = new Material("Stone") { Color = Stone };
-        foreach (Block block in layout.Blocks) StoneBlock(scene, "Block", layout, block, stone);
+        var stone = new Material("Stone") { Color = Stone, MainTexture = Textures.Masonry(), DetailTexture = Textures.Grain(), DetailTextureScale = 3f };
+        foreach (Block block in layout.Blocks) StoneBlock(scene, "Block", layout, block, stone, still: true);
         FieldWall(scene, layout, stone);
+        Greenery.Plant(scene, world, low);
+        return world;
     }
 
-    /// <summary>A stone block standing on the ground, sunk into it on its low side.</summary>
-    public static SceneObject StoneBlock(Scene scene, string name, LevelLayout layout, Block block, Material material)
+    /// <summary>A stone block standing on the ground, sunk into it on its low side; <paramref name="still"/> when it never moves nor goes.</summary>
+    public static SceneObject StoneBlock(Scene scene, string name, LevelLayout layout, Block block, Material material, bool still = false)
     {
         float ground = LowestGround(layout, block);
         Vector3 size = block.Size + new Vector3(0f, Footing, 0f);
         SceneObject o = scene.CreateObject(name, new Vector3(block.At.X, ground - Footing + size.Y / 2f, block.At.Z));
         o.Rotation = Angles.AxisAngle(Vectors.Up, block.Heading);
-        o.AddComponent(new MeshRenderer { Mesh = Meshes.Box(size), Material = material, CastShadows = false });
+        o.AddComponent(new MeshRenderer { Mesh = Meshes.Box(size, tileSize: StoneTile), Material = material, CastShadows = false, Static = still });
         o.AddComponent(new BoxCollider { Size = size });
         return o;
     }
 
     /// <summary>The wall that closes the way on until the third kill: it stops shells and tanks until it is opened.</summary>
-    public static SceneObject Wall(Scene scene, LevelLayout layout, Gate gate) =>
-        StoneBlock(scene, "Wall", layout, new Block(new Vector3(0f, 0f, gate.Z), new Vector3(gate.Width, 3.5f, 1.2f)),
-            new Material("Wall") { Color = new Color(112, 98, 84) });
+    /// <remarks>
+    /// The wall itself goes at once when it opens; a copy of it that only looks, standing in its place, then sinks into
+    /// the ground over a couple of seconds.
+    /// </remarks>
+    public static SceneObject Wall(Scene scene, LevelLayout layout, Gate gate)
+    {
+        var look = new Material("Wall") { Color = new Color(176, 160, 142), MainTexture = Textures.Masonry(), DetailTexture = Textures.Grain(), DetailTextureScale = 3f };
+        SceneObject wall = StoneBlock(scene, "Wall", layout, new Block(new Vector3(0f, 0f, gate.Z), new Vector3(gate.Width, 3.5f, 1.2f)), look);
+        SceneObject sinking = scene.CreateObject("SinkingWall", wall.Position);
+        sinking.Rotation = wall.Rotation;
+        MeshRenderer shape = wall.GetComponent<MeshRenderer>()!;
+        sinking.AddComponent(new MeshRenderer { Mesh = shape.Mesh, Material = look, CastShadows = false });
+        sinking.SetActive(false);
+        scene.CreateObject("GateSinking").AddComponent(new SinkingGate { gate = wall, look = sinking, depth = 3.5f + Footing });
+        return wall;
+    }
 
     /// <summary>
     /// A low stone wall round the field: nothing drives off the edge. A hill that runs into it would bury a wall laid
@@ -106,7 +160,7 @@ internal static class LevelWorld
                 Vector3 size = along * (to - from) + thickness + new Vector3(0f, FieldWallHeight, 0f);
                 var block = new Block(line + along * ((from + to) / 2f), size);
                 float rise = GroundAlong(layout, line, along, from, to - from).Highest - LowestGround(layout, block);
-                StoneBlock(scene, "FieldWall", layout, block with { Size = size + new Vector3(0f, rise, 0f) }, stone);
+                StoneBlock(scene, "FieldWall", layout, block with { Size = size + new Vector3(0f, rise, 0f) }, stone, still: true);
                 runStart = i + 1;
             }
         }

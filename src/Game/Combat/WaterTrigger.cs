@@ -27,10 +27,16 @@ public sealed class WaterTrigger : Component, ITriggerListener
 
     public bool IsPlayerInWater => InWater;
 
+    /// <summary>The tank in the water while it is in, and when it went in: what the water's looks follow.</summary>
+    public SceneObject? Wader { get; private set; }
+    public double EnteredAt { get; private set; }
+
     public void OnTriggerEnter(Collider other)
     {
         if (other.Tag != PlayerTag || InWater) return;
         InWater = true;
+        Wader = other.Owner;
+        EnteredAt = Clock.Time;
         StartSequence(nameof(DrownTime), DrownTime());
     }
 
@@ -39,6 +45,7 @@ public sealed class WaterTrigger : Component, ITriggerListener
         if (other.Tag != PlayerTag) return;
         StopSequence(nameof(DrownTime));
         InWater = false;
+        Wader = null;
         Text?.Value = "";
     }
 

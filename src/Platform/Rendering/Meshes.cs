@@ -6,28 +6,32 @@ namespace TankBattle.Platform.Rendering;
 /// <summary>Low-poly, flat-shaded shapes built in code: every face has its own vertices and one normal.</summary>
 public static class Meshes
 {
-    /// <summary>A box of <paramref name="size"/> centred on the origin; each face shows the whole texture once.</summary>
-    public static Mesh Box(Vector3 size, string name = "Box")
+    /// <summary>
+    /// A box of <paramref name="size"/> centred on the origin; each face shows the whole texture once, or with
+    /// <paramref name="tileSize"/> once every that many units, so a long wall shows its stones the size they are.
+    /// </summary>
+    public static Mesh Box(Vector3 size, string name = "Box", float? tileSize = null)
     {
         var b = new MeshBuilder();
         Vector3 h = size / 2f;
-        AddBoxFace(b, Vector3.UnitX, Vectors.Up, h);
-        AddBoxFace(b, -Vector3.UnitX, Vectors.Up, h);
-        AddBoxFace(b, Vectors.Up, Vector3.UnitZ, h);
-        AddBoxFace(b, -Vectors.Up, Vector3.UnitZ, h);
-        AddBoxFace(b, Vector3.UnitZ, Vectors.Up, h);
-        AddBoxFace(b, -Vector3.UnitZ, Vectors.Up, h);
+        AddBoxFace(b, Vector3.UnitX, Vectors.Up, h, tileSize);
+        AddBoxFace(b, -Vector3.UnitX, Vectors.Up, h, tileSize);
+        AddBoxFace(b, Vectors.Up, Vector3.UnitZ, h, tileSize);
+        AddBoxFace(b, -Vectors.Up, Vector3.UnitZ, h, tileSize);
+        AddBoxFace(b, Vector3.UnitZ, Vectors.Up, h, tileSize);
+        AddBoxFace(b, -Vector3.UnitZ, Vectors.Up, h, tileSize);
         return b.Build(name);
     }
 
     public static Mesh Box(float x, float y, float z, string name = "Box") => Box(new Vector3(x, y, z), name);
 
-    private static void AddBoxFace(MeshBuilder b, Vector3 normal, Vector3 up, Vector3 half)
+    private static void AddBoxFace(MeshBuilder b, Vector3 normal, Vector3 up, Vector3 half, float? tileSize)
     {
         // With v the face's up and u = n x v, Cross(v, u) = n: the corner order below is front-facing.
         Vector3 right = Vector3.Cross(normal, up);
         Vector3 c = normal * half, u = right * half, v = up * half;
-        b.AddQuad(0, c - u - v, c + u - v, c + u + v, c - u + v, new(0, 1), new(1, 1), new(1, 0), new(0, 0));
+        float across = tileSize is { } tile ? 2f * u.Length() / tile : 1f, high = tileSize is { } t ? 2f * v.Length() / t : 1f;
+        b.AddQuad(0, c - u - v, c + u - v, c + u + v, c - u + v, new(0, high), new(across, high), new(across, 0), new(0, 0));
     }
 
     /// <summary>
@@ -143,6 +147,64 @@ public static class Meshes
         }
         if (tint is not null) b.TintVertices(0, tint);
         return b.Build(name);
+    }
+
+    /// <summary>
+    /// Land round a square hole: from the edge of a <paramref name="cells"/> by <paramref name="cells"/> terrain of half-size
+    /// <paramref name="innerHalf"/> (its edge vertices shared, so the two meet without a crack) out to a circle of
+    /// <paramref name="outerRadius"/>, in <paramref name="rings"/> bands that widen outwards. Heights and tint are taken at
+    /// world points; the texture repeats every <paramref name="tileSize"/>, lined up with <see cref="Terrain"/>'s over the same span.
+    /// </summary>
+    public static Mesh TerrainRing(float innerHalf, int cells, float outerRadius, int rings, Func<float, float, float> height, float tileSize,
+        Func<Vector3, Vector3, Color>? tint = null, string name = "TerrainRing")
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(cells, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(rings, 1);
+        if (outerRadius <= innerHalf * MathF.Sqrt(2f)) throw new ArgumentException("The ring must reach past the square's corners.", nameof(outerRadius));
+        int around = 4 * cells;
+        if (6L * around * rings > Mesh.MaxVertices)
+            throw new ArgumentException($"{around} x {rings} cells need {6L * around * rings} vertices; one mesh holds at most {Mesh.MaxVertices}.");
+        var points = new Vector3[around + 1, rings + 1];
+        for (int k = 0; k <= around; k++)
+        {
+            Vector2 edge = SquareEdge(innerHalf, cells, k % around);
+            Vector2 far = Vector2.Normalize(edge) * outerRadius;
+            for (int i = 0; i <= rings; i++)
+            {
+                // Narrow bands near the field where the land is seen close up, wide ones far off.
+                float t = (float)i / rings;
+                Vector2 at = Vector2.Lerp(edge, far, t * t);
+                float y = height(at.X, at.Y);
+                points[k, i] = new Vector3(at.X, float.IsFinite(y) ? y : 0f, at.Y);
+            }
+        }
+        var b = new MeshBuilder();
+        Vector2 Uv(Vector3 p) => new(p.X / tileSize, -p.Z / tileSize);
+        for (int k = 0; k < around; k++)
+        {
+            for (int i = 0; i < rings; i++)
+            {
+                Vector3 p0 = points[k, i], p1 = points[k + 1, i], p2 = points[k + 1, i + 1], p3 = points[k, i + 1];
+                AddTriangleFacing(b, 0, Vectors.Up, p0, p1, p2, Uv(p0), Uv(p1), Uv(p2));
+                AddTriangleFacing(b, 0, Vectors.Up, p0, p2, p3, Uv(p0), Uv(p2), Uv(p3));
+            }
+        }
+        if (tint is not null) b.TintVertices(0, tint);
+        return b.Build(name);
+    }
+
+    /// <summary>Vertex <paramref name="k"/> of a square's edge walked anticlockwise from its (-half, -half) corner, <paramref name="cells"/> steps a side.</summary>
+    private static Vector2 SquareEdge(float half, int cells, int k)
+    {
+        int side = k / cells;
+        float along = -half + 2f * half * (k % cells) / cells;
+        return side switch
+        {
+            0 => new Vector2(along, -half),
+            1 => new Vector2(half, along),
+            2 => new Vector2(-along, half),
+            _ => new Vector2(-half, -along),
+        };
     }
 
     private static Vector3 Rim(float radius, int i, int segments)

@@ -96,6 +96,23 @@ public sealed class MeshTests
     }
 
     [Fact]
+    public void A_terrain_ring_meets_the_terrain_inside_it_vertex_for_vertex_faces_up_and_reaches_its_radius()
+    {
+        static float Height(float x, float z) => 0.05f * x - 0.03f * z + MathF.Sin(x * 0.3f);
+        Mesh field = Meshes.Terrain(20f, 20f, 5, 5, Height);
+        Mesh ring = Meshes.TerrainRing(10f, 5, 60f, 4, Height, tileSize: 2f);
+        var fieldEdge = field.Positions.Where(p => MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) > 9.99f).Select(Key).ToHashSet();
+        var ringInner = ring.Positions.Where(p => MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) < 10.01f).Select(Key).ToHashSet();
+        Assert.Equal(4 * 5, fieldEdge.Count);
+        Assert.True(fieldEdge.SetEquals(ringInner), "the ring's inner edge and the terrain's edge do not share their vertices: a crack shows between them");
+        Assert.InRange(ring.Positions.Max(p => new Vector2(p.X, p.Z).Length()), 59.99f, 60.01f);
+        Assert.All(ring.Normals, n => Assert.True(n.Y > 0f, $"a face of the ring looks down ({n})"));
+        Assert.Throws<ArgumentException>(() => Meshes.TerrainRing(10f, 5, 12f, 4, Height, tileSize: 2f));
+    }
+
+    private static (int, int, int) Key(Vector3 p) => ((int)MathF.Round(p.X * 1000f), (int)MathF.Round(p.Y * 1000f), (int)MathF.Round(p.Z * 1000f));
+
+    [Fact]
     public void Appending_moves_vertices_and_keeps_normals_perpendicular_under_stretching()
     {
         var b = new MeshBuilder();

@@ -4,13 +4,16 @@ namespace TankBattle.Desktop.Tests.Model;
 
 public sealed class TextureTests
 {
-    public static TheoryData<string> Generated => new() { "treads", "water", "ground" };
+    public static TheoryData<string> Generated => new() { "treads", "water", "ground", "grain", "ripples", "masonry" };
 
     private static Texture Make(string name, ulong seed = 1) => name switch
     {
         "treads" => Textures.TrackTreads(32, 64, 8),
         "water" => Textures.WaterWaves(64),
         "ground" => Textures.Ground(64, seed),
+        "grain" => Textures.Grain(64, seed),
+        "ripples" => Textures.Ripples(64),
+        "masonry" => Textures.Masonry(64, 4, seed),
         _ => throw new ArgumentException(name),
     };
 

@@ -70,6 +70,31 @@ public class WaterTests
     }
 
     [Fact]
+    public void While_the_count_runs_the_water_climbs_the_tank_and_it_falls_away_when_the_tank_gets_out()
+    {
+        var pond = new Pond();
+        using HeadlessHost host = GameTestKit.Run(s => pond.Build(s, 5));
+        SceneObject column = host.Scene.Find("RisingWater", includeInactive: true) ?? throw new InvalidOperationException("no rising water");
+        float Top() => column.Position.Y + column.LocalScale.Y / 2f;
+        Assert.False(column.ActiveSelf);
+
+        pond.Player.Position = Wet;
+        host.StepSeconds(1);
+        Assert.True(column.ActiveSelf);
+        float early = Top();
+        Assert.InRange(column.Position.X, Wet.X - 0.01f, Wet.X + 0.01f);
+        host.StepSeconds(3);
+        float late = Top();
+        Assert.True(late > early + 0.3f, $"the water stands at {early:0.00} after a second and {late:0.00} after four");
+        Assert.True(late <= Wet.Y + 1f + 0.2f, $"the water at {late:0.00} rises over the tank's top");
+        Assert.Empty(column.GetComponentsInChildren<Platform.Physics.Collider>(includeInactive: true));
+
+        pond.Player.Position = Dry;
+        host.StepSeconds(0.2);
+        Assert.False(column.ActiveSelf);
+    }
+
+    [Fact]
     public void Leaving_after_2_5_seconds_clears_the_figure_leaves_the_warning_up_and_coming_back_counts_from_the_start()
     {
         var pond = new Pond();
