@@ -20,7 +20,7 @@ public static class PlayerTankCatalog
             BarrelLength = 1.6f, BarrelRadius = 0.07f,
             RoadWheels = 4, WheelRadius = 0.34f, TrackWidth = 0.38f, TrackHeight = 0.8f,
         },
-        MoveSpeed = 8.5f, TurnSpeed = 1.5f, WheelSpeed = 24f, TrackSpeed = 1.6f, MaxPitch = 1.35f,
+        MoveSpeed = 8.5f, TurnSpeed = 1.5f, TrackSpeed = 1.6f, MaxPitch = 1.35f,
         Mass = 12f, StartHealth = 100f, DamageRating = 20,
         ReloadSeconds = 4, MuzzleSpeed = 90f,
     };
@@ -39,7 +39,7 @@ public static class PlayerTankCatalog
             BarrelLength = 2.3f, BarrelRadius = 0.085f, MuzzleBrake = true,
             RoadWheels = 4, WheelRadius = 0.42f, TrackWidth = 0.42f, TrackHeight = 0.88f,
         },
-        MoveSpeed = 7.5f, TurnSpeed = 1.4f, WheelSpeed = 17f, TrackSpeed = 1.4f, MaxPitch = 1.25f,
+        MoveSpeed = 7.5f, TurnSpeed = 1.4f, TrackSpeed = 1.4f, MaxPitch = 1.25f,
         Mass = 16f, StartHealth = 140f, DamageRating = 35,
         ReloadSeconds = 5, MuzzleSpeed = 115f,
     };
@@ -58,7 +58,7 @@ public static class PlayerTankCatalog
             BarrelLength = 2.0f, BarrelRadius = 0.1f,
             RoadWheels = 6, WheelRadius = 0.36f, TrackWidth = 0.5f, TrackHeight = 0.95f,
         },
-        MoveSpeed = 5.5f, TurnSpeed = 1.1f, WheelSpeed = 15f, TrackSpeed = 1.0f, MaxPitch = 1.0f,
+        MoveSpeed = 5.5f, TurnSpeed = 1.1f, TrackSpeed = 1.0f, MaxPitch = 1.0f,
         Mass = 45f, StartHealth = 260f, DamageRating = 45,
         ReloadSeconds = 7, MuzzleSpeed = 100f,
     };
@@ -77,7 +77,7 @@ public static class PlayerTankCatalog
             BarrelLength = 2.6f, BarrelRadius = 0.085f,
             RoadWheels = 5, WheelRadius = 0.46f, TrackWidth = 0.48f, TrackHeight = 1.0f,
         },
-        MoveSpeed = 8f, TurnSpeed = 1.35f, WheelSpeed = 17f, TrackSpeed = 1.5f, MaxPitch = 1.2f,
+        MoveSpeed = 8f, TurnSpeed = 1.35f, TrackSpeed = 1.5f, MaxPitch = 1.2f,
         Mass = 27f, StartHealth = 180f, DamageRating = 40,
         ReloadSeconds = 6, MuzzleSpeed = 110f,
     };
@@ -96,7 +96,7 @@ public static class PlayerTankCatalog
             BarrelLength = 3.6f, BarrelRadius = 0.1f, MuzzleBrake = true,
             RoadWheels = 8, WheelRadius = 0.4f, TrackWidth = 0.62f, TrackHeight = 1.05f,
         },
-        MoveSpeed = 5f, TurnSpeed = 1.0f, WheelSpeed = 12f, TrackSpeed = 0.9f, MaxPitch = 0.9f,
+        MoveSpeed = 5f, TurnSpeed = 1.0f, TrackSpeed = 0.9f, MaxPitch = 0.9f,
         Mass = 56f, StartHealth = 340f, DamageRating = 60,
         ReloadSeconds = 8, MuzzleSpeed = 130f,
     };
@@ -115,7 +115,7 @@ public static class PlayerTankCatalog
             BarrelLength = 3.2f, BarrelRadius = 0.11f, MuzzleBrake = true,
             RoadWheels = 6, WheelRadius = 0.42f, TrackWidth = 0.55f, TrackHeight = 1.0f,
         },
-        MoveSpeed = 5.5f, TurnSpeed = 1.1f, WheelSpeed = 14f, TrackSpeed = 1.0f, MaxPitch = 0.95f,
+        MoveSpeed = 5.5f, TurnSpeed = 1.1f, TrackSpeed = 1.0f, MaxPitch = 0.95f,
         Mass = 46f, StartHealth = 300f, DamageRating = 55,
         // Three drums of four shells; the long reload after the third drum is the autoloader's own.
         Autoloader = true, ReloadSeconds = 6, MuzzleSpeed = 120f,

@@ -4,51 +4,97 @@ namespace TankBattle.Content.Tanks;
 
 /// <summary>
 /// The meshes of one tank model, in the root's space: the root sits <see cref="PlayerTankData.RideHeight"/> above the
-/// ground, x right, z forward. The turret's mesh is in the turret's own space (its ring at the origin), the barrel's in
-/// the barrel's (the trunnions at the origin, the bore along +z).
+/// ground, x right, z forward. The turret's mesh is in the turret's own space (its ring at the origin), the mantlet's
+/// and the gun's in the barrel's (the trunnions at the origin, the bore along +z), each wheel's in its own (its axle
+/// the x axis). Colours are vertex colours from the <see cref="TankPaint"/>: every mesh but the tracks takes one white
+/// material.
 /// </summary>
 internal sealed class PlayerTankMeshes
 {
-    /// <summary>Length of track that one repeat of the tread texture covers.</summary>
+    /// <summary>Length of track that one repeat of the tread texture covers, roughly: the loop takes a whole number of repeats.</summary>
     public const float TreadRepeat = 1.2f;
 
-    private PlayerTankMeshes(TankProportions p)
+    private readonly TankProportions _p;
+    private readonly TankPaint _paint;
+
+    private PlayerTankMeshes(TankProportions p, TankPaint paint)
     {
+        _p = p;
+        _paint = paint;
         Ground = -p.RideHeight;
         TrackTop = Ground + p.TrackHeight;
         DeckTop = TrackTop + p.HullHeight;
-        Hull = BuildHull(p);
-        Turret = BuildTurret(p);
-        Barrel = BuildBarrel(p);
-        Wheel = BuildWheel(p);
-        Track = BuildTrack(p);
-        FourRunTracks = BuildFourRunTracks(p);
-        WheelHeight = Ground + p.WheelRadius + 0.04f;
+        TrackThickness = Math.Max(0.05f, p.TrackHeight * 0.07f);
+        WheelHeight = Ground + TrackThickness + p.WheelRadius;
+        EndWheelRadius = p.WheelRadius * 0.72f;
+        float endZ = p.TrackLength / 2f - TrackThickness - EndWheelRadius;
+        float endY = Math.Max(WheelHeight, TrackTop - 0.01f - TrackThickness - EndWheelRadius);
+        FrontWheel = new Vector2(endZ, endY);
+        RearWheel = new Vector2(-endZ, endY);
+        RoadWheelZ = RoadWheelPlaces(p, endZ, EndWheelRadius);
+        TrackPath = BuildTrackPath();
+        TreadRepeats = Math.Max(1, (int)MathF.Round(TrackLoop.Length(TrackPath) / TreadRepeat));
+        TreadPitch = TrackLoop.Length(TrackPath) / TreadRepeats;
+
+        Hull = BuildHull();
+        Turret = BuildTurret();
+        Mantlet = BuildMantlet();
+        Gun = BuildGun();
+        RoadWheel = BuildRoadWheel();
+        Sprocket = BuildSprocket();
+        Idler = BuildIdler();
+        Track = BuildTrack();
+        FourRunTracks = BuildFourRunTracks();
     }
 
-    public static PlayerTankMeshes For(PlayerTankData data) => new(data.Shape);
+    public static PlayerTankMeshes For(PlayerTankData data) =>
+        new(data.Shape, new TankPaint(data.HullColor, data.TurretColor, data.TrimColor));
 
-    /// <summary>The meshes of any tank of this shape; enemy tanks are built from them too.</summary>
-    public static PlayerTankMeshes For(TankProportions shape) => new(shape);
+    /// <summary>The meshes of any tank of this shape and paint; enemy tanks are built from them too.</summary>
+    public static PlayerTankMeshes For(TankProportions shape, TankPaint paint) => new(shape, paint);
 
     public float Ground { get; }
     public float TrackTop { get; }
     public float DeckTop { get; }
+    public float TrackThickness { get; }
+
+    /// <summary>The road wheels' axle height.</summary>
     public float WheelHeight { get; }
 
-    /// <summary>Sub-mesh 0 the lower hull, 1 the upper deck.</summary>
+    /// <summary>The sprocket's and the idler's radius.</summary>
+    public float EndWheelRadius { get; }
+
+    /// <summary>Axles (z, y) of the wheel at the front and at the rear of each track.</summary>
+    public Vector2 FrontWheel { get; }
+    public Vector2 RearWheel { get; }
+
+    /// <summary>Where the road wheels sit along the hull, front to back.</summary>
+    public float[] RoadWheelZ { get; }
+
+    /// <summary>The track's middle line round its wheels, (z, y).</summary>
+    public Vector2[] TrackPath { get; }
+
+    /// <summary>How many times the tread texture repeats round the loop, and the length of track one repeat covers.</summary>
+    public int TreadRepeats { get; }
+    public float TreadPitch { get; }
+
+    /// <summary>Hull, tub and deck, track guards, exhausts, hatches and the return rollers.</summary>
     public Mesh Hull { get; }
 
-    /// <summary>Sub-mesh 0 the turret, 1 its cupola.</summary>
+    /// <summary>The turret with its cupola and hatches (an enemy's with its band).</summary>
     public Mesh Turret { get; }
 
-    /// <summary>Sub-mesh 0 the tube, 1 the mantlet and muzzle end.</summary>
-    public Mesh Barrel { get; }
+    /// <summary>The gun's shield, which rises and falls with the barrel.</summary>
+    public Mesh Mantlet { get; }
 
-    /// <summary>A pair of road wheels on one axle (the x axis): sub-mesh 0 the tyres and bolts, 1 the faces.</summary>
-    public Mesh Wheel { get; }
+    /// <summary>The tube with its sleeve and muzzle end: the part that recoils.</summary>
+    public Mesh Gun { get; }
 
-    /// <summary>One track, treads running along u.</summary>
+    public Mesh RoadWheel { get; }
+    public Mesh Sprocket { get; }
+    public Mesh Idler { get; }
+
+    /// <summary>One track loop (centred on x = 0), treads running along u.</summary>
     public Mesh Track { get; }
 
     /// <summary>
@@ -75,38 +121,133 @@ internal sealed class PlayerTankMeshes
 
     public float RightTrackX(TankProportions p) => p.HullWidth / 2f + p.TrackWidth / 2f;
 
-    public float WheelSpacing(TankProportions p) => p.TrackLength * 0.8f / Math.Max(1, p.RoadWheels - 1);
+    /// <summary>How far from the track's centre line road wheel <paramref name="i"/> sits: interleaved wheels alternate in and out.</summary>
+    public float RoadWheelInset(int i) => _p.InterleavedWheels ? (i % 2 == 0 ? 0.12f : -0.12f) * _p.TrackWidth : 0f;
 
     private static float BrakeLength(TankProportions p) => p.BarrelRadius * 3.5f;
 
-    private Mesh BuildHull(TankProportions p)
+    private static float[] RoadWheelPlaces(TankProportions p, float endZ, float endRadius)
     {
-        var b = new MeshBuilder(2);
-        float halfLength = p.HullLength / 2f, halfHull = p.HullWidth / 2f, halfAll = p.OverallWidth / 2f;
+        var z = new float[p.RoadWheels];
+        // Evenly spread, clear of the wheels at the ends.
+        float first = Math.Min(p.TrackLength * 0.4f, endZ - 0.8f * (p.WheelRadius + endRadius));
+        float spacing = z.Length > 1 ? 2f * first / (z.Length - 1) : 0f;
+        for (int i = 0; i < z.Length; i++) z[i] = z.Length > 1 ? first - i * spacing : 0f;
+        return z;
+    }
+
+    private Vector2[] BuildTrackPath()
+    {
+        float half = TrackThickness / 2f;
+        var wheels = new (Vector2, float)[RoadWheelZ.Length + 2];
+        wheels[0] = (FrontWheel, EndWheelRadius + half);
+        wheels[1] = (RearWheel, EndWheelRadius + half);
+        for (int i = 0; i < RoadWheelZ.Length; i++) wheels[i + 2] = (new Vector2(RoadWheelZ[i], WheelHeight), _p.WheelRadius + half);
+        return TrackLoop.Around(wheels);
+    }
+
+    private Mesh BuildHull()
+    {
+        TankProportions p = _p;
+        var b = new MeshBuilder();
+        float halfLength = p.HullLength / 2f, halfHull = p.HullWidth / 2f, halfAll = p.OverallWidth / 2f, halfTrack = p.TrackLength / 2f;
         float tubBottom = Ground + p.TrackHeight * 0.25f;
+        b.Tint = _paint.Hull;
         SolidBuilder.Block(b, 0,
             new Vector3(-halfHull, tubBottom, -halfLength + 0.3f), new Vector3(halfHull, tubBottom, halfLength - 0.3f),
             new Vector3(-halfHull, TrackTop, -halfLength), new Vector3(halfHull, TrackTop, halfLength));
-        SolidBuilder.Block(b, 1,
+        b.Tint = _paint.Turret;
+        SolidBuilder.Block(b, 0,
             new Vector3(-halfAll, TrackTop, -halfLength), new Vector3(halfAll, TrackTop, halfLength),
             new Vector3(-halfAll + p.SideSlope, DeckTop, -halfLength + p.RearSlope), new Vector3(halfAll - p.SideSlope, DeckTop, halfLength - p.FrontSlope));
-        // Engine deck grille at the back.
-        float grilleZ = -halfLength + p.RearSlope + 0.45f;
-        SolidBuilder.Box(b, 0, new Vector3(0f, DeckTop + 0.03f, grilleZ), new Vector3(p.HullWidth * 0.6f, 0.06f, 0.6f));
+
+        // Track guards: sloping mudguards over the front of each track, short ones over the rear.
+        float trackX = RightTrackX(p), guard = p.TrackWidth / 2f + 0.02f;
+        b.Tint = _paint.Hull;
+        foreach (float x in (ReadOnlySpan<float>)[-trackX, trackX])
+        {
+            SolidBuilder.Block(b, 0,
+                new Vector3(x - guard, TrackTop - 0.2f, halfTrack + 0.02f), new Vector3(x + guard, TrackTop - 0.2f, halfTrack + 0.07f),
+                new Vector3(x - guard, TrackTop + 0.03f, halfLength - 0.1f), new Vector3(x + guard, TrackTop + 0.03f, halfLength + 0.02f));
+            SolidBuilder.Box(b, 0, new Vector3(x, TrackTop + 0.01f, -halfTrack - 0.02f), new Vector3(guard * 2f, 0.04f, 0.3f));
+            if (p.SideSkirts)
+            {
+                float skirtHeight = p.TrackHeight * 0.55f;
+                SolidBuilder.Box(b, 0, new Vector3(x + Math.Sign(x) * (p.TrackWidth / 2f + 0.04f), TrackTop - skirtHeight / 2f + 0.02f, 0f),
+                    new Vector3(0.04f, skirtHeight, p.TrackLength * 0.86f));
+            }
+        }
+
+        // Engine deck: a dark grille; exhausts on the rear plate.
+        b.Tint = _paint.Grille;
+        SolidBuilder.Box(b, 0, new Vector3(0f, DeckTop + 0.025f, -halfLength + p.RearSlope + 0.45f), new Vector3(p.HullWidth * 0.6f, 0.05f, 0.6f));
+        b.Tint = TankPaint.Soot;
+        float exhaustRadius = 0.05f + p.HullWidth * 0.02f;
+        foreach (float x in (ReadOnlySpan<float>)[-halfHull * 0.5f, halfHull * 0.5f])
+        {
+            if (p.UprightExhausts)
+                SolidBuilder.SmoothPost(b, 0, new Vector3(x, TrackTop - p.TrackHeight * 0.15f, -halfLength - exhaustRadius), exhaustRadius,
+                    DeckTop - TrackTop + p.TrackHeight * 0.15f + 0.12f, segments: 8);
+            else
+                SolidBuilder.SmoothTube(b, 0, new Vector3(x, TrackTop + p.HullHeight * 0.35f, -halfLength + p.RearSlope * 0.4f - 0.3f), exhaustRadius, 0.35f, segments: 8);
+        }
+
+        // The driver's hatch and the bow gun's ball on the front plate.
+        float Front(float f) => halfLength - p.FrontSlope * f;
+        b.Tint = _paint.Hatch;
+        SolidBuilder.Box(b, 0, new Vector3(-halfHull * 0.45f, DeckTop + 0.03f, Front(1f) - 0.25f), new Vector3(0.42f, 0.06f, 0.42f));
+        b.Tint = _paint.Trim;
+        b.Append(Meshes.Sphere(p.BarrelRadius * 1.5f + 0.04f, 4, 8), Matrix4x4.CreateTranslation(halfHull * 0.45f, TrackTop + p.HullHeight * 0.5f, Front(0.5f)));
+        if (p.Turret == TurretShape.Casemate) Hatches(b, new Vector3(-halfHull * 0.35f, DeckTop, -0.2f), p.HullWidth * 0.5f, p.HullLength * 0.25f);
+
+        ReturnRollers(b, trackX);
         return b.Build("Hull");
     }
 
-    private static Mesh BuildTurret(TankProportions p)
+    /// <summary>Small rollers carrying the top run where the road wheels are too small to reach it.</summary>
+    private void ReturnRollers(MeshBuilder b, float trackX)
     {
-        var b = new MeshBuilder(2);
+        float topInside = TrackTop - 0.01f - TrackThickness;
+        float gap = topInside - (WheelHeight + _p.WheelRadius);
+        if (gap < 0.12f) return;
+        float radius = Math.Min(0.1f, gap * 0.45f);
+        int count = _p.RoadWheels >= 6 ? 3 : 2;
+        float reach = RoadWheelZ[0] * 0.7f;
+        b.Tint = _paint.Trim;
+        for (int i = 0; i < count; i++)
+        {
+            float z = reach - i * 2f * reach / (count - 1);
+            foreach (float x in (ReadOnlySpan<float>)[-trackX, trackX])
+                SolidBuilder.Wheel(b, 0, new Vector3(x, topInside - radius, z), radius, _p.TrackWidth * 0.5f, segments: 6);
+        }
+    }
+
+    /// <summary>A commander's cupola with its lid, and a flat hatch beside it, on a roof at <paramref name="roof"/>.</summary>
+    private void Hatches(MeshBuilder b, Vector3 roof, float roofWidth, float roofLength)
+    {
+        float radius = Math.Clamp(Math.Min(roofWidth, roofLength) * 0.16f, 0.14f, 0.3f);
+        b.Tint = _paint.Turret;
+        SolidBuilder.SmoothPost(b, 0, roof - new Vector3(0f, 0.05f, 0f), radius, 0.27f, segments: 10);
+        b.Tint = _paint.Hatch;
+        SolidBuilder.SmoothPost(b, 0, roof + new Vector3(0f, 0.22f, 0f), radius * 1.08f, 0.05f, segments: 10);
+        SolidBuilder.Box(b, 0, roof + new Vector3(roofWidth * 0.45f, 0.02f, radius * 0.4f), new Vector3(radius * 1.7f, 0.05f, radius * 2f));
+    }
+
+    private Mesh BuildTurret()
+    {
+        TankProportions p = _p;
+        var b = new MeshBuilder();
         float w = p.TurretWidth / 2f, l = p.TurretLength / 2f, h = p.TurretHeight;
+        b.Tint = _paint.Turret;
+        float roof = h;
         switch (p.Turret)
         {
             case TurretShape.Rounded:
-                SolidBuilder.Dome(b, 0, Vector3.Zero, new Vector3(w, h, l), segments: 14, rings: 4);
+                SolidBuilder.Dome(b, 0, Vector3.Zero, new Vector3(w, h, l), segments: 16, rings: 5);
+                roof = h * 0.8f;
                 break;
             case TurretShape.Sloped:
-                SolidBuilder.Block(b, 0, new Vector3(-w, 0f, -l), new Vector3(w, 0f, l), new Vector3(-w * 0.7f, h, -l * 0.85f), new Vector3(w * 0.7f, h, l * 0.55f));
+                SolidBuilder.Block(b, 0, new Vector3(-w, 0f, -l), new Vector3(w, 0f, l), new Vector3(-w * 0.72f, h, -l * 0.85f), new Vector3(w * 0.72f, h, l * 0.55f));
                 break;
             case TurretShape.Casemate:
                 SolidBuilder.Box(b, 0, Vector3.Zero, new Vector3(p.TurretWidth, p.TurretHeight, p.TurretLength));
@@ -115,66 +256,141 @@ internal sealed class PlayerTankMeshes
                 SolidBuilder.Block(b, 0, new Vector3(-w, 0f, -l), new Vector3(w, 0f, l), new Vector3(-w * 0.94f, h, -l * 0.96f), new Vector3(w * 0.94f, h, l * 0.92f));
                 break;
         }
-        float cupolaRadius = Math.Min(w, l) * 0.32f;
-        b.Append(Meshes.Cylinder(cupolaRadius, 0.22f, 10),
-            Matrix4x4.CreateTranslation(-w * 0.4f, h * (p.Turret == TurretShape.Rounded ? 0.78f : 1f) + 0.1f, -l * 0.35f), firstSubMesh: 1);
+        if (p.TurretBustle > 0f)
+            SolidBuilder.Block(b, 0, new Vector3(-w * 0.8f, h * 0.2f, -l - p.TurretBustle), new Vector3(w * 0.8f, h * 0.2f, -l * 0.5f),
+                new Vector3(-w * 0.75f, roof * 0.92f, -l - p.TurretBustle * 0.9f), new Vector3(w * 0.75f, roof * 0.92f, -l * 0.5f));
+        b.Tint = _paint.Trim;
+        SolidBuilder.SmoothPost(b, 0, new Vector3(0f, -0.06f, 0f), Math.Min(w, l) * 0.95f, 0.08f, segments: 14);
+        if (_paint.Band is { } band)
+        {
+            b.Tint = band;
+            SolidBuilder.Box(b, 0, new Vector3(0f, h * 0.42f, 0f), new Vector3(p.TurretWidth * 1.04f, h * 0.3f, p.TurretLength * 1.04f));
+        }
+        Hatches(b, new Vector3(-w * 0.4f, roof, -l * 0.35f), p.TurretWidth, p.TurretLength);
         return b.Build("Turret");
     }
 
-    private static Mesh BuildBarrel(TankProportions p)
+    /// <summary>A box shield for a box turret, a rounded cast one for the others, a ball for a casemate's gun.</summary>
+    private Mesh BuildMantlet()
     {
-        var b = new MeshBuilder(2);
-        float r = p.BarrelRadius;
-        SolidBuilder.Box(b, 1, new Vector3(0f, 0f, 0.05f), new Vector3(Math.Min(p.TurretWidth * 0.45f, r * 9f), r * 4.5f, 0.34f));
-        SolidBuilder.Tube(b, 0, Vector3.Zero, r, p.BarrelLength);
+        TankProportions p = _p;
+        var b = new MeshBuilder { Tint = _paint.Trim };
+        float r = p.BarrelRadius, width = Math.Min(p.TurretWidth * 0.45f, r * 9f), height = r * 4.5f;
+        switch (p.Turret)
+        {
+            case TurretShape.Box:
+                SolidBuilder.Box(b, 0, new Vector3(0f, 0f, 0.05f), new Vector3(width, height, 0.34f));
+                break;
+            case TurretShape.Casemate:
+                int first = b.VertexCount;
+                b.Append(Meshes.Sphere(r * 3.2f, 5, 10), Matrix4x4.CreateScale(1f, 1f, 0.8f));
+                b.ShadeVertices(first, (position, _) => position);
+                break;
+            default:
+                var outline = new Vector2[9];
+                for (int i = 0; i < outline.Length; i++)
+                {
+                    float a = -MathF.PI / 2f + MathF.PI * i / (outline.Length - 1);
+                    outline[i] = new Vector2(MathF.Cos(a) * height * 0.55f, MathF.Sin(a) * height / 2f);
+                }
+                outline[0].X = outline[^1].X = -0.12f;
+                SolidBuilder.Prism(b, 0, outline, -width / 2f, width / 2f);
+                break;
+        }
+        return b.Build("Mantlet");
+    }
+
+    /// <summary>A thick sleeve at the breech end, a tube that tapers in one step, a brake or a ring at the muzzle.</summary>
+    private Mesh BuildGun()
+    {
+        TankProportions p = _p;
+        var b = new MeshBuilder { Tint = _paint.Turret };
+        float r = p.BarrelRadius, length = p.BarrelLength, step = length * 0.55f;
+        SolidBuilder.SmoothTube(b, 0, new Vector3(0f, 0f, 0.1f), r * 1.45f, length * 0.2f, segments: 10);
+        SolidBuilder.SmoothTube(b, 0, new Vector3(0f, 0f, 0.1f), r, step, segments: 10);
+        SolidBuilder.SmoothTube(b, 0, new Vector3(0f, 0f, 0.1f + step), r * 0.86f, length - step - 0.1f, segments: 10);
+        b.Tint = _paint.Trim;
         if (p.MuzzleBrake)
         {
             float brake = BrakeLength(p);
-            b.Append(Meshes.Cylinder(r * 1.8f, brake, 10),
-                Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0f, 0f, p.BarrelLength + brake / 2f), firstSubMesh: 1);
+            SolidBuilder.SmoothTube(b, 0, new Vector3(0f, 0f, length), r * 1.9f, brake * 0.4f, segments: 10);
+            SolidBuilder.SmoothTube(b, 0, new Vector3(0f, 0f, length + brake * 0.4f), r * 1.1f, brake * 0.2f, segments: 8);
+            SolidBuilder.SmoothTube(b, 0, new Vector3(0f, 0f, length + brake * 0.6f), r * 1.9f, brake * 0.4f, segments: 10);
         }
-        return b.Build("Barrel");
-    }
-
-    private static Mesh BuildWheel(TankProportions p)
-    {
-        var b = new MeshBuilder(2);
-        const float width = 0.14f;
-        float x = p.OverallWidth / 2f + width / 2f + 0.02f;
-        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        else
         {
-            SolidBuilder.Wheel(b, 0, new Vector3(side * x, 0f, 0f), p.WheelRadius, width);
-            // A bolt near the rim, so the wheel's turning shows.
-            SolidBuilder.Box(b, 0, new Vector3(side * (x + width / 2f), p.WheelRadius * 0.6f, 0f), new Vector3(0.04f, p.WheelRadius * 0.25f, p.WheelRadius * 0.25f));
+            SolidBuilder.SmoothTube(b, 0, new Vector3(0f, 0f, length - 0.08f), r * 1.12f, 0.08f, segments: 10);
         }
-        return b.Build("RoadWheels");
+        return b.Build("Gun");
     }
 
-    /// <summary>One track in its own object's space (centred on x = 0), ends chamfered like a real track's run round the sprockets.</summary>
-    private Mesh BuildTrack(TankProportions p)
+    /// <summary>A rubber-tyred wheel with a hub and a bar across its face, so its turning shows.</summary>
+    private Mesh BuildRoadWheel()
+    {
+        float radius = _p.WheelRadius, width = _p.TrackWidth * (_p.InterleavedWheels ? 0.45f : 0.62f);
+        var b = new MeshBuilder();
+        int first = b.VertexCount;
+        SolidBuilder.Wheel(b, 0, Vector3.Zero, radius, width, segments: _p.RoadWheels > 6 ? 8 : 10);
+        Color rubber = TankPaint.Rubber, face = _paint.Hull;
+        b.TintVertices(first, (_, n) => MathF.Abs(n.X) > 0.7f ? face : rubber);
+        Hub(b, radius, width);
+        return b.Build("RoadWheel");
+    }
+
+    private Mesh BuildIdler()
+    {
+        float radius = EndWheelRadius, width = _p.TrackWidth * 0.5f;
+        var b = new MeshBuilder { Tint = _paint.Hull };
+        SolidBuilder.Wheel(b, 0, Vector3.Zero, radius, width, segments: 10);
+        Hub(b, radius, width);
+        return b.Build("Idler");
+    }
+
+    /// <summary>A toothed wheel: the teeth stand round its rim.</summary>
+    private Mesh BuildSprocket()
+    {
+        const int teeth = 10;
+        float radius = EndWheelRadius, width = _p.TrackWidth * 0.5f;
+        var outline = new Vector2[teeth * 2];
+        for (int i = 0; i < outline.Length; i++)
+        {
+            float a = MathF.Tau * i / outline.Length;
+            outline[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (i % 2 == 0 ? radius * 1.12f : radius * 0.9f);
+        }
+        var b = new MeshBuilder { Tint = _paint.Trim };
+        SolidBuilder.Prism(b, 0, outline, -width / 2f, width / 2f);
+        Hub(b, radius, width);
+        return b.Build("Sprocket");
+    }
+
+    private void Hub(MeshBuilder b, float radius, float width)
+    {
+        b.Tint = _paint.Trim.Scaled(0.75f);
+        SolidBuilder.Wheel(b, 0, Vector3.Zero, radius * 0.3f, width + 0.08f, segments: 6);
+        SolidBuilder.Box(b, 0, Vector3.Zero, new Vector3(width + 0.03f, radius * 1.5f, radius * 0.16f));
+    }
+
+    private Mesh BuildTrack()
     {
         var b = new MeshBuilder();
-        float half = p.TrackLength / 2f, chamfer = p.TrackHeight * 0.35f, w = p.TrackWidth / 2f;
-        SolidBuilder.Block(b, 0,
-            new Vector3(-w, Ground, -half + chamfer), new Vector3(w, Ground, half - chamfer),
-            new Vector3(-w, TrackTop, -half), new Vector3(w, TrackTop, half), TreadRepeat);
+        SolidBuilder.Band(b, 0, TrackPath, TrackThickness, _p.TrackWidth, TreadRepeats);
         return b.Build("Track");
     }
 
-    private Mesh BuildFourRunTracks(TankProportions p)
+    private Mesh BuildFourRunTracks()
     {
         var b = new MeshBuilder(4);
-        float x = RightTrackX(p);
+        float x = RightTrackX(_p);
         float middle = (Ground + TrackTop) / 2f;
-        AddTrackRuns(b, 0, x, p, middle);
-        AddTrackRuns(b, 2, -x, p, middle);
+        AddTrackRuns(b, 0, x, middle);
+        AddTrackRuns(b, 2, -x, middle);
         return b.Build("FourRunTracks");
     }
 
     /// <summary>A track split at mid-height: the upper run in <paramref name="first"/>, the lower one in the sub-mesh after it.</summary>
-    private void AddTrackRuns(MeshBuilder b, int first, float x, TankProportions p, float middle)
+    private void AddTrackRuns(MeshBuilder b, int first, float x, float middle)
     {
-        float half = p.TrackLength / 2f, chamfer = p.TrackHeight * 0.35f, w = p.TrackWidth / 2f;
+        float half = _p.TrackLength / 2f, chamfer = _p.TrackHeight * 0.35f, w = _p.TrackWidth / 2f;
         float middleHalf = half - chamfer / 2f;
         SolidBuilder.Block(b, first,
             new Vector3(x - w, middle, -middleHalf), new Vector3(x + w, middle, middleHalf),
