@@ -313,9 +313,9 @@ internal sealed class PlayerTankMeshes
         if (p.MuzzleBrake)
         {
             float brake = BrakeLength(p);
-            SolidBuilder.SmoothTube(b, 0, new Vector3(0f, 0f, length), r * 1.9f, brake * 0.4f, segments: 10);
+            SolidBuilder.SmoothTube(b, 0, new Vector3(0f, 0f, length), r * 1.6f, brake * 0.4f, segments: 10);
             SolidBuilder.SmoothTube(b, 0, new Vector3(0f, 0f, length + brake * 0.4f), r * 1.1f, brake * 0.2f, segments: 8);
-            SolidBuilder.SmoothTube(b, 0, new Vector3(0f, 0f, length + brake * 0.6f), r * 1.9f, brake * 0.4f, segments: 10);
+            SolidBuilder.SmoothTube(b, 0, new Vector3(0f, 0f, length + brake * 0.6f), r * 1.6f, brake * 0.4f, segments: 10);
         }
         else
         {
