@@ -88,7 +88,7 @@ public static class FixedTurrets
         b.Tint = DarkConcrete;
         SolidBuilder.Box(b, 0, new Vector3(0f, BodySize.Y + 0.06f, 0f), new Vector3(BodySize.X * 0.62f, 0.12f, BodySize.Z * 0.62f));
         b.Tint = Band;
-        SolidBuilder.Box(b, 0, new Vector3(0f, BodySize.Y * 0.25f, 0f), new Vector3(BodySize.X * 0.9f, 0.18f, BodySize.Z * 0.9f));
+        SolidBuilder.Box(b, 0, new Vector3(0f, BodySize.Y * 0.25f, 0f), new Vector3(BodySize.X * 0.96f, 0.18f, BodySize.Z * 0.96f));
         b.Tint = Steel;
         SolidBuilder.Box(b, 0, new Vector3(0f, BodySize.Y * 0.55f, BodySize.Z * 0.38f), new Vector3(0.7f, 0.55f, 0.3f));
         return b.Build("Pillbox");

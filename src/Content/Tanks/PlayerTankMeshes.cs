@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using TankBattle.Platform.Rendering;
 
 namespace TankBattle.Content.Tanks;
@@ -47,11 +48,13 @@ internal sealed class PlayerTankMeshes
         FourRunTracks = BuildFourRunTracks();
     }
 
-    public static PlayerTankMeshes For(PlayerTankData data) =>
-        new(data.Shape, new TankPaint(data.HullColor, data.TurretColor, data.TrimColor));
+    /// <summary>Built once for each shape and paint: every tank of a kind draws the same meshes, which batch well.</summary>
+    private static readonly ConcurrentDictionary<(TankProportions, TankPaint), PlayerTankMeshes> Built = new();
+
+    public static PlayerTankMeshes For(PlayerTankData data) => For(data.Shape, new TankPaint(data.HullColor, data.TurretColor, data.TrimColor));
 
     /// <summary>The meshes of any tank of this shape and paint; enemy tanks are built from them too.</summary>
-    public static PlayerTankMeshes For(TankProportions shape, TankPaint paint) => new(shape, paint);
+    public static PlayerTankMeshes For(TankProportions shape, TankPaint paint) => Built.GetOrAdd((shape, paint), key => new PlayerTankMeshes(key.Item1, key.Item2));
 
     public float Ground { get; }
     public float TrackTop { get; }
@@ -197,7 +200,7 @@ internal sealed class PlayerTankMeshes
         b.Tint = _paint.Hatch;
         SolidBuilder.Box(b, 0, new Vector3(-halfHull * 0.45f, DeckTop + 0.03f, Front(1f) - 0.25f), new Vector3(0.42f, 0.06f, 0.42f));
         b.Tint = _paint.Trim;
-        b.Append(Meshes.Sphere(p.BarrelRadius * 1.5f + 0.04f, 4, 8), Matrix4x4.CreateTranslation(halfHull * 0.45f, TrackTop + p.HullHeight * 0.5f, Front(0.5f)));
+        b.Append(Meshes.Sphere(p.BarrelRadius + 0.03f, 4, 8), Matrix4x4.CreateTranslation(halfHull * 0.45f, TrackTop + p.HullHeight * 0.5f, Front(0.5f)));
         if (p.Turret == TurretShape.Casemate) Hatches(b, new Vector3(-halfHull * 0.35f, DeckTop, -0.2f), p.HullWidth * 0.5f, p.HullLength * 0.25f);
 
         ReturnRollers(b, trackX);
@@ -321,6 +324,9 @@ internal sealed class PlayerTankMeshes
         {
             SolidBuilder.SmoothTube(b, 0, new Vector3(0f, 0f, length - 0.08f), r * 1.12f, 0.08f, segments: 10);
         }
+        // The bore, dark at the muzzle.
+        b.Tint = TankPaint.Rubber;
+        SolidBuilder.Tube(b, 0, new Vector3(0f, 0f, MuzzleDistance(p) - 0.01f), r * 0.6f, 0.02f, segments: 8);
         return b.Build("Gun");
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using TankBattle.Game.Tanks;
 using TankBattle.Platform.Rendering;
 
@@ -19,8 +20,13 @@ internal static class TankModel
         renderer.Materials.AddRange(materials);
     }
 
-    /// <summary>The white material every part of a kind's tanks shares, the tracks apart: the colours are in the meshes.</summary>
-    public static Material Paint(string kind) => new($"{kind} paint");
+    private static readonly ConcurrentDictionary<string, Material> Paints = new();
+
+    /// <summary>
+    /// The white material every part of a kind's tanks shares, the tracks apart: the colours are in the meshes. Shared by
+    /// every tank of the kind, so a look that changes one tank swaps the material rather than editing it.
+    /// </summary>
+    public static Material Paint(string kind) => Paints.GetOrAdd(kind, k => new Material($"{k} paint"));
 
     /// <summary>
     /// The mantlet on <paramref name="barrel"/> and the tube on its own child "Recoil", which kicks back when the gun whose
@@ -52,7 +58,8 @@ internal static class TankModel
             void Add(string name, Vector3 at, Mesh mesh, float radius)
             {
                 SceneObject wheel = scene.CreateObject(name, at, root);
-                Draw(wheel, mesh, paint);
+                // Inside the tracks' outline, a wheel's shadow adds nothing to the tank's.
+                wheel.AddComponent(new MeshRenderer { Mesh = mesh, Material = paint, CastShadows = false });
                 wheels.Add(new RunningGear.Wheel(wheel, radius, onRight));
             }
             for (int i = 0; i < meshes.RoadWheelZ.Length; i++)
