@@ -29,9 +29,9 @@ internal static class TankLineupScene
 
     private static void Build(Scene scene)
     {
-        SceneObject cameraObject = scene.CreateObject("Main Camera", new Vector3(0f, 12f, -23f));
+        SceneObject cameraObject = scene.CreateObject("Main Camera", new Vector3(0f, 17f, -19f));
         cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.LookAt(new Vector3(0f, 0f, -0.5f));
+        cameraObject.LookAt(new Vector3(0f, 0f, -1.5f));
         Camera camera = cameraObject.AddComponent(new Camera { FieldOfView = 50f, BackgroundColor = Sky });
         SceneObject sun = scene.CreateObject("Sun");
         sun.LookAt(new Vector3(0.5f, -1f, 0.7f));
@@ -46,7 +46,7 @@ internal static class TankLineupScene
         canvas.AddComponent(new Canvas());
         void Label(string name, Vector3 place)
         {
-            Vector3 under = camera.WorldToScreenPoint(place + new Vector3(0f, 0f, -3.6f), scene.Engine.Screen);
+            Vector3 under = camera.WorldToScreenPoint(place + new Vector3(0f, 0f, -3.3f), scene.Engine.Screen);
             scene.CreateObject($"{name} label", canvas).AddComponent(new Text
             {
                 Value = name,
