@@ -22,14 +22,14 @@ public static class EnemyTankTemplates
 
     public static Template Build(EnemyTankKind kind, WanderArea area)
     {
-        (PlayerTankMeshes meshes, Material paint) = Look(kind);
+        (TankMeshes meshes, Material paint) = Look(kind);
         return new Template(kind.Name, root => Fill(root, kind, area, meshes, paint));
     }
 
     /// <summary>The tank to look at: the model only, no physics, gun or drive.</summary>
     public static Template Model(EnemyTankKind kind)
     {
-        (PlayerTankMeshes meshes, Material paint) = Look(kind);
+        (TankMeshes meshes, Material paint) = Look(kind);
         return new Template(kind.Name, root =>
         {
             root.Position += root.Up * kind.Shape.RideHeight;
@@ -37,12 +37,12 @@ public static class EnemyTankTemplates
         });
     }
 
-    private static (PlayerTankMeshes, Material) Look(EnemyTankKind kind) =>
-        (PlayerTankMeshes.For(kind.Shape, new TankPaint(kind.HullColor, kind.TurretColor, kind.TrimColor, kind.BandColor)), TankModel.Paint(kind.Name));
+    private static (TankMeshes, Material) Look(EnemyTankKind kind) =>
+        (TankMeshes.For(kind.Shape, new TankPaint(kind.HullColor, kind.TurretColor, kind.TrimColor, kind.BandColor)), TankModel.Paint(kind.Name));
 
     private sealed record ModelParts(SceneObject Turret, SceneObject Muzzle, TankModel.RunningGearParts Gear);
 
-    private static ModelParts BuildModel(SceneObject root, EnemyTankKind kind, PlayerTankMeshes meshes, Material paint)
+    private static ModelParts BuildModel(SceneObject root, EnemyTankKind kind, TankMeshes meshes, Material paint)
     {
         Scene scene = root.Scene;
         TankProportions p = kind.Shape;
@@ -51,13 +51,13 @@ public static class EnemyTankTemplates
         SceneObject turret = scene.CreateObject("Turret", meshes.TurretPosition(p), root);
         turret.Tag = TurretTag;
         TankModel.Draw(turret, meshes.Turret, paint);
-        SceneObject barrel = scene.CreateObject("Barrel", PlayerTankMeshes.BarrelPivot(p), turret);
+        SceneObject barrel = scene.CreateObject("Barrel", TankMeshes.BarrelPivot(p), turret);
         SceneObject muzzle = scene.CreateObject("Muzzle", new Vector3(0f, 0f, meshes.MuzzleDistance(p)), barrel);
         TankModel.Gun(barrel, muzzle, meshes, p, paint);
         return new ModelParts(turret, muzzle, gear);
     }
 
-    private static void Fill(SceneObject root, EnemyTankKind kind, WanderArea area, PlayerTankMeshes meshes, Material paint)
+    private static void Fill(SceneObject root, EnemyTankKind kind, WanderArea area, TankMeshes meshes, Material paint)
     {
         TankProportions p = kind.Shape;
         root.Position += root.Up * p.RideHeight;

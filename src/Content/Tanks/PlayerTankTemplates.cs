@@ -22,7 +22,7 @@ public static class PlayerTankTemplates
     /// <summary>The tank to look at (selection turntable, pictures): the model only, no physics, drive or controls.</summary>
     public static Template Model(PlayerTankData data)
     {
-        PlayerTankMeshes meshes = PlayerTankMeshes.For(data);
+        TankMeshes meshes = TankMeshes.For(data);
         Material paint = TankModel.Paint(data.Name);
         return new Template(data.Name, root =>
         {
@@ -38,7 +38,7 @@ public static class PlayerTankTemplates
     /// </summary>
     public static Template Deployable(PlayerTankData data, Action<SceneObject, PlayerTankParts>? equip = null)
     {
-        PlayerTankMeshes meshes = PlayerTankMeshes.For(data);
+        TankMeshes meshes = TankMeshes.For(data);
         Material paint = TankModel.Paint(data.Name);
         return new Template(data.Name, root =>
         {
@@ -52,7 +52,7 @@ public static class PlayerTankTemplates
 
     private sealed record ModelParts(SceneObject Turret, SceneObject Barrel, SceneObject Muzzle, TankModel.RunningGearParts Gear, SceneObject? FourRunTracks);
 
-    private static ModelParts BuildModel(SceneObject root, PlayerTankData data, PlayerTankMeshes meshes, Material paint)
+    private static ModelParts BuildModel(SceneObject root, PlayerTankData data, TankMeshes meshes, Material paint)
     {
         Scene scene = root.Scene;
         TankProportions p = data.Shape;
@@ -60,7 +60,7 @@ public static class PlayerTankTemplates
 
         SceneObject turret = scene.CreateObject("Turret", meshes.TurretPosition(p), root);
         TankModel.Draw(turret, meshes.Turret, paint);
-        SceneObject barrel = scene.CreateObject("Barrel", PlayerTankMeshes.BarrelPivot(p), turret);
+        SceneObject barrel = scene.CreateObject("Barrel", TankMeshes.BarrelPivot(p), turret);
         SceneObject muzzle = scene.CreateObject("Muzzle", new Vector3(0f, 0f, meshes.MuzzleDistance(p)), barrel);
         TankModel.Gun(barrel, muzzle, meshes, p, paint);
 
@@ -77,7 +77,7 @@ public static class PlayerTankTemplates
         return new ModelParts(turret, barrel, muzzle, gear, fourRuns);
     }
 
-    private static PlayerTankParts Equip(SceneObject root, PlayerTankData data, PlayerTankMeshes meshes, ModelParts model)
+    private static PlayerTankParts Equip(SceneObject root, PlayerTankData data, TankMeshes meshes, ModelParts model)
     {
         Scene scene = root.Scene;
         TankProportions p = data.Shape;

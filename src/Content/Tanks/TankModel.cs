@@ -32,7 +32,7 @@ internal static class TankModel
     /// The mantlet on <paramref name="barrel"/> and the tube on its own child "Recoil", which kicks back when the gun whose
     /// muzzle is <paramref name="muzzle"/> fires.
     /// </summary>
-    public static SceneObject Gun(SceneObject barrel, SceneObject muzzle, PlayerTankMeshes meshes, TankProportions p, Material paint)
+    public static SceneObject Gun(SceneObject barrel, SceneObject muzzle, TankMeshes meshes, TankProportions p, Material paint)
     {
         Draw(barrel, meshes.Mantlet, paint);
         SceneObject recoil = barrel.Scene.CreateObject("Recoil", barrel);
@@ -45,7 +45,7 @@ internal static class TankModel
     /// The road wheels, the sprocket and the idler of each side, each its own object so it can turn, and the two track
     /// loops round them, each with its own tread material (<paramref name="withTracks"/> false leaves the tracks out).
     /// </summary>
-    public static RunningGearParts RunningGear(SceneObject root, PlayerTankMeshes meshes, TankProportions p, Material paint, string kind, bool withTracks = true)
+    public static RunningGearParts RunningGear(SceneObject root, TankMeshes meshes, TankProportions p, Material paint, string kind, bool withTracks = true)
     {
         Scene scene = root.Scene;
         float trackX = meshes.RightTrackX(p);
@@ -80,7 +80,7 @@ internal static class TankModel
     }
 
     /// <summary>Sets the wheels turning and the tracks running with the way <paramref name="root"/> moves.</summary>
-    public static RunningGear Animate(SceneObject root, RunningGearParts gear, PlayerTankMeshes meshes, TankProportions p) =>
+    public static RunningGear Animate(SceneObject root, RunningGearParts gear, TankMeshes meshes, TankProportions p) =>
         root.AddComponent(new RunningGear
         {
             wheels = gear.Wheels,

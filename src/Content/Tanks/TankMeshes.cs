@@ -10,7 +10,7 @@ namespace TankBattle.Content.Tanks;
 /// the x axis). Colours are vertex colours from the <see cref="TankPaint"/>: every mesh but the tracks takes one white
 /// material.
 /// </summary>
-internal sealed class PlayerTankMeshes
+internal sealed class TankMeshes
 {
     /// <summary>Length of track that one repeat of the tread texture covers, roughly: the loop takes a whole number of repeats.</summary>
     public const float TreadRepeat = 1.2f;
@@ -18,7 +18,7 @@ internal sealed class PlayerTankMeshes
     private readonly TankProportions _p;
     private readonly TankPaint _paint;
 
-    private PlayerTankMeshes(TankProportions p, TankPaint paint)
+    private TankMeshes(TankProportions p, TankPaint paint)
     {
         _p = p;
         _paint = paint;
@@ -49,12 +49,12 @@ internal sealed class PlayerTankMeshes
     }
 
     /// <summary>Built once for each shape and paint: every tank of a kind draws the same meshes, which batch well.</summary>
-    private static readonly ConcurrentDictionary<(TankProportions, TankPaint), PlayerTankMeshes> Built = new();
+    private static readonly ConcurrentDictionary<(TankProportions, TankPaint), TankMeshes> Built = new();
 
-    public static PlayerTankMeshes For(PlayerTankData data) => For(data.Shape, new TankPaint(data.HullColor, data.TurretColor, data.TrimColor));
+    public static TankMeshes For(PlayerTankData data) => For(data.Shape, new TankPaint(data.HullColor, data.TurretColor, data.TrimColor));
 
     /// <summary>The meshes of any tank of this shape and paint; enemy tanks are built from them too.</summary>
-    public static PlayerTankMeshes For(TankProportions shape, TankPaint paint) => Built.GetOrAdd((shape, paint), key => new PlayerTankMeshes(key.Item1, key.Item2));
+    public static TankMeshes For(TankProportions shape, TankPaint paint) => Built.GetOrAdd((shape, paint), key => new TankMeshes(key.Item1, key.Item2));
 
     public float Ground { get; }
     public float TrackTop { get; }
