@@ -61,7 +61,8 @@ public sealed class RunningGear : Component, IAfterFrame
         float right = ahead - turn * halfGauge, left = ahead + turn * halfGauge;
         RightSpeed = right / dt;
         LeftSpeed = left / dt;
-        Roll(right, left);
+        // A tank at rest leaves its wheels and treads as they are.
+        if (right != 0f || left != 0f) Roll(right, left);
         Remember();
     }
 
