@@ -68,11 +68,15 @@ public sealed class RunningGear : Component, IAfterFrame
 
     private void Roll(float right, float left)
     {
+        Quaternion turned = Quaternion.Identity;
         for (int i = 0; i < wheels.Length; i++)
         {
             Wheel wheel = wheels[i];
             _angles[i] = (_angles[i] + (wheel.OnRight ? right : left) / wheel.Radius) % MathF.Tau;
-            wheel.Part.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _angles[i]);
+            // Wheels of one size on one side have turned alike: the rotation is worked out once for each run of them.
+            if (i == 0 || _angles[i] != _angles[i - 1])
+                turned = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _angles[i]);
+            wheel.Part.LocalRotation = turned;
         }
         _rightOffset = (_rightOffset + right / treadPitch) % 1f;
         _leftOffset = (_leftOffset + left / treadPitch) % 1f;
