@@ -386,23 +386,9 @@ internal sealed class TankMeshes
     private Mesh BuildFourRunTracks()
     {
         var b = new MeshBuilder(4);
-        float x = RightTrackX(_p);
-        float middle = (Ground + TrackTop) / 2f;
-        AddTrackRuns(b, 0, x, middle);
-        AddTrackRuns(b, 2, -x, middle);
+        float x = RightTrackX(_p), middle = (Ground + TrackTop) / 2f;
+        SolidBuilder.Band(b, 0, TrackPath, TrackThickness, _p.TrackWidth, TreadRepeats, x, lengthAlongV: true, lowerSubMesh: 1, splitY: middle);
+        SolidBuilder.Band(b, 2, TrackPath, TrackThickness, _p.TrackWidth, TreadRepeats, -x, lengthAlongV: true, lowerSubMesh: 3, splitY: middle);
         return b.Build("FourRunTracks");
-    }
-
-    /// <summary>A track split at mid-height: the upper run in <paramref name="first"/>, the lower one in the sub-mesh after it.</summary>
-    private void AddTrackRuns(MeshBuilder b, int first, float x, float middle)
-    {
-        float half = _p.TrackLength / 2f, chamfer = _p.TrackHeight * 0.35f, w = _p.TrackWidth / 2f;
-        float middleHalf = half - chamfer / 2f;
-        SolidBuilder.Block(b, first,
-            new Vector3(x - w, middle, -middleHalf), new Vector3(x + w, middle, middleHalf),
-            new Vector3(x - w, TrackTop, -half), new Vector3(x + w, TrackTop, half), TreadRepeat, lengthAlongV: true);
-        SolidBuilder.Block(b, first + 1,
-            new Vector3(x - w, Ground, -half + chamfer), new Vector3(x + w, Ground, half - chamfer),
-            new Vector3(x - w, middle, -middleHalf), new Vector3(x + w, middle, middleHalf), TreadRepeat, lengthAlongV: true);
     }
 }
