@@ -40,21 +40,21 @@ public static class EnemyTankTemplates
     private static (TankMeshes, Material) Look(EnemyTankKind kind) =>
         (TankMeshes.For(kind.Shape, new TankPaint(kind.HullColor, kind.TurretColor, kind.TrimColor, kind.BandColor)), TankModel.Paint(kind.Name));
 
-    private sealed record ModelParts(SceneObject Turret, SceneObject Muzzle, TankModel.RunningGearParts Gear);
+    private sealed record EnemyModel(SceneObject Turret, SceneObject Muzzle, TankModel.RunningGearPieces Gear);
 
-    private static ModelParts BuildModel(SceneObject root, EnemyTankKind kind, TankMeshes meshes, Material paint)
+    private static EnemyModel BuildModel(SceneObject root, EnemyTankKind kind, TankMeshes meshes, Material paint)
     {
         Scene scene = root.Scene;
         TankProportions p = kind.Shape;
         TankModel.Draw(scene.CreateObject("Hull", root), meshes.Hull, paint);
-        TankModel.RunningGearParts gear = TankModel.RunningGear(root, meshes, p, paint, kind.Name);
+        TankModel.RunningGearPieces gear = TankModel.RunningGear(root, meshes, p, paint, kind.Name);
         SceneObject turret = scene.CreateObject("Turret", meshes.TurretPosition(p), root);
         turret.Tag = TurretTag;
         TankModel.Draw(turret, meshes.Turret, paint);
         SceneObject barrel = scene.CreateObject("Barrel", TankMeshes.BarrelPivot(p), turret);
         SceneObject muzzle = scene.CreateObject("Muzzle", new Vector3(0f, 0f, meshes.MuzzleDistance(p)), barrel);
         TankModel.Gun(barrel, muzzle, meshes, p, paint);
-        return new ModelParts(turret, muzzle, gear);
+        return new EnemyModel(turret, muzzle, gear);
     }
 
     private static void Fill(SceneObject root, EnemyTankKind kind, WanderArea area, TankMeshes meshes, Material paint)
@@ -69,7 +69,7 @@ public static class EnemyTankTemplates
             Size = new Vector3(p.HullWidth, meshes.DeckTop - hullBottom, p.HullLength),
             Center = new Vector3(0f, (meshes.DeckTop + hullBottom) / 2f, 0f),
         });
-        ModelParts model = BuildModel(root, kind, meshes, paint);
+        EnemyModel model = BuildModel(root, kind, meshes, paint);
         SceneObject turret = model.Turret, muzzle = model.Muzzle;
 
         BoxCollider Track(SceneObject track) => track.AddComponent(new BoxCollider

@@ -76,7 +76,7 @@ public static class FixedTurrets
     /// <summary>The sloped concrete body with its red band and a steel shield round the embrasure.</summary>
     private static readonly Mesh PillboxMesh = BuildPillbox();
 
-    /// <summary>The gun's tube with its muzzle ring: the part that recoils.</summary>
+    /// <summary>The gun's tube with its muzzle ring: what recoils.</summary>
     private static readonly Mesh GunMesh = BuildGun();
 
     private static Mesh BuildPillbox()

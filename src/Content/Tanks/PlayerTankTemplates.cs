@@ -50,7 +50,7 @@ public static class PlayerTankTemplates
 
     private static void StandOnGround(SceneObject root, PlayerTankData data) => root.Position += root.Up * data.RideHeight;
 
-    private sealed record ModelParts(SceneObject Turret, SceneObject Barrel, SceneObject Muzzle, TankModel.RunningGearParts Gear, SceneObject? FourRunTracks);
+    private sealed record ModelParts(SceneObject Turret, SceneObject Barrel, SceneObject Muzzle, TankModel.RunningGearPieces Gear, SceneObject? FourRunTracks);
 
     private static ModelParts BuildModel(SceneObject root, PlayerTankData data, TankMeshes meshes, Material paint)
     {
@@ -65,7 +65,7 @@ public static class PlayerTankTemplates
         TankModel.Gun(barrel, muzzle, meshes, p, paint);
 
         bool buttons = data.Drive == DriveKind.Buttons;
-        TankModel.RunningGearParts gear = TankModel.RunningGear(root, meshes, p, paint, data.Name, withTracks: !buttons);
+        TankModel.RunningGearPieces gear = TankModel.RunningGear(root, meshes, p, paint, data.Name, withTracks: !buttons);
         SceneObject? fourRuns = null;
         if (buttons)
         {

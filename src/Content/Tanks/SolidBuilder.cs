@@ -5,7 +5,7 @@ namespace TankBattle.Content.Tanks;
 
 /// <summary>
 /// Pieces for tank models, added to a <see cref="MeshBuilder"/>. Faces are turned outward by a point inside the piece;
-/// round parts are smoothly shaded.
+/// round pieces are smoothly shaded.
 /// </summary>
 internal static class SolidBuilder
 {
@@ -112,7 +112,7 @@ internal static class SolidBuilder
     /// A band of <paramref name="thickness"/> and <paramref name="width"/> (across x, centred on <paramref name="x"/>)
     /// following the closed outline <paramref name="path"/> of (z, y) points, textured along its length: u (v with
     /// <paramref name="lengthAlongV"/>) runs once round in <paramref name="repeats"/> whole repeats, so the texture meets
-    /// itself where the band closes. With a <paramref name="lowerSubMesh"/>, the part below <paramref name="splitY"/> goes there.
+    /// itself where the band closes. With a <paramref name="lowerSubMesh"/>, what lies below <paramref name="splitY"/> goes there.
     /// </summary>
     public static void Band(MeshBuilder b, int subMesh, ReadOnlySpan<Vector2> path, float thickness, float width, int repeats,
         float x = 0f, bool lengthAlongV = false, int lowerSubMesh = -1, float splitY = 0f)
@@ -152,7 +152,7 @@ internal static class SolidBuilder
         return Vector2.Normalize(normal);
     }
 
-    /// <summary>Shades the vertices since <paramref name="first"/> as a round part about an axis: faces across the axis stay flat.</summary>
+    /// <summary>Shades the vertices since <paramref name="first"/> as a round piece about an axis: faces across the axis stay flat.</summary>
     private static void RoundAbout(MeshBuilder b, int first, Vector3 centre, Vector3 axis) => b.ShadeVertices(first, (p, n) =>
     {
         if (MathF.Abs(Vector3.Dot(n, axis)) > 0.7f) return n;

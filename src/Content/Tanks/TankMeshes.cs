@@ -90,7 +90,7 @@ internal sealed class TankMeshes
     /// <summary>The gun's shield, which rises and falls with the barrel.</summary>
     public Mesh Mantlet { get; }
 
-    /// <summary>The tube with its sleeve and muzzle end: the part that recoils.</summary>
+    /// <summary>The tube with its sleeve and muzzle end: what recoils.</summary>
     public Mesh Gun { get; }
 
     public Mesh RoadWheel { get; }

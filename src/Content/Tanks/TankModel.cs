@@ -11,7 +11,7 @@ internal static class TankModel
     public static readonly Color TreadTint = new(210, 206, 198);
 
     /// <summary>The objects of a tank's running gear: every wheel and the two tracks.</summary>
-    public sealed record RunningGearParts(RunningGear.Wheel[] Wheels, SceneObject? TrackR, SceneObject? TrackL);
+    public sealed record RunningGearPieces(RunningGear.Wheel[] Wheels, SceneObject? TrackR, SceneObject? TrackL);
 
     /// <summary>Draws <paramref name="mesh"/> on <paramref name="holder"/>, sub-mesh i with material i.</summary>
     public static void Draw(SceneObject holder, Mesh mesh, params Material[] materials)
@@ -23,7 +23,7 @@ internal static class TankModel
     private static readonly ConcurrentDictionary<string, Material> Paints = new();
 
     /// <summary>
-    /// The white material every part of a kind's tanks shares, the tracks apart: the colours are in the meshes. Shared by
+    /// The white material everything on a kind's tanks shares, the tracks apart: the colours are in the meshes. Shared by
     /// every tank of the kind, so a look that changes one tank swaps the material rather than editing it.
     /// </summary>
     public static Material Paint(string kind) => Paints.GetOrAdd(kind, k => new Material($"{k} paint"));
@@ -45,7 +45,7 @@ internal static class TankModel
     /// The road wheels, the sprocket and the idler of each side, each its own object so it can turn, and the two track
     /// loops round them, each with its own tread material (<paramref name="withTracks"/> false leaves the tracks out).
     /// </summary>
-    public static RunningGearParts RunningGear(SceneObject root, TankMeshes meshes, TankProportions p, Material paint, string kind, bool withTracks = true)
+    public static RunningGearPieces RunningGear(SceneObject root, TankMeshes meshes, TankProportions p, Material paint, string kind, bool withTracks = true)
     {
         Scene scene = root.Scene;
         float trackX = meshes.RightTrackX(p);
@@ -76,11 +76,11 @@ internal static class TankModel
             Draw(trackR, meshes.Track, PlayerTankAssets.Treads($"{kind} track R", PlayerTankAssets.TreadsAlongU, TreadTint));
             Draw(trackL, meshes.Track, PlayerTankAssets.Treads($"{kind} track L", PlayerTankAssets.TreadsAlongU, TreadTint));
         }
-        return new RunningGearParts([.. wheels], trackR, trackL);
+        return new RunningGearPieces([.. wheels], trackR, trackL);
     }
 
     /// <summary>Sets the wheels turning and the tracks running with the way <paramref name="root"/> moves.</summary>
-    public static RunningGear Animate(SceneObject root, RunningGearParts gear, TankMeshes meshes, TankProportions p) =>
+    public static RunningGear Animate(SceneObject root, RunningGearPieces gear, TankMeshes meshes, TankProportions p) =>
         root.AddComponent(new RunningGear
         {
             wheels = gear.Wheels,

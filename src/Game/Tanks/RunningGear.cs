@@ -15,7 +15,7 @@ public sealed class RunningGear : Component, IAfterFrame
     public const float JumpDistance = 4f;
 
     /// <summary>One wheel: the object that turns about its own x axis, its radius and its side.</summary>
-    public readonly record struct Wheel(SceneObject Part, float Radius, bool OnRight);
+    public readonly record struct Wheel(SceneObject Axle, float Radius, bool OnRight);
 
     public Wheel[] wheels = [];
 
@@ -76,7 +76,7 @@ public sealed class RunningGear : Component, IAfterFrame
             // Wheels of one size on one side have turned alike: the rotation is worked out once for each run of them.
             if (i == 0 || _angles[i] != _angles[i - 1])
                 turned = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _angles[i]);
-            wheel.Part.LocalRotation = turned;
+            wheel.Axle.LocalRotation = turned;
         }
         _rightOffset = (_rightOffset + right / treadPitch) % 1f;
         _leftOffset = (_leftOffset + left / treadPitch) % 1f;

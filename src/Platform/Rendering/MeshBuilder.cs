@@ -113,7 +113,7 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// Sets the normal of each vertex added since vertex <paramref name="first"/> from its position and face normal:
-    /// round parts (wheels, barrels, domes) shade smoothly when given the shape's normal instead of the face's.
+    /// round pieces (wheels, barrels, domes) shade smoothly when given the shape's normal instead of the face's.
     /// </summary>
     public void ShadeVertices(int first, Func<Vector3, Vector3, Vector3> normal)
     {
