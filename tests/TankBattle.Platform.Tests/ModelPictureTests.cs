@@ -33,6 +33,20 @@ public class ModelPictureTests
     }
 
     [Fact]
+    public void Vertex_colours_tint_the_picture_as_they_tint_the_drawn_model()
+    {
+        using var host = SceneTestKit.Host(_ => { });
+        host.Start();
+        var b = new MeshBuilder { Tint = new Color(40, 220, 40) };
+        b.Append(Meshes.Box(2f, 1f, 3f), Matrix4x4.Identity);
+        SceneObject model = host.Scene.CreateObject("Green");
+        model.AddComponent(new MeshRenderer { Mesh = b.Build("Green"), Material = new Material("White") });
+        Texture picture = ModelPicture.Render(model, "green", 32, 24);
+        Color middle = picture[16, 12];
+        Assert.True(middle.G > 2 * middle.R && middle.G > 2 * middle.B, $"the middle is {middle}, not green");
+    }
+
+    [Fact]
     public void A_model_without_meshes_gives_an_empty_picture()
     {
         using var host = SceneTestKit.Host(_ => { });

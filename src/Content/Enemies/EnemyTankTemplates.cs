@@ -23,19 +23,45 @@ public static class EnemyTankTemplates
 
     public static Template Build(EnemyTankKind kind, WanderArea area)
     {
-        PlayerTankMeshes meshes = PlayerTankMeshes.For(kind.Shape);
-        return new Template(kind.Name, root => Fill(root, kind, area, meshes));
+        (TankMeshes meshes, Material paint) = Look(kind);
+        return new Template(kind.Name, root => Fill(root, kind, area, meshes, paint));
     }
 
-    private static void Fill(SceneObject root, EnemyTankKind kind, WanderArea area, PlayerTankMeshes meshes)
+    /// <summary>The tank to look at: the model only, no physics, gun or drive.</summary>
+    public static Template Model(EnemyTankKind kind)
+    {
+        (TankMeshes meshes, Material paint) = Look(kind);
+        return new Template(kind.Name, root =>
+        {
+            root.Position += root.Up * kind.Shape.RideHeight;
+            BuildModel(root, kind, meshes, paint);
+        });
+    }
+
+    private static (TankMeshes, Material) Look(EnemyTankKind kind) =>
+        (TankMeshes.For(kind.Shape, new TankPaint(kind.HullColor, kind.TurretColor, kind.TrimColor, kind.BandColor)), TankModel.Paint(kind.Name));
+
+    private sealed record EnemyModel(SceneObject Turret, SceneObject Muzzle, TankModel.RunningGearPieces Gear);
+
+    private static EnemyModel BuildModel(SceneObject root, EnemyTankKind kind, TankMeshes meshes, Material paint)
     {
         Scene scene = root.Scene;
         TankProportions p = kind.Shape;
+        TankModel.Draw(scene.CreateObject("Hull", root), meshes.Hull, paint);
+        TankModel.RunningGearPieces gear = TankModel.RunningGear(root, meshes, p, paint, kind.Name);
+        SceneObject turret = scene.CreateObject("Turret", meshes.TurretPosition(p), root);
+        turret.Tag = TurretTag;
+        TankModel.Draw(turret, meshes.Turret, paint);
+        SceneObject barrel = scene.CreateObject("Barrel", TankMeshes.BarrelPivot(p), turret);
+        SceneObject muzzle = scene.CreateObject("Muzzle", new Vector3(0f, 0f, meshes.MuzzleDistance(p)), barrel);
+        TankModel.Gun(barrel, muzzle, meshes, p, paint);
+        return new EnemyModel(turret, muzzle, gear);
+    }
+
+    private static void Fill(SceneObject root, EnemyTankKind kind, WanderArea area, TankMeshes meshes, Material paint)
+    {
+        TankProportions p = kind.Shape;
         root.Position += root.Up * p.RideHeight;
-        var hullPaint = new Material($"{kind.Name} hull") { Color = kind.HullColor };
-        var deck = new Material($"{kind.Name} deck") { Color = kind.TurretColor };
-        var trim = new Material($"{kind.Name} trim") { Color = kind.TrimColor };
-        var band = new Material($"{kind.Name} band") { Color = kind.BandColor };
 
         RigidBody body = root.AddComponent(new RigidBody { Mass = kind.Mass, Locks = BodyLocks.Upright, Drag = 1f, AngularDrag = 4f });
         float hullBottom = meshes.Ground + p.TrackHeight * 0.3f;
@@ -44,28 +70,18 @@ public static class EnemyTankTemplates
             Size = new Vector3(p.HullWidth, meshes.DeckTop - hullBottom, p.HullLength),
             Center = new Vector3(0f, (meshes.DeckTop + hullBottom) / 2f, 0f),
         });
-        TankModel.Draw(scene.CreateObject("Hull", root), meshes.Hull, hullPaint, deck);
+        EnemyModel model = BuildModel(root, kind, meshes, paint);
+        SceneObject turret = model.Turret, muzzle = model.Muzzle;
 
-        BoxCollider Track(string name, float x)
+        BoxCollider Track(SceneObject track) => track.AddComponent(new BoxCollider
         {
-            SceneObject track = scene.CreateObject(name, new Vector3(x, 0f, 0f), root);
-            TankModel.Draw(track, meshes.Track, trim);
-            return track.AddComponent(new BoxCollider
-            {
-                Size = new Vector3(p.TrackWidth, p.TrackHeight, p.TrackLength),
-                Center = new Vector3(0f, (meshes.Ground + meshes.TrackTop) / 2f, 0f),
-            });
-        }
-        BoxCollider right = Track("TrackR", meshes.RightTrackX(p));
-        BoxCollider left = Track("TrackL", -meshes.RightTrackX(p));
+            Size = new Vector3(p.TrackWidth, p.TrackHeight, p.TrackLength),
+            Center = new Vector3(0f, (meshes.Ground + meshes.TrackTop) / 2f, 0f),
+        });
+        BoxCollider right = Track(model.Gear.TrackR!);
+        BoxCollider left = Track(model.Gear.TrackL!);
+        TankModel.Animate(root, model.Gear, meshes, p);
 
-        TankModel.RoadWheels(root, meshes, p, trim, deck);
-
-        SceneObject turret = scene.CreateObject("Turret", meshes.TurretPosition(p), root);
-        turret.Tag = TurretTag;
-        TankModel.Draw(turret, meshes.Turret, deck, trim);
-        SceneObject bandObject = scene.CreateObject("Band", new Vector3(0f, p.TurretHeight * 0.42f, 0f), turret);
-        TankModel.Draw(bandObject, Meshes.Box(p.TurretWidth * 1.04f, p.TurretHeight * 0.3f, p.TurretLength * 1.04f), band);
         BoxCollider turretCollider = turret.AddComponent(new BoxCollider
         {
             Size = new Vector3(p.TurretWidth, p.TurretHeight, p.TurretLength),
@@ -82,9 +98,6 @@ public static class EnemyTankTemplates
             Center = new Vector3(0f, RangeBottomAboveGround + RangeHeight / 2f - ringAboveGround, 0f),
         });
 
-        SceneObject barrel = scene.CreateObject("Barrel", PlayerTankMeshes.BarrelPivot(p), turret);
-        TankModel.Draw(barrel, meshes.Barrel, deck, trim);
-        SceneObject muzzle = scene.CreateObject("Muzzle", new Vector3(0f, 0f, meshes.MuzzleDistance(p)), barrel);
         turret.AddComponent(new EnemyBarrelGun
         {
             fireRate = kind.FireRate,

@@ -1,6 +1,7 @@
 using TankBattle.Content.Combat;
 using TankBattle.Content.Tanks;
 using TankBattle.Game.Enemies;
+using TankBattle.Game.Tanks;
 using TankBattle.Platform.Physics;
 using TankBattle.Platform.Rendering;
 
@@ -40,13 +41,8 @@ public static class FixedTurrets
 
         SceneObject gun = scene.CreateObject(GunName, new Vector3(0f, PlinthHeight, 0f), root);
         gun.Tag = Alerta.TurretTag;
-        var body = new MeshBuilder();
-        SolidBuilder.Block(body, 0,
-            new Vector3(-BodySize.X / 2f, 0f, -BodySize.Z / 2f), new Vector3(BodySize.X / 2f, 0f, BodySize.Z / 2f),
-            new Vector3(-BodySize.X * 0.35f, BodySize.Y, -BodySize.Z * 0.35f), new Vector3(BodySize.X * 0.35f, BodySize.Y, BodySize.Z * 0.35f));
-        gun.AddComponent(Renderer(body.Build("Pillbox"), "Pillbox", Concrete));
-        SceneObject band = scene.CreateObject("Band", new Vector3(0f, BodySize.Y * 0.25f, 0f), gun);
-        band.AddComponent(Renderer(Meshes.Box(BodySize.X * 0.9f, 0.18f, BodySize.Z * 0.9f), "PillboxBand", Band));
+        float barrelHeight = BodySize.Y * 0.55f;
+        gun.AddComponent(new MeshRenderer { Mesh = PillboxMesh, Material = PillboxPaint });
         gun.AddComponent(new BoxCollider { Size = BodySize, Center = new Vector3(0f, BodySize.Y / 2f, 0f) });
         gun.AddComponent(new BoxCollider
         {
@@ -55,14 +51,11 @@ public static class FixedTurrets
             Center = new Vector3(0f, LaneHeight / 2f - PlinthHeight + 0.2f, laneLength / 2f),
         });
 
-        float barrelHeight = BodySize.Y * 0.55f;
-        var barrel = new MeshBuilder(2);
-        SolidBuilder.Tube(barrel, 0, new Vector3(0f, barrelHeight, BodySize.Z * 0.3f), 0.12f, BarrelLength);
-        SolidBuilder.Box(barrel, 1, new Vector3(0f, barrelHeight, BodySize.Z * 0.38f), new Vector3(0.7f, 0.55f, 0.3f));
-        var steel = new Material("PillboxGun") { Color = Steel };
-        var gunRenderer = scene.CreateObject("Barrel", gun).AddComponent(new MeshRenderer { Mesh = barrel.Build("PillboxGun") });
-        gunRenderer.Materials.AddRange([steel, steel]);
+        SceneObject barrel = scene.CreateObject("Barrel", gun);
         SceneObject muzzle = scene.CreateObject("Muzzle", new Vector3(0f, barrelHeight, BodySize.Z * 0.3f + BarrelLength + 0.1f), gun);
+        SceneObject recoil = scene.CreateObject("Recoil", barrel);
+        recoil.AddComponent(new MeshRenderer { Mesh = GunMesh, Material = PillboxPaint });
+        recoil.AddComponent(new BarrelRecoil { muzzle = muzzle, travel = 0.35f });
 
         Image bar = WorldHealthBar.Add(gun, BodySize.Y + 1f);
         gun.AddComponent(new BaseTurret
@@ -75,6 +68,40 @@ public static class FixedTurrets
             enemyShellPrefab = shell,
             force = muzzleSpeed,
         });
+    }
+
+    /// <summary>Every pillbox's one material: the colours are in the meshes.</summary>
+    private static readonly Material PillboxPaint = new("Pillbox paint");
+
+    /// <summary>The sloped concrete body with its red band and a steel shield round the embrasure.</summary>
+    private static readonly Mesh PillboxMesh = BuildPillbox();
+
+    /// <summary>The gun's tube with its muzzle ring: what recoils.</summary>
+    private static readonly Mesh GunMesh = BuildGun();
+
+    private static Mesh BuildPillbox()
+    {
+        var b = new MeshBuilder { Tint = Concrete };
+        SolidBuilder.Block(b, 0,
+            new Vector3(-BodySize.X / 2f, 0f, -BodySize.Z / 2f), new Vector3(BodySize.X / 2f, 0f, BodySize.Z / 2f),
+            new Vector3(-BodySize.X * 0.35f, BodySize.Y, -BodySize.Z * 0.35f), new Vector3(BodySize.X * 0.35f, BodySize.Y, BodySize.Z * 0.35f));
+        b.Tint = DarkConcrete;
+        SolidBuilder.Box(b, 0, new Vector3(0f, BodySize.Y + 0.06f, 0f), new Vector3(BodySize.X * 0.62f, 0.12f, BodySize.Z * 0.62f));
+        b.Tint = Band;
+        SolidBuilder.Box(b, 0, new Vector3(0f, BodySize.Y * 0.25f, 0f), new Vector3(BodySize.X * 0.96f, 0.18f, BodySize.Z * 0.96f));
+        b.Tint = Steel;
+        SolidBuilder.Box(b, 0, new Vector3(0f, BodySize.Y * 0.55f, BodySize.Z * 0.38f), new Vector3(0.7f, 0.55f, 0.3f));
+        return b.Build("Pillbox");
+    }
+
+    private static Mesh BuildGun()
+    {
+        float barrelHeight = BodySize.Y * 0.55f, start = BodySize.Z * 0.3f;
+        var b = new MeshBuilder { Tint = Steel };
+        SolidBuilder.SmoothTube(b, 0, new Vector3(0f, barrelHeight, start), 0.16f, 0.5f);
+        SolidBuilder.SmoothTube(b, 0, new Vector3(0f, barrelHeight, start), 0.12f, BarrelLength);
+        SolidBuilder.SmoothTube(b, 0, new Vector3(0f, barrelHeight, start + BarrelLength - 0.12f), 0.15f, 0.12f);
+        return b.Build("PillboxGun");
     }
 
     private static MeshRenderer Renderer(Mesh mesh, string name, Color color) =>

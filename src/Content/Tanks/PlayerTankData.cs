@@ -26,10 +26,7 @@ public sealed record PlayerTankData
     /// <summary>Turn at full stick, degrees per frame.</summary>
     public required float TurnSpeed { get; init; }
 
-    /// <summary>Road-wheel spin per frame while moving, degrees.</summary>
-    public required float WheelSpeed { get; init; }
-
-    /// <summary>Track texture offset per second of play time.</summary>
+    /// <summary>Track texture offset per second of play time under the button drive (the stick's tracks follow the ground speed).</summary>
     public required float TrackSpeed { get; init; }
 
     /// <summary>Engine pitch while moving or turning; at rest the drive drops it to 0.05.</summary>

@@ -23,11 +23,12 @@ public static class PlayerTankTemplates
     /// <summary>The tank to look at (selection turntable, pictures): the model only, no physics, drive or controls.</summary>
     public static Template Model(PlayerTankData data)
     {
-        PlayerTankMeshes meshes = PlayerTankMeshes.For(data);
+        TankMeshes meshes = TankMeshes.For(data);
+        Material paint = TankModel.Paint(data.Name);
         return new Template(data.Name, root =>
         {
             StandOnGround(root, data);
-            BuildModel(root, data, meshes);
+            BuildModel(root, data, meshes, paint);
         });
     }
 
@@ -38,60 +39,46 @@ public static class PlayerTankTemplates
     /// </summary>
     public static Template Deployable(PlayerTankData data, Action<SceneObject, PlayerTankParts>? equip = null)
     {
-        PlayerTankMeshes meshes = PlayerTankMeshes.For(data);
+        TankMeshes meshes = TankMeshes.For(data);
+        Material paint = TankModel.Paint(data.Name);
         return new Template(data.Name, root =>
         {
             StandOnGround(root, data);
-            PlayerTankParts parts = Equip(root, data, meshes, BuildModel(root, data, meshes));
+            PlayerTankParts parts = Equip(root, data, meshes, BuildModel(root, data, meshes, paint));
             equip?.Invoke(root, parts);
         });
     }
 
     private static void StandOnGround(SceneObject root, PlayerTankData data) => root.Position += root.Up * data.RideHeight;
 
-    private sealed record ModelParts(SceneObject Turret, SceneObject Barrel, SceneObject Muzzle, SceneObject TrackR, SceneObject TrackL, SceneObject[] Wheels);
+    private sealed record ModelParts(SceneObject Turret, SceneObject Barrel, SceneObject Muzzle, TankModel.RunningGearPieces Gear, SceneObject? FourRunTracks);
 
-    private static ModelParts BuildModel(SceneObject root, PlayerTankData data, PlayerTankMeshes meshes)
+    private static ModelParts BuildModel(SceneObject root, PlayerTankData data, TankMeshes meshes, Material paint)
     {
         Scene scene = root.Scene;
         TankProportions p = data.Shape;
-        var hull = new Material($"{data.Name} hull") { Color = data.HullColor };
-        var deck = new Material($"{data.Name} deck") { Color = data.TurretColor };
-        var turretPaint = new Material($"{data.Name} turret") { Color = data.TurretColor };
-        var trim = new Material($"{data.Name} trim") { Color = data.TrimColor };
-
-        TankModel.Draw(scene.CreateObject("Hull", root), meshes.Hull, hull, deck);
+        TankModel.Draw(scene.CreateObject("Hull", root), meshes.Hull, paint);
 
         SceneObject turret = scene.CreateObject("Turret", meshes.TurretPosition(p), root);
-        TankModel.Draw(turret, meshes.Turret, turretPaint, trim);
-        SceneObject barrel = scene.CreateObject("Barrel", PlayerTankMeshes.BarrelPivot(p), turret);
-        TankModel.Draw(barrel, meshes.Barrel, turretPaint, trim);
+        TankModel.Draw(turret, meshes.Turret, paint);
+        SceneObject barrel = scene.CreateObject("Barrel", TankMeshes.BarrelPivot(p), turret);
         SceneObject muzzle = scene.CreateObject("Muzzle", new Vector3(0f, 0f, meshes.MuzzleDistance(p)), barrel);
+        TankModel.Gun(barrel, muzzle, meshes, p, paint);
 
-        SceneObject[] wheels = TankModel.RoadWheels(root, meshes, p, trim, deck);
-
-        SceneObject trackR, trackL;
-        var tint = new Color(210, 206, 198);
-        if (data.Drive == DriveKind.Buttons)
+        bool buttons = data.Drive == DriveKind.Buttons;
+        TankModel.RunningGearPieces gear = TankModel.RunningGear(root, meshes, p, paint, data.Name, withTracks: !buttons);
+        SceneObject? fourRuns = null;
+        if (buttons)
         {
             // One object, four runs: the button drive's track animation moves each run's own material.
-            trackR = trackL = scene.CreateObject("Tracks", root);
-            var renderer = trackR.AddComponent(new MeshRenderer { Mesh = meshes.FourRunTracks });
-            for (int run = 0; run < 4; run++) renderer.Materials.Add(PlayerTankAssets.Treads($"{data.Name} track run {run}", PlayerTankAssets.TreadsAlongV, tint));
+            fourRuns = scene.CreateObject("Tracks", root);
+            var renderer = fourRuns.AddComponent(new MeshRenderer { Mesh = meshes.FourRunTracks });
+            for (int run = 0; run < 4; run++) renderer.Materials.Add(PlayerTankAssets.Treads($"{data.Name} track run {run}", PlayerTankAssets.TreadsAlongV, TankModel.TreadTint));
         }
-        else
-        {
-            float x = meshes.RightTrackX(p);
-            trackR = scene.CreateObject("TrackR", new Vector3(x, 0f, 0f), root);
-            trackL = scene.CreateObject("TrackL", new Vector3(-x, 0f, 0f), root);
-            // Each track its own material: the drive scrolls the two apart when the tank turns.
-            TankModel.Draw(trackR, meshes.Track, PlayerTankAssets.Treads($"{data.Name} track R", PlayerTankAssets.TreadsAlongU, tint));
-            TankModel.Draw(trackL, meshes.Track, PlayerTankAssets.Treads($"{data.Name} track L", PlayerTankAssets.TreadsAlongU, tint));
-        }
-        return new ModelParts(turret, barrel, muzzle, trackR, trackL, wheels);
+        return new ModelParts(turret, barrel, muzzle, gear, fourRuns);
     }
 
-    private static PlayerTankParts Equip(SceneObject root, PlayerTankData data, PlayerTankMeshes meshes, ModelParts model)
+    private static PlayerTankParts Equip(SceneObject root, PlayerTankData data, TankMeshes meshes, ModelParts model)
     {
         Scene scene = root.Scene;
         TankProportions p = data.Shape;
@@ -117,23 +104,20 @@ public static class PlayerTankTemplates
         {
             // The button drive's speed is the common factor of its fixed commands: 2.5 × speed units per second forward.
             buttonDrive = root.AddComponent(new PlayerTankDrive { speed = data.MoveSpeed / PlayerTankDrive.ForwardCommand });
-            model.TrackR.AddComponent(new TrackScroll { speed = data.TrackSpeed });
+            model.FourRunTracks!.AddComponent(new TrackScroll { speed = data.TrackSpeed });
         }
         else
         {
+            // The wheels and tracks follow the ground speed (the running gear below), not the drive's commands.
             joystickDrive = root.AddComponent(new TankControllerWithInputManager
             {
                 movespeed = data.MoveSpeed,
                 leftrightspeed = data.TurnSpeed,
-                Rotor = model.Wheels,
-                rotorSpeed = data.WheelSpeed,
-                trackSpeed = data.TrackSpeed,
-                R = model.TrackR,
-                L = model.TrackL,
                 maxPitch = data.MaxPitch,
             });
         }
         Sound.EngineSounds.Follow(engine, data.MoveSpeed, data.MaxPitch, drive: joystickDrive ?? (Component?)buttonDrive);
+        TankModel.Animate(root, model.Gear, meshes, p);
 
         PlayerTurretControll turretControl = model.Turret.AddComponent(new PlayerTurretControll { barrel = model.Barrel });
         SceneObject aim = scene.CreateObject(AimPointName, meshes.TurretPosition(p) + new Vector3(0f, p.TurretHeight / 2f, 0f), root);

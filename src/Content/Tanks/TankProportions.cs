@@ -26,7 +26,23 @@ public sealed record TankProportions
     public required float BarrelRadius { get; init; }
     public bool MuzzleBrake { get; init; }
 
+    /// <summary>How far the turret's rear overhangs its ring, a bustle that reads in the side view.</summary>
+    public float TurretBustle { get; init; }
+
     public required int RoadWheels { get; init; }
+
+    /// <summary>The toothed sprocket that drives the track sits at the front (else at the rear, the idler at the front).</summary>
+    public bool FrontSprocket { get; init; }
+
+    /// <summary>The road wheels overlap, each other one nearer the hull.</summary>
+    public bool InterleavedWheels { get; init; }
+
+    /// <summary>Armour plates hang over the upper half of the tracks.</summary>
+    public bool SideSkirts { get; init; }
+
+    /// <summary>The exhausts stand up on the rear plate; else they point back out of it.</summary>
+    public bool UprightExhausts { get; init; }
+
     public required float WheelRadius { get; init; }
     public required float TrackWidth { get; init; }
     public required float TrackHeight { get; init; }

@@ -111,6 +111,20 @@ public sealed class MeshBuilder
         for (int i = first; i < _positions.Count; i++) _colors[i] = tint(_positions[i], _normals[i]);
     }
 
+    /// <summary>
+    /// Sets the normal of each vertex added since vertex <paramref name="first"/> from its position and face normal:
+    /// round pieces (wheels, barrels, domes) shade smoothly when given the shape's normal instead of the face's.
+    /// </summary>
+    public void ShadeVertices(int first, Func<Vector3, Vector3, Vector3> normal)
+    {
+        for (int i = first; i < _positions.Count; i++)
+        {
+            Vector3 n = normal(_positions[i], _normals[i]);
+            float length = n.Length();
+            if (length > 1e-12f) _normals[i] = n / length;
+        }
+    }
+
     private static Color Multiply(Color a, Color b) =>
         new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
 

@@ -65,15 +65,19 @@ public static class ModelPicture
                     SubMesh sub = mesh.SubMeshes[s];
                     for (int i = sub.FirstIndex; i + 2 < sub.FirstIndex + sub.IndexCount; i += 3)
                     {
-                        triangles.Add((Vector3.Transform(mesh.Positions[mesh.Indices[i]], m),
-                            Vector3.Transform(mesh.Positions[mesh.Indices[i + 1]], m),
-                            Vector3.Transform(mesh.Positions[mesh.Indices[i + 2]], m), paint));
+                        int a = mesh.Indices[i], b = mesh.Indices[i + 1], c = mesh.Indices[i + 2];
+                        triangles.Add((Vector3.Transform(mesh.Positions[a], m), Vector3.Transform(mesh.Positions[b], m),
+                            Vector3.Transform(mesh.Positions[c], m), Tinted(paint, mesh.Colors[a], mesh.Colors[b], mesh.Colors[c])));
                     }
                 }
             }
         }
         return triangles;
     }
+
+    /// <summary>The paint times the mean of a triangle's vertex colours, as the shader multiplies them.</summary>
+    private static Color Tinted(Color paint, Color a, Color b, Color c) => new(
+        (byte)(paint.R * (a.R + b.R + c.R) / 765), (byte)(paint.G * (a.G + b.G + c.G) / 765), (byte)(paint.B * (a.B + b.B + c.B) / 765), paint.A);
 
     /// <summary>A material's colour, tinting the average of its texture when it has one.</summary>
     private static Color PaintOf(Material? material)

@@ -1,3 +1,4 @@
+using TankBattle.Content.Enemies;
 using TankBattle.Content.Tanks;
 using TankBattle.Platform.Interface;
 using TankBattle.Platform.Mathematics;
@@ -6,13 +7,14 @@ using TankBattle.Platform.Rendering;
 namespace TankBattle.Showcase;
 
 /// <summary>
-/// "TankLineup": the six player tanks side by side in selection order, turned a little towards the camera, each with
-/// its name (<c>--scene TankLineup --screenshot lineup.png --frames 5</c>).
+/// "TankLineup": the six player tanks in two rows of three in selection order, turned a little towards the camera, each
+/// with its name, and the enemy kinds behind them (<c>--scene TankLineup --screenshot lineup.png --frames 5</c>).
 /// </summary>
 internal static class TankLineupScene
 {
     public const string Name = "TankLineup";
-    public const float Spacing = 6.2f;
+    public const float Spacing = 8f;
+    public const int Columns = 3;
 
     public static readonly Color Sky = new(150, 186, 214);
 
@@ -20,13 +22,16 @@ internal static class TankLineupScene
         new([.. Enumerable.Range(0, scenes.Count).Select(i => scenes[i]), new SceneDefinition(Name, Build)]);
 
     /// <summary>Where tank <paramref name="index"/> stands.</summary>
-    public static Vector3 Place(int index) => new((index - (PlayerTankCatalog.All.Count - 1) / 2f) * Spacing, 0f, 0f);
+    public static Vector3 Place(int index) => new((index % Columns - (Columns - 1) / 2f) * Spacing, 0f, -(index / Columns) * Spacing);
+
+    /// <summary>Where enemy kind <paramref name="index"/> stands, in the row behind the player tanks.</summary>
+    public static Vector3 EnemyPlace(int index) => new((index - (EnemyTanks.All.Count - 1) / 2f) * Spacing, 0f, Spacing);
 
     private static void Build(Scene scene)
     {
-        SceneObject cameraObject = scene.CreateObject("Main Camera", new Vector3(0f, 8.5f, -24f));
+        SceneObject cameraObject = scene.CreateObject("Main Camera", new Vector3(0f, 17f, -19f));
         cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.LookAt(new Vector3(0f, 0.2f, 0.5f));
+        cameraObject.LookAt(new Vector3(0f, 0f, -1.5f));
         Camera camera = cameraObject.AddComponent(new Camera { FieldOfView = 50f, BackgroundColor = Sky });
         SceneObject sun = scene.CreateObject("Sun");
         sun.LookAt(new Vector3(0.5f, -1f, 0.7f));
@@ -39,19 +44,28 @@ internal static class TankLineupScene
 
         SceneObject canvas = scene.CreateObject("Names");
         canvas.AddComponent(new Canvas());
+        void Label(string name, Vector3 place)
+        {
+            Vector3 under = camera.WorldToScreenPoint(place + new Vector3(0f, 0f, -3.3f), scene.Engine.Screen);
+            scene.CreateObject($"{name} label", canvas).AddComponent(new Text
+            {
+                Value = name,
+                FontSize = 24f,
+                Color = Color.White,
+                Layout = RectLayout.At(Vector2.Zero, new(220f, 34f), new(under.X, under.Y)),
+            });
+        }
+        // Turned to show the front and the left side, so hull, turret, barrel and wheels all read.
+        Quaternion turned = Angles.AxisAngle(Vectors.Up, -140f);
         foreach (PlayerTankData data in PlayerTankCatalog.All)
         {
-            // Turned to show the front and the left side, so hull, turret, barrel and wheels all read.
-            scene.Clone(PlayerTankTemplates.Model(data), Place(data.Index), Angles.AxisAngle(Vectors.Up, -140f));
-            Vector3 under = camera.WorldToScreenPoint(Place(data.Index) + new Vector3(0f, 0f, -3.5f), scene.Engine.Screen);
-            SceneObject label = scene.CreateObject($"{data.Name} label", canvas);
-            label.AddComponent(new Text
-            {
-                Value = data.Name,
-                FontSize = 26f,
-                Color = Color.White,
-                Layout = RectLayout.At(Vector2.Zero, new(200f, 36f), new(under.X, under.Y)),
-            });
+            scene.Clone(PlayerTankTemplates.Model(data), Place(data.Index), turned);
+            Label(data.Name, Place(data.Index));
+        }
+        for (int i = 0; i < EnemyTanks.All.Count; i++)
+        {
+            scene.Clone(EnemyTankTemplates.Model(EnemyTanks.All[i]), EnemyPlace(i), turned);
+            Label(EnemyTanks.All[i].CardName.English, EnemyPlace(i));
         }
     }
 }

@@ -1,6 +1,7 @@
 using TankBattle.Content.Controls;
 using TankBattle.Content.Tanks;
 using TankBattle.Game.Player;
+using TankBattle.Game.Tanks;
 using TankBattle.Platform.Audio;
 using TankBattle.Platform.Input;
 using TankBattle.Platform.Mathematics;
@@ -41,7 +42,9 @@ public class PlayerTankTemplateTests
             Assert.InRange(drivingPitch, data.MaxPitch * 0.97f, data.MaxPitch);
             Assert.True(parts.EngineSound.Spatial);
             Assert.True(parts.EngineSound.IsPlaying && parts.EngineSound.Loop);
-            Assert.NotEqual(Vector2.Zero, parts.JoystickDrive!.rendR!.Material!.MainTextureOffset);
+            RunningGear gear = parts.Root.GetComponent<RunningGear>()!;
+            Assert.InRange(gear.RightSpeed, data.MoveSpeed * 0.97f, data.MoveSpeed * 1.03f);
+            Assert.InRange(gear.LeftSpeed, data.MoveSpeed * 0.97f, data.MoveSpeed * 1.03f);
             host.Release(Key.W);
 
             host.Hold(Key.D);
@@ -88,8 +91,11 @@ public class PlayerTankTemplateTests
             Assert.Same(parts.Root.GetComponent<TankControllerWithInputManager>(), parts.JoystickDrive);
             Assert.All(parts.Root.GetComponents<Collider>(), c => Assert.Equal(PlayerTankTemplates.PlayerTag, c.Tag));
             Assert.Same(parts.Body, parts.Root.GetComponents<Collider>()[0].AttachedRigidBody);
-            Assert.Equal(parts.Data.Shape.RoadWheels, parts.JoystickDrive!.Rotor.Length);
-            Assert.NotSame(parts.JoystickDrive.rendR!.Material, parts.JoystickDrive.rendL!.Material);
+            RunningGear gear = parts.Root.GetComponent<RunningGear>()!;
+            Assert.Equal(2 * (parts.Data.Shape.RoadWheels + 2), gear.wheels.Length);
+            Assert.Same(parts.Root.Find("TrackR")!.GetComponent<MeshRenderer>()!.Material, gear.rightTreads);
+            Assert.Same(parts.Root.Find("TrackL")!.GetComponent<MeshRenderer>()!.Material, gear.leftTreads);
+            Assert.NotSame(gear.rightTreads, gear.leftTreads);
             Assert.Same(parts.ControlCanvas, parts.Root.Find("PlayerControls"));
             Assert.Same(parts.FireButtonArea, parts.ControlCanvas.Find("FireButtonArea"));
         }
