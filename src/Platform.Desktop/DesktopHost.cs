@@ -135,6 +135,7 @@ public static class DesktopHost
             painter.Draw(engine.ActiveScene, engine.Input, width, height, engine.Clock.RealTime, engine.Services.Get<PictureLibrary>());
             ads.Draw(width, height);
             overlay.Record(seconds, renderer.DrawCalls);
+            options.FrameDrawn?.Invoke(renderer.DrawCalls);
             overlay.Draw();
             frames++;
             bool last = closing || frames >= options.Frames;

@@ -13,6 +13,10 @@ internal sealed class MeshPart
 {
     private static readonly ConditionalWeakTable<EngineMesh, MeshPart[]> Parts = new();
 
+    /// <summary>Scratch for numbering: each mesh vertex's number in the part, or -1; kept between meshes (drawing runs on one thread).</summary>
+    private static int[] _local = [];
+    private static int[] _used = [];
+
     private MeshPart(EngineMesh mesh, int subMesh)
     {
         Positions = mesh.Positions as Vector3[] ?? [.. mesh.Positions];
@@ -20,21 +24,25 @@ internal sealed class MeshPart
         TexCoords = mesh.TexCoords as Vector2[] ?? [.. mesh.TexCoords];
         Colors = mesh.Colors as EngineColor[] ?? [.. mesh.Colors];
         var range = mesh.SubMeshes[subMesh];
-        var local = new Dictionary<int, ushort>();
-        var used = new List<int>();
+        if (_local.Length < mesh.VertexCount)
+        {
+            _local = new int[mesh.VertexCount];
+            _used = new int[mesh.VertexCount];
+        }
+        Array.Fill(_local, -1, 0, mesh.VertexCount);
+        int count = 0;
         Indices = new ushort[range.IndexCount];
         for (int i = 0; i < range.IndexCount; i++)
         {
             int v = mesh.Indices[range.FirstIndex + i];
-            if (!local.TryGetValue(v, out ushort k))
+            if (_local[v] < 0)
             {
-                k = (ushort)used.Count;
-                local.Add(v, k);
-                used.Add(v);
+                _local[v] = count;
+                _used[count++] = v;
             }
-            Indices[i] = k;
+            Indices[i] = (ushort)_local[v];
         }
-        Vertices = [.. used];
+        Vertices = _used.AsSpan(0, count).ToArray();
     }
 
     public Vector3[] Positions { get; }

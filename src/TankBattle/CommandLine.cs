@@ -65,8 +65,9 @@ internal sealed record CommandLine
                               degrees off
           --dump-state        print the final state as one line of JSON on standard output
           --benchmark         fly a fixed camera over the heaviest level while the tank plays a fixed drill, in the
-                              window and then headless (with --headless: only headless); print frame times and
-                              allocations, then one line of JSON; --frames N measures N frames (default 1800)
+                              window on Medium and on Low (with --quality: that level only), then headless (with
+                              --headless: only headless); print frame times, allocations and draw calls, then one
+                              line of JSON; --frames N measures N frames (default 1800)
           --help              show this text
         """;
 
