@@ -15,9 +15,10 @@ public enum ShadowKind
 /// <summary>
 /// One quality level: the fraction of the window's pixels the 3D view is drawn at (then stretched to fill it), the kind
 /// of shadows and, for sun shadows, the side of the square picture the sun's view is drawn into, whether the sky shows
-/// drifting clouds, and the samples per pixel the window asks for to smooth edges (0: none; the window takes it when it opens).
+/// drifting clouds, and whether the window asks for smoothed edges (four samples a pixel; the window takes it when it
+/// opens, from the level it opens on).
 /// </summary>
-public sealed record QualityLevel(string Name, float RenderScale, ShadowKind Shadows, int ShadowMapSize = 2048, bool Clouds = true, int Antialiasing = 0)
+public sealed record QualityLevel(string Name, float RenderScale, ShadowKind Shadows, int ShadowMapSize = 2048, bool Clouds = true, bool Msaa = false)
 {
     /// <summary>The size the 3D view is drawn at for a window of this size; never below one pixel.</summary>
     public (int Width, int Height) ScaledSize(int width, int height)
