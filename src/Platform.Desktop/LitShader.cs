@@ -58,7 +58,7 @@ internal sealed class LitShader : IDisposable
         uniform vec2 u_fogRange;
         uniform float u_shadowOn;
         uniform mat4 u_shadow;
-        uniform vec3 u_shadowParams;
+        uniform vec4 u_shadowParams;
         out vec4 finalColor;
 
         float sunVisible(vec3 normal, float facing)
@@ -67,7 +67,10 @@ internal sealed class LitShader : IDisposable
             vec4 s = vec4(fragWorld + normal * u_shadowParams.y * (1.5 - facing), 1.0) * u_shadow;
             vec3 p = s.xyz * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float texel = u_shadowParams.x, depth = p.z - 0.0006, lit = 0.0;
+            // The taps reach about a texel and a half sideways; on a surface tilted to the sun that is a depth step the
+            // comparison has to allow for, or the surface shadows itself in speckles.
+            float tilt = min(sqrt(max(1.0 - facing * facing, 0.0)) / max(facing, 0.05), 3.0);
+            float texel = u_shadowParams.x, depth = p.z - 0.0003 - u_shadowParams.w * (0.5 + 1.5 * tilt), lit = 0.0;
             lit += step(depth, texture(texture2, p.xy + vec2(-0.7, -1.3) * texel).r);
             lit += step(depth, texture(texture2, p.xy + vec2(1.3, -0.7) * texel).r);
             lit += step(depth, texture(texture2, p.xy + vec2(0.7, 1.3) * texel).r);
@@ -141,13 +144,16 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogRange, lighting.FogRange, ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>Turns the sun's shadows on with the sun's clip matrix, the map's texel (0 to 1 units), the world size of a texel and the shadowed range; or off.</summary>
-    public void SetShadows(bool on, in Matrix4x4 sunClip = default, float texel = 0f, float worldTexel = 0f, float range = 0f)
+    /// <summary>
+    /// Turns the sun's shadows on with the sun's clip matrix, the map's texel (0 to 1 units), the world size of a texel,
+    /// the shadowed range and the depth (0 to 1 units) a texel's width makes on a surface at 45° to the sun; or off.
+    /// </summary>
+    public void SetShadows(bool on, in Matrix4x4 sunClip = default, float texel = 0f, float worldTexel = 0f, float range = 0f, float texelDepth = 0f)
     {
         Raylib.SetShaderValue(Shader, _shadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
         if (!on) return;
         Raylib.SetShaderValueMatrix(Shader, _shadow, sunClip);
-        Raylib.SetShaderValue(Shader, _shadowParams, new Vector3(texel, worldTexel, range), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _shadowParams, new Vector4(texel, worldTexel, range, texelDepth), ShaderUniformDataType.Vec4);
     }
 
     public void SetObject(in Matrix4x4 mvp, in Matrix4x4 world, in Matrix4x4 normal)

@@ -86,7 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (sunShadows) _sunView.Set(_sunMap.SunClip);
 
         if (_builtScenerySignature != _scenerySignature) BuildScenery();
-        FillMoving(sunShadows);
+        FillMoving(sunShadows, h / (2f * MathF.Tan(_camera.FieldOfView * MathF.PI / 360f)));
         if (sunShadows) DrawSunDepth(width, height);
 
         Color background = ToNative(_sky?.HorizonColor ?? _camera.BackgroundColor);
@@ -200,15 +200,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Moves this frame's moving surfaces into their batches: those in view, and the casters the sun sees in its square.</summary>
-    private void FillMoving(bool sunShadows)
+    private void FillMoving(bool sunShadows, float pixelsPerRadian)
     {
         _moving.Clear();
+        Vector3 eye = _camera!.Owner.Position;
         for (int i = 0; i < _movingItems.Count; i++)
         {
             Placed item = _movingItems[i];
             BoundingBox bounds = item.Renderer.Mesh!.Bounds;
-            if (_view.Contains(bounds, item.World) || (sunShadows && item.Renderer.CastShadows && _sunView.Contains(bounds, item.World)))
-                _moving.Add(item.Renderer, item.World);
+            if (!_view.Contains(bounds, item.World) && !(sunShadows && item.Renderer.CastShadows && _sunView.Contains(bounds, item.World))) continue;
+            // A part that would cover less than a pixel (a far bolt, a far barrel) is not worth its vertices, nor its shadow.
+            BoundingBox box = Frustum.WorldBounds(bounds, item.World);
+            float across = box.Size.Length() / MathF.Max(0.01f, Vector3.Distance(eye, box.Center)) * pixelsPerRadian;
+            if (across < 1f) continue;
+            _moving.Add(item.Renderer, item.World);
         }
         _moving.Upload();
     }
@@ -230,7 +235,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetFrame(view.Lighting, _camera!.Owner.Position);
         if (sunShadows)
         {
-            _shader.SetShadows(true, _sunMap.SunClip, 1f / _sunMap.Size, _sunMap.WorldTexel, SunShadowMap.Range);
+            _shader.SetShadows(true, _sunMap.SunClip, 1f / _sunMap.Size, _sunMap.WorldTexel, SunShadowMap.Range, _sunMap.TexelDepth);
             _material.Maps[(int)MaterialMapIndex.Normal].Texture = _sunMap.Texture;
         }
         else

@@ -13,7 +13,7 @@ namespace TankBattle.Platform.Desktop;
 internal sealed unsafe class SunShadowMap : IDisposable
 {
     /// <summary>How far in front of the camera shadows are drawn; they fade out towards this distance.</summary>
-    public const float Range = 90f;
+    public const float Range = 75f;
 
     /// <summary>How far behind the shadowed ground, towards the sun, casters are still taken in (hills, tall tanks).</summary>
     private const float CasterReach = 120f;
@@ -52,6 +52,9 @@ internal sealed unsafe class SunShadowMap : IDisposable
     /// <summary>The side of one texel, in metres.</summary>
     public float WorldTexel { get; private set; }
 
+    /// <summary>A texel's side as a share of the depth range (0 to 1 depth units).</summary>
+    public float TexelDepth { get; private set; }
+
     /// <summary>The depth picture, to bind as a texture.</summary>
     public Texture2D Texture => new() { Id = _depth, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
 
@@ -85,6 +88,7 @@ internal sealed unsafe class SunShadowMap : IDisposable
             x.Z / radius, y.Z / radius, z.Z * k, 0f,
             -cx / radius, -cy / radius, -(far + near) / (far - near), 1f);
         WorldTexel = texel;
+        TexelDepth = texel / (far - near);
         return true;
     }
 

@@ -9,7 +9,7 @@ public sealed class QualitySettings
     public static IReadOnlyList<QualityLevel> DefaultLevels { get; } =
     [
         new("Low", RenderScale: 0.5f, ShadowKind.Contact, Clouds: false),
-        new("Medium", RenderScale: 1f, ShadowKind.Map, ShadowMapSize: 2048),
+        new("Medium", RenderScale: 1f, ShadowKind.Map, ShadowMapSize: 1536),
     ];
 
     private int _index;
