@@ -1,7 +1,9 @@
 using System.Numerics;
+using Raylib_cs;
 using TankBattle.Platform.Rendering;
 using BoundingBox = TankBattle.Platform.Rendering.BoundingBox;
 using EngineColor = TankBattle.Platform.Mathematics.Color;
+using EngineMesh = TankBattle.Platform.Rendering.Mesh;
 using NativeMaterial = Raylib_cs.Material;
 
 namespace TankBattle.Platform.Desktop;
@@ -42,15 +44,15 @@ internal sealed class ContactShadows : IDisposable
     public int Draw(NativeMaterial material)
     {
         _batch.Upload();
-        Raylib_cs.Rlgl.DisableDepthMask();
+        Rlgl.DisableDepthMask();
         int calls = _batch.Draw(material, castersOnly: false);
-        Raylib_cs.Rlgl.DrawRenderBatchActive();
-        Raylib_cs.Rlgl.EnableDepthMask();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         return calls;
     }
 
     /// <summary>A disc of diameter 1, dark out to 0.6 of its radius and fading to nothing at the rim.</summary>
-    private static Mesh SoftDisc()
+    private static EngineMesh SoftDisc()
     {
         const int segments = 20;
         var builder = new MeshBuilder();
