@@ -12,8 +12,9 @@ namespace TankBattle.Benchmark;
 /// <summary>
 /// <c>--benchmark</c>: the heaviest level at its full enemy count, seen from <see cref="FlythroughCamera"/> while the
 /// player's tank plays <see cref="BattleDrill"/>, for a fixed number of frames after a warm-up; drawn in the window
-/// with vertical sync and the frame cap off on each of <see cref="WindowQualities"/> in turn (<c>--quality</c>: only
-/// that one), then the same run with no window (<c>--headless</c>: only that). Prints a table and then one line of
+/// with vertical sync and the frame cap off on each of <see cref="WindowQualities"/> in turn, the level opened afresh
+/// for each (<see cref="WindowPasses"/>; <c>--quality</c>: only that one), then the same run with no window
+/// (<c>--headless</c>: only that). Prints a table and then one line of
 /// JSON. Each run keeps its saves and settings in a fresh folder of its own, so all start alike and none reads nor
 /// changes the player's.
 /// </summary>
@@ -35,15 +36,11 @@ internal static class BenchmarkRun
         string data = Directory.CreateTempSubdirectory("tankbattle-benchmark-").FullName;
         try
         {
-            var windows = new List<(string Quality, BenchmarkFigures Figures)>();
+            IReadOnlyList<(string Quality, BenchmarkFigures Figures)> windows = [];
             if (!line.Headless)
             {
-                foreach (string quality in line.Quality is { } only ? [only] : WindowQualities)
-                {
-                    (int exit, BenchmarkFigures figures) = InWindow(line, quality, frames, Path.Combine(data, "window-" + quality));
-                    if (exit != 0) return exit;
-                    windows.Add((quality, figures));
-                }
+                (int exit, windows) = InWindow(line, line.Quality is { } only ? [only] : WindowQualities, frames, Path.Combine(data, "window"));
+                if (exit != 0) return exit;
             }
             BenchmarkFigures headless = Headless(line, frames, Path.Combine(data, "headless"));
             Report(line, frames, windows, headless);
@@ -68,10 +65,11 @@ internal static class BenchmarkRun
         }]);
     }
 
-    private static (int Exit, BenchmarkFigures Figures) InWindow(CommandLine line, string quality, int frames, string data)
+    /// <summary>Every window pass in one window: a window opened again in the same process is not to be trusted on every driver.</summary>
+    private static (int Exit, IReadOnlyList<(string Quality, BenchmarkFigures Figures)> Figures) InWindow(CommandLine line, IReadOnlyList<string> qualities, int frames, string data)
     {
-        var probe = new FrameProbe(WarmUpFrames, frames);
-        BenchmarkFigures? figures = null;
+        WindowPasses? passes = null;
+        IReadOnlyList<(string, BenchmarkFigures)>? figures = null;
         DesktopRunResult result = DesktopHost.Run(Scenes(), new DesktopOptions
         {
             Width = line.Width,
@@ -80,19 +78,20 @@ internal static class BenchmarkRun
             FirstScene = FullLevel.Layout.SceneName,
             DataFolder = data,
             Seed = line.Seed,
-            Frames = WarmUpFrames + frames,
+            Frames = qualities.Count * (WarmUpFrames + frames) + qualities.Count - 1,
             ScreenshotPath = line.Screenshot,
-            Quality = quality,
-            FrameDrawn = probe.FrameDrawn,
+            Quality = qualities[0],
+            FrameDrawn = calls => passes?.FrameDrawn(calls),
         }, new ConsoleLog(),
             onEngineReady: engine =>
             {
                 engine.Application.VerticalSync = false;
                 engine.Application.TargetFrameRate = 0;
-                Drive(engine, probe);
+                passes = new WindowPasses(engine, qualities, frames);
+                engine.AddInputFeed(passes);
             },
-            onLastFrame: _ => figures = probe.Finish());
-        return (result.ExitCode, figures ?? probe.Finish());
+            onLastFrame: _ => figures = passes!.Finish());
+        return (result.ExitCode, figures ?? []);
     }
 
     /// <summary>
@@ -133,7 +132,7 @@ internal static class BenchmarkRun
         engine.AddInputFeed(probe);
     }
 
-    private static void Report(CommandLine line, int frames, List<(string Quality, BenchmarkFigures Figures)> windows, BenchmarkFigures headless)
+    private static void Report(CommandLine line, int frames, IReadOnlyList<(string Quality, BenchmarkFigures Figures)> windows, BenchmarkFigures headless)
     {
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Flythrough of {FullLevel.Layout.Name.English} ({FullLevel.Layout.SceneName}, {FullLevel.EnemyTanks} enemy tanks), seed {line.Seed}: {frames} frames after {WarmUpFrames} to warm up"));
