@@ -48,19 +48,21 @@ internal static class BareLoop
                 Raylib.ClearBackground(new Color(150, 186, 214, 255));
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableDepthTest();
-                shader.SetFrame(Vector3.Normalize(new Vector3(0.35f, -1f, 0.6f)), new Vector3(1f, 0.96f, 0.9f), new Vector3(0.38f, 0.4f, 0.47f), BenchScene.CameraPosition, Vector3.Zero, Vector2.Zero);
+                shader.SetFrame(new SceneLighting(Vector3.Normalize(new Vector3(0.35f, -1f, 0.6f)), new Vector3(1f, 0.96f, 0.9f), new Vector3(0.38f, 0.4f, 0.47f),
+                    new Vector3(0.38f, 0.4f, 0.47f), Vector3.Zero, Vector2.Zero), BenchScene.CameraPosition);
+                shader.SetShadows(false);
                 shader.SetObject(viewProjection, Matrix4x4.Identity, Matrix4x4.Identity);
                 material.Maps[0].Texture = groundTexture;
-                shader.SetMaterial(plain, new Vector4(1, 1, 0, 0), false);
+                shader.SetMaterial(plain, new Vector4(1, 1, 0, 0), false, 0f);
                 Raylib.DrawMesh(ground, material, Matrix4x4.Identity);
                 for (int i = 0; i < tanks; i++)
                 {
                     shader.SetObject(worlds[i] * viewProjection, worlds[i], normals[i]);
                     material.Maps[0].Texture = white;
-                    shader.SetMaterial(hull, new Vector4(1, 1, 0, 0), false);
+                    shader.SetMaterial(hull, new Vector4(1, 1, 0, 0), false, 0f);
                     Raylib.DrawMesh(tank[0], material, Matrix4x4.Identity);
                     material.Maps[0].Texture = treads;
-                    shader.SetMaterial(plain, new Vector4(1, 1, 0, 0), false);
+                    shader.SetMaterial(plain, new Vector4(1, 1, 0, 0), false, 0f);
                     Raylib.DrawMesh(tank[1], material, Matrix4x4.Identity);
                 }
                 Rlgl.DrawRenderBatchActive();

@@ -7,9 +7,9 @@ using TankBattle.Platform.Desktop;
 using TankBattle.Platform.Services;
 
 // Run on demand, with a display (Xvfb is fine): dotnet run -c Release --project bench/TankBattle.Bench.Desktop [-- FRAMES]
-// Prints frames per second of the game's renderer and of a bare loop drawing the same meshes, managed bytes allocated
-// per steady frame, the same for the heaviest level at its full enemy count, and the time from starting the game's
-// process to its first drawn frame.
+// Prints frames per second of the game's renderer and of a bare loop drawing the same meshes one draw call a part, the
+// game's draw calls a frame, managed bytes allocated per steady frame, the same for the heaviest level at its full
+// enemy count, and the time from starting the game's process to its first drawn frame.
 if (DisplayCheck.Problem() is { } problem)
 {
     Console.Error.WriteLine(problem);
@@ -25,13 +25,18 @@ foreach (int tanks in new[] { 60, 300 })
 {
     double bare = BareLoop.FramesPerSecond(tanks, frames, Width, Height);
     var scenes = new SceneList([BenchScene.Definition(tanks)]);
-    DesktopRunResult game = DesktopHost.Run(scenes, new DesktopOptions { DataFolder = data, Width = Width, Height = Height, Frames = frames + DesktopHost.WarmUpFrames }, log,
+    long draws = 0, drawnFrames = 0;
+    DesktopRunResult game = DesktopHost.Run(scenes, new DesktopOptions
+    {
+        DataFolder = data, Width = Width, Height = Height, Frames = frames + DesktopHost.WarmUpFrames,
+        FrameDrawn = calls => { draws += calls; drawnFrames++; },
+    }, log,
         onEngineReady: engine =>
         {
             engine.Application.VerticalSync = false;
             engine.Application.TargetFrameRate = 0;
         });
-    Console.WriteLine($"{tanks,6} {bare,10:0.0} {game.SteadyFramesPerSecond,10:0.0} {game.SteadyFramesPerSecond / bare,7:0.00} {2 * tanks + 1,12} {game.BytesPerSteadyFrame,9:0.0}");
+    Console.WriteLine($"{tanks,6} {bare,10:0.0} {game.SteadyFramesPerSecond,10:0.0} {game.SteadyFramesPerSecond / bare,7:0.00} {(double)draws / Math.Max(1, drawnFrames),12:0.0} {game.BytesPerSteadyFrame,9:0.0}");
 }
 
 {

@@ -40,7 +40,8 @@ public static class DesktopHost
         var application = new DesktopApplication(dataFolder, log);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (application.VerticalSync ? ConfigFlags.VSyncHint : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (application.VerticalSync ? ConfigFlags.VSyncHint : 0) |
+            (OpeningQuality(options.Quality).Msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), DesktopOptions.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -120,13 +121,13 @@ public static class DesktopHost
             // goes stays away from the game until let go, so the Escape that closed an ad does not also open the pause
             // panel. A scripted Escape reaches the ad as the player's would.
             bool adWasUp = ads.Showing;
-            bool scriptedBack = options.Presses.Any(press => press.Frame == frames + 1 && press.Key == Key.Escape);
+            bool scriptedBack = ScriptedPress(options.Presses, frames + 1, Key.Escape);
             ads.Update(seconds, input.BackWentDown() || scriptedBack, width, height);
             inputHeldByAd = adWasUp || ads.Showing || (inputHeldByAd && DesktopInput.AnythingHeld());
             if (inputHeldByAd) input.PumpIdle(engine.Input);
             else input.Pump(engine.Input, height);
-            foreach ((int frame, Key key) in options.Presses)
-                if (frame == frames + 1 && !inputHeldByAd) engine.Input.SetKey(key, true);
+            for (int i = 0; i < options.Presses.Count; i++)
+                if (options.Presses[i].Frame == frames + 1 && !inputHeldByAd) engine.Input.SetKey(options.Presses[i].Key, true);
             engine.RunFrame(seconds);
             input.ApplyCapture(engine.Input.PointerCaptureWanted && focused && !ads.Showing);
             audio.Update(engine.Audio, engine.ActiveScene, paused: !focused || engine.Audio.Muted);
@@ -136,6 +137,7 @@ public static class DesktopHost
             painter.Draw(engine.ActiveScene, engine.Input, width, height, engine.Clock.RealTime, engine.Services.Get<PictureLibrary>());
             ads.Draw(width, height);
             overlay.Record(seconds, renderer.DrawCalls);
+            options.FrameDrawn?.Invoke(renderer.DrawCalls);
             overlay.Draw();
             frames++;
             bool last = closing || frames >= options.Frames;
@@ -164,6 +166,22 @@ public static class DesktopHost
         engine.Shutdown();
         if (!bindings.SameAs(KeyBindings.Of(engine.Input))) SaveBindings(application.DataFolder, engine.Input, log);
         return new DesktopRunResult(0, frames, runSeconds, firstFrameMs, steadyFrames, steadyBytes, steadyFrames > 0 ? runSeconds - steadyStartSeconds : 0);
+    }
+
+    /// <summary>The quality level the window opens on: the one asked for by name, else the engine's first choice.</summary>
+    private static QualityLevel OpeningQuality(string? name)
+    {
+        var quality = new QualitySettings();
+        if (name is not null) quality.SetLevel(name);
+        return quality.Current;
+    }
+
+    /// <summary>Whether the script presses this key at this frame (a plain loop: it runs every frame and must not allocate).</summary>
+    private static bool ScriptedPress(IReadOnlyList<(int Frame, Key Key)> presses, long frame, Key key)
+    {
+        for (int i = 0; i < presses.Count; i++)
+            if (presses[i].Frame == frame && presses[i].Key == key) return true;
+        return false;
     }
 
     /// <summary>Keeps the bindings in <see cref="KeyBindingsFile"/>: at each rebind in the controls panel, and as the window closes.</summary>

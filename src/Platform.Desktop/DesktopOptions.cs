@@ -28,4 +28,7 @@ public sealed record DesktopOptions
 
     /// <summary>The quality level to start on, by name; null keeps the engine's default.</summary>
     public string? Quality { get; init; }
+
+    /// <summary>Runs after each frame's picture is drawn, with the draw calls it took (a benchmark counts them).</summary>
+    public Action<int>? FrameDrawn { get; init; }
 }

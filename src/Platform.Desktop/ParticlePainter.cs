@@ -12,7 +12,7 @@ namespace TankBattle.Platform.Desktop;
 /// stretch along their motion, turned to face it as well. Advances the system once a frame by the game's frame time
 /// before drawing it (paused time keeps it still). Allocates nothing once made.
 /// </summary>
-internal sealed unsafe class ParticlePainter : IDisposable
+internal sealed unsafe class ParticlePainter : IScenePainter, IDisposable
 {
     private const string Vertex = """
         #version 330
@@ -82,12 +82,13 @@ internal sealed unsafe class ParticlePainter : IDisposable
         _material.Shader = _shader;
     }
 
-    /// <summary>
-    /// Draws the particles of <paramref name="camera"/>'s scene; <paramref name="light"/> tints smoke, dust and marks as the
-    /// scene's light falls. Returns the draw calls it made.
-    /// </summary>
-    public int Draw(EngineCamera camera, in Matrix4x4 viewProjection, Vector3 light, Vector3 fogColor, Vector2 fogRange)
+    /// <summary>Draws the particles of the view's scene, smoke, dust and marks tinted as the scene's light falls.</summary>
+    public int Paint(in SceneView view)
     {
+        EngineCamera camera = view.Camera;
+        Matrix4x4 viewProjection = view.ViewProjection;
+        Vector3 light = view.Lighting.SkyAmbient + view.Lighting.SunColor * 0.6f, fogColor = view.Lighting.FogColor;
+        Vector2 fogRange = view.Lighting.FogRange;
         if (ParticleSystem.For(camera.Scene) is not { } system) return 0;
         Advance(system);
         Vector3 eye = camera.Owner.Position + camera.ShakeOffset;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using TankBattle.Platform.Rendering;
 using TankBattle.Platform.Scenes;
@@ -11,25 +12,43 @@ using NativeMaterial = Raylib_cs.Material;
 namespace TankBattle.Platform.Desktop;
 
 /// <summary>
-/// Draws the 3D view of a scene through its drawing camera: opaque surfaces, then the soft ground shadows (when the
-/// quality level has them), then see-through surfaces. Objects outside the view are skipped. At a render scale below 1
-/// the view is drawn into a smaller picture that is stretched over the window. Allocates nothing in a steady frame.
+/// Draws the 3D view of a scene through its drawing camera. Draw calls are what a frame costs, so opaque surfaces are
+/// drawn in batches that share a look: static scenery merged once (again when any of it is turned off, removed or
+/// added), everything else moved into shared buffers each frame. The order: the sun's depth picture (sun shadows),
+/// the opaque batches, the contact shadows (when the quality level has those instead), the sky, the see-through
+/// surfaces one by one from the farthest, then the <see cref="Painters"/>. Objects outside the view are skipped. At a
+/// render scale below 1 the view is drawn into a smaller picture that is stretched over the window. Allocates nothing in
+/// a steady frame.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private static readonly EngineMesh ShadowDisc = Meshes.Disc(0.5f, 20, "BlobShadow");
-    private static readonly EngineMaterial ShadowMaterial = new("BlobShadow") { Color = new EngineColor(0, 0, 0, 80), Unlit = true };
-    private static readonly EngineMaterial Fallback = new("Default");
+    internal static readonly EngineMaterial Fallback = new("Default");
+    private static readonly Vector4 White = Vector4.One;
+    private static readonly Vector4 PlainTexture = new(1f, 1f, 0f, 0f);
 
     private readonly GpuResources _gpu;
     private readonly LitShader _shader = new();
     private readonly ParticlePainter _particles;
-    private readonly List<MeshRenderer> _renderers = [];
-    private readonly Vector4[] _planes = new Vector4[6];
+    private readonly SunShadowMap _sunMap = new();
+    private readonly SkyPainter _skyPainter = new();
+    private readonly ContactShadows _contact = new();
+    private readonly BatchSet _moving = new(dynamic: true);
+    private readonly BatchSet _scenery = new(dynamic: false);
+    private readonly List<Placed> _movingItems = [];
+    private readonly List<Placed> _sceneryItems = [];
+    private readonly List<Placed> _seeThrough = [];
+
+    /// <summary>Round all the casting parts of each top-level object: where the contact shadows go.</summary>
+    private readonly List<BoundingBox> _casterBounds = [];
+    private readonly Frustum _view = new(), _sunView = new();
     private NativeMaterial _material;
     private Camera? _camera;
     private Light? _light;
     private Fog? _fog;
+    private Sky? _sky;
+    private int _scenerySignature, _builtScenerySignature;
+    private bool _rootCasts;
+    private Vector3 _rootMin, _rootMax;
     private RenderTexture2D _target;
     private int _targetWidth, _targetHeight;
 
@@ -37,47 +56,99 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _gpu = gpu;
         _particles = new ParticlePainter(gpu);
+        Painters.Add(_particles);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
     }
 
-    /// <summary>Draw calls of the last frame.</summary>
+    /// <summary>Draw calls of the last frame, the sun's pass included.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Drawn after the scene's own surfaces, in this order (particles, marks).</summary>
+    public List<IScenePainter> Painters { get; } = [];
+
+    /// <summary>A renderer with its world pose for this frame, and its distance from the camera (see-through surfaces).</summary>
+    private readonly record struct Placed(MeshRenderer Renderer, Matrix4x4 World, float Distance);
 
     public void Draw(Scene? scene, QualityLevel quality, int width, int height)
     {
         DrawCalls = 0;
         Collect(scene);
-        Color sky = _camera is null ? Color.Black : ToNative(_camera.BackgroundColor);
+        if (scene is null || _camera is null)
+        {
+            Raylib.ClearBackground(Color.Black);
+            return;
+        }
         (int w, int h) = quality.ScaledSize(width, height);
+        float aspect = (float)w / Math.Max(1, h);
+        Matrix4x4 viewProjection = _camera.ViewMatrix * _camera.ProjectionMatrix(aspect);
+        _view.Set(viewProjection);
+        SceneLighting lighting = Lighting();
+        bool sunShadows = quality.Shadows == ShadowKind.Map && _light is not null && _sunMap.Fit(Math.Clamp(quality.ShadowMapSize, 256, 4096),
+            lighting.SunDirection, _camera.Owner.Position, _camera.Owner.Forward, _camera.FieldOfView, aspect);
+        if (sunShadows) _sunView.Set(_sunMap.SunClip);
+
+        if (_builtScenerySignature != _scenerySignature) BuildScenery();
+        FillMoving(sunShadows, h / (2f * MathF.Tan(_camera.FieldOfView * MathF.PI / 360f)));
+        if (sunShadows) DrawSunDepth(width, height);
+
+        Color background = ToNative(_sky?.HorizonColor ?? _camera.BackgroundColor);
+        var view = new SceneView(scene, _camera, viewProjection, w, h, lighting);
         if (w >= width && h >= height)
         {
-            Raylib.ClearBackground(sky);
-            Draw3D(quality, width, height);
+            Raylib.ClearBackground(background);
+            Draw3D(view, quality, sunShadows);
             return;
         }
         EnsureTarget(w, h);
         Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(sky);
-        Draw3D(quality, w, h);
+        Raylib.ClearBackground(background);
+        Draw3D(view, quality, sunShadows);
         Raylib.EndTextureMode();
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
     }
 
+    private SceneLighting Lighting()
+    {
+        Vector3 sun = _light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : Vector3.Normalize(_light.Direction);
+        Vector3 sunColor = _light is null ? new Vector3(0.9f) : ToVector(_light.Color) * _light.Intensity;
+        Vector3 skyAmbient = _light is null ? new Vector3(0.35f) : ToVector(_light.AmbientColor);
+        Vector3 groundAmbient = _light is null ? skyAmbient : ToVector(_light.GroundColor);
+        // Far things fade into the sky's horizon, so the ground meets the sky without a seam.
+        Vector3 fogColor = _sky is not null ? ToVector(_sky.HorizonColor) : _fog is null ? Vector3.Zero : ToVector(_fog.Color);
+        Vector2 fogRange = _fog is null ? Vector2.Zero : new Vector2(_fog.Start, _fog.End);
+        return new SceneLighting(sun, sunColor, skyAmbient, groundAmbient, fogColor, fogRange);
+    }
+
     private void Collect(Scene? scene)
     {
-        _renderers.Clear();
+        _movingItems.Clear();
+        _sceneryItems.Clear();
+        _seeThrough.Clear();
+        _casterBounds.Clear();
         _camera = null;
         _light = null;
         _fog = null;
+        _sky = null;
+        _scenerySignature = 17;
         if (scene is null) return;
         IReadOnlyList<SceneObject> roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+        for (int i = 0; i < roots.Count; i++)
+        {
+            SceneObject root = roots[i];
+            if (!root.ActiveInHierarchy) continue;
+            _rootCasts = false;
+            _rootMin = new Vector3(float.MaxValue);
+            _rootMax = new Vector3(float.MinValue);
+            Collect(root, Matrix4x4.Identity, isRoot: true);
+            if (_rootCasts) _casterBounds.Add(new BoundingBox(_rootMin, _rootMax));
+        }
     }
 
-    private void Collect(SceneObject o)
+    private void Collect(SceneObject o, in Matrix4x4 parentWorld, bool isRoot)
     {
-        if (!o.ActiveInHierarchy) return;
+        Matrix4x4 world = Matrix4x4.CreateScale(o.LocalScale) * Matrix4x4.CreateFromQuaternion(o.LocalRotation) * Matrix4x4.CreateTranslation(o.LocalPosition);
+        if (!isRoot) world *= parentWorld;
         IReadOnlyList<Component> components = o.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -85,123 +156,181 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!c.IsActiveAndEnabled) continue;
             switch (c)
             {
-                case MeshRenderer { Mesh: not null } r: _renderers.Add(r); break;
+                case MeshRenderer { Mesh: not null } r: Collect(r, world); break;
                 case Camera cam when _camera is null || cam.Depth > _camera.Depth: _camera = cam; break;
                 case Light l when _light is null: _light = l; break;
                 case Fog f when _fog is null: _fog = f; break;
+                case Sky s when _sky is null: _sky = s; break;
             }
         }
         IReadOnlyList<SceneObject> children = o.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i]);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveInHierarchy) Collect(children[i], world, isRoot: false);
     }
 
-    private void Draw3D(QualityLevel quality, int width, int height)
+    private void Collect(MeshRenderer renderer, in Matrix4x4 world)
     {
-        if (_camera is null) return;
+        EngineMesh mesh = renderer.Mesh!;
+        bool opaque = false, seeThrough = false;
+        for (int s = 0; s < mesh.SubMeshes.Count; s++)
+        {
+            if ((renderer.MaterialFor(s) ?? Fallback).IsTransparent) seeThrough = true;
+            else opaque = true;
+        }
+        if (seeThrough) _seeThrough.Add(new Placed(renderer, world, 0f));
+        if (opaque && renderer.Static)
+        {
+            _sceneryItems.Add(new Placed(renderer, world, 0f));
+            _scenerySignature = _scenerySignature * 31 + RuntimeHelpers.GetHashCode(renderer);
+        }
+        else if (opaque) _movingItems.Add(new Placed(renderer, world, 0f));
+        if (renderer.CastShadows)
+        {
+            BoundingBox box = Frustum.WorldBounds(mesh.Bounds, world);
+            _rootMin = Vector3.Min(_rootMin, box.Min);
+            _rootMax = Vector3.Max(_rootMax, box.Max);
+            _rootCasts = true;
+        }
+    }
+
+    /// <summary>Merges the static scenery anew: at the first frame of a scene and whenever its set has changed.</summary>
+    private void BuildScenery()
+    {
+        _scenery.Clear();
+        for (int i = 0; i < _sceneryItems.Count; i++) _scenery.Add(_sceneryItems[i].Renderer, _sceneryItems[i].World);
+        _scenery.Upload();
+        _builtScenerySignature = _scenerySignature;
+    }
+
+    /// <summary>Moves this frame's moving surfaces into their batches: those in view, and the casters the sun sees in its square.</summary>
+    private void FillMoving(bool sunShadows, float pixelsPerRadian)
+    {
+        _moving.Clear();
+        Vector3 eye = _camera!.Owner.Position;
+        for (int i = 0; i < _movingItems.Count; i++)
+        {
+            Placed item = _movingItems[i];
+            BoundingBox bounds = item.Renderer.Mesh!.Bounds;
+            if (!_view.Contains(bounds, item.World) && !(sunShadows && item.Renderer.CastShadows && _sunView.Contains(bounds, item.World))) continue;
+            // A part that would cover less than a pixel (a far bolt, a far barrel) is not worth its vertices, nor its shadow.
+            BoundingBox box = Frustum.WorldBounds(bounds, item.World);
+            float across = box.Size.Length() / MathF.Max(0.01f, Vector3.Distance(eye, box.Center)) * pixelsPerRadian;
+            if (across < 1f) continue;
+            _moving.Add(item.Renderer, item.World);
+        }
+        _moving.Upload();
+    }
+
+    private void DrawSunDepth(int width, int height)
+    {
+        _sunMap.Begin();
+        NativeMaterial depth = _sunMap.Material;
+        DrawCalls += DrawBatches(_scenery, depth, castersOnly: true, _sunView);
+        DrawCalls += DrawBatches(_moving, depth, castersOnly: true, _sunView);
+        _sunMap.End(width, height);
+    }
+
+    private void Draw3D(in SceneView view, QualityLevel quality, bool sunShadows)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
-        Matrix4x4 viewProjection = _camera.ViewMatrix * _camera.ProjectionMatrix((float)width / Math.Max(1, height));
-        SetFrustum(viewProjection);
-
-        Vector3 lightDirection = _light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : Vector3.Normalize(_light.Direction);
-        Vector3 lightColor = _light is null ? new Vector3(0.9f) : ToVector(_light.Color) * _light.Intensity;
-        Vector3 ambient = _light is null ? new Vector3(0.35f) : ToVector(_light.AmbientColor);
-        Vector3 fogColor = _fog is null ? Vector3.Zero : ToVector(_fog.Color);
-        Vector2 fogRange = _fog is null ? Vector2.Zero : new Vector2(_fog.Start, _fog.End);
-        _shader.SetFrame(lightDirection, lightColor, ambient, _camera.Owner.Position, fogColor, fogRange);
-
-        for (int i = 0; i < _renderers.Count; i++) DrawRenderer(_renderers[i], viewProjection, transparent: false);
-        if (quality.Shadows)
+        Matrix4x4 viewProjection = view.ViewProjection;
+        _shader.SetFrame(view.Lighting, _camera!.Owner.Position);
+        if (sunShadows)
         {
-            Rlgl.DisableDepthMask();
-            for (int i = 0; i < _renderers.Count; i++) DrawShadow(_renderers[i], viewProjection);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
+            _shader.SetShadows(true, _sunMap.SunClip, 1f / _sunMap.Size, _sunMap.WorldTexel, SunShadowMap.Range, _sunMap.TexelDepth);
+            _material.Maps[(int)MaterialMapIndex.Normal].Texture = _sunMap.Texture;
         }
-        for (int i = 0; i < _renderers.Count; i++) DrawRenderer(_renderers[i], viewProjection, transparent: true);
-        DrawCalls += _particles.Draw(_camera, viewProjection, ambient + lightColor * 0.6f, fogColor, fogRange);
+        else
+        {
+            _shader.SetShadows(false);
+            _material.Maps[(int)MaterialMapIndex.Normal].Texture = _gpu.TextureFor(Textures.White);
+        }
+
+        _shader.SetObject(viewProjection, Matrix4x4.Identity, Matrix4x4.Identity);
+        DrawCalls += DrawBatches(_scenery, _material, castersOnly: false, _view, lit: true);
+        DrawCalls += DrawBatches(_moving, _material, castersOnly: false, _view, lit: true);
+
+        if (quality.Shadows == ShadowKind.Contact)
+        {
+            _contact.Clear();
+            for (int i = 0; i < _casterBounds.Count; i++) _contact.Add(_casterBounds[i], view.Lighting.SunDirection);
+            UseLook(Textures.White, null, new Vector4(1f), PlainTexture, unlit: true, detailScale: 0f);
+            DrawCalls += _contact.Draw(_material);
+        }
+        if (_sky is not null)
+        {
+            _skyPainter.Draw(_sky, _camera, (float)view.Width / Math.Max(1, view.Height), view.Lighting.SunDirection, quality.Clouds, Raylib.GetTime());
+            DrawCalls++;
+        }
+        DrawSeeThrough(viewProjection);
+        Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < Painters.Count; i++) DrawCalls += Painters[i].Paint(view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
     }
 
-    private void DrawRenderer(MeshRenderer renderer, in Matrix4x4 viewProjection, bool transparent)
+    private int DrawBatches(BatchSet set, NativeMaterial material, bool castersOnly, Frustum frustum, bool lit = false)
     {
-        EngineMesh mesh = renderer.Mesh!;
-        if (!HasPass(renderer, mesh, transparent)) return;
-        Matrix4x4 world = renderer.Owner.WorldMatrix;
-        if (!InView(mesh.Bounds, world)) return;
-        Matrix4x4 normal = Matrix4x4.Invert(world, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : world;
-        _shader.SetObject(world * viewProjection, world, normal);
-        Raylib_cs.Mesh[] natives = _gpu.MeshFor(mesh);
-        for (int s = 0; s < natives.Length; s++)
+        int calls = 0;
+        for (int i = 0; i < set.Count; i++)
         {
-            EngineMaterial material = renderer.MaterialFor(s) ?? Fallback;
-            if (material.IsTransparent != transparent) continue;
-            DrawSubMesh(natives[s], material);
+            MeshBatch batch = set.At(i);
+            if (batch.IsEmpty || (castersOnly && !batch.HasCasters) || !frustum.Contains(batch.Bounds)) continue;
+            if (lit)
+            {
+                BatchKey key = set.KeyAt(i);
+                UseLook(key.Main, key.Detail, White, PlainTexture, key.Unlit, key.DetailScale);
+            }
+            calls += batch.Draw(material, castersOnly);
+        }
+        return calls;
+    }
+
+    /// <summary>See-through surfaces, each on its own from the farthest to the nearest, over everything opaque.</summary>
+    private void DrawSeeThrough(in Matrix4x4 viewProjection)
+    {
+        Vector3 eye = _camera!.Owner.Position;
+        for (int i = 0; i < _seeThrough.Count; i++)
+        {
+            Placed item = _seeThrough[i];
+            _seeThrough[i] = item with { Distance = Vector3.DistanceSquared(eye, Vector3.Transform(item.Renderer.Mesh!.Bounds.Center, item.World)) };
+        }
+        // Insertion sort: a handful of surfaces, and no comparer to allocate.
+        for (int i = 1; i < _seeThrough.Count; i++)
+        {
+            Placed item = _seeThrough[i];
+            int j = i - 1;
+            for (; j >= 0 && _seeThrough[j].Distance < item.Distance; j--) _seeThrough[j + 1] = _seeThrough[j];
+            _seeThrough[j + 1] = item;
+        }
+        for (int i = 0; i < _seeThrough.Count; i++)
+        {
+            Placed item = _seeThrough[i];
+            EngineMesh mesh = item.Renderer.Mesh!;
+            if (!_view.Contains(mesh.Bounds, item.World)) continue;
+            Matrix4x4 world = item.World;
+            Matrix4x4 normal = Matrix4x4.Invert(world, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : world;
+            _shader.SetObject(world * viewProjection, world, normal);
+            Raylib_cs.Mesh[] natives = _gpu.MeshFor(mesh);
+            for (int s = 0; s < natives.Length; s++)
+            {
+                EngineMaterial material = item.Renderer.MaterialFor(s) ?? Fallback;
+                if (!material.IsTransparent) continue;
+                Vector2 scale = material.MainTextureScale, offset = material.MainTextureOffset;
+                UseLook(material.MainTexture ?? Textures.White, material.DetailTexture, ToVector4(material.Color),
+                    new Vector4(scale.X, scale.Y, offset.X, offset.Y), material.Unlit, material.DetailTexture is null ? 0f : material.DetailTextureScale);
+                Raylib.DrawMesh(natives[s], _material, Matrix4x4.Identity);
+                DrawCalls++;
+            }
         }
     }
 
-    private static bool HasPass(MeshRenderer renderer, EngineMesh mesh, bool transparent)
+    private void UseLook(Texture main, Texture? detail, Vector4 color, Vector4 uv, bool unlit, float detailScale)
     {
-        for (int s = 0; s < mesh.SubMeshes.Count; s++)
-            if ((renderer.MaterialFor(s) ?? Fallback).IsTransparent == transparent) return true;
-        return false;
-    }
-
-    private void DrawShadow(MeshRenderer renderer, in Matrix4x4 viewProjection)
-    {
-        if (!renderer.CastShadows) return;
-        EngineMesh mesh = renderer.Mesh!;
-        Matrix4x4 world = renderer.Owner.WorldMatrix;
-        Vector3 center = Vector3.Transform(mesh.Bounds.Center, world);
-        Vector3 size = mesh.Bounds.Size * Vector3.Abs(renderer.Owner.LossyScale);
-        float footprint = Math.Max(size.X, size.Z);
-        // Flat things (ground, water, decals) lie on the ground themselves and cast no blob.
-        if (size.Y < 0.1f * footprint || footprint <= 0f) return;
-        Matrix4x4 shadow = Matrix4x4.CreateScale(footprint * 1.15f, 1f, footprint * 1.15f) *
-            Matrix4x4.CreateTranslation(center.X, center.Y - size.Y / 2f + 0.02f, center.Z);
-        if (!InView(ShadowDisc.Bounds, shadow)) return;
-        _shader.SetObject(shadow * viewProjection, shadow, Matrix4x4.Identity);
-        DrawSubMesh(_gpu.MeshFor(ShadowDisc)[0], ShadowMaterial);
-    }
-
-    private void DrawSubMesh(Raylib_cs.Mesh native, EngineMaterial material)
-    {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.TextureFor(material.MainTexture ?? Textures.White);
-        Vector2 scale = material.MainTextureScale, offset = material.MainTextureOffset;
-        _shader.SetMaterial(ToVector4(material.Color), new Vector4(scale.X, scale.Y, offset.X, offset.Y), material.Unlit);
-        Raylib.DrawMesh(native, _material, Matrix4x4.Identity);
-        DrawCalls++;
-    }
-
-    /// <summary>Keeps the six planes of the view (row-vector matrix: clip coordinates are the matrix's columns).</summary>
-    private void SetFrustum(in Matrix4x4 m)
-    {
-        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes[0] = w + x;
-        _planes[1] = w - x;
-        _planes[2] = w + y;
-        _planes[3] = w - y;
-        _planes[4] = w + z;
-        _planes[5] = w - z;
-    }
-
-    private bool InView(BoundingBox bounds, in Matrix4x4 world)
-    {
-        Vector3 center = Vector3.Transform(bounds.Center, world);
-        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        float radius = bounds.Size.Length() / 2f * scale;
-        for (int i = 0; i < _planes.Length; i++)
-        {
-            Vector4 p = _planes[i];
-            float length = new Vector3(p.X, p.Y, p.Z).Length();
-            if ((p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W) / length < -radius) return false;
-        }
-        return true;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.TextureFor(main);
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = _gpu.TextureFor(detail ?? Textures.White);
+        _shader.SetMaterial(color, uv, unlit, detailScale);
     }
 
     private void EnsureTarget(int width, int height)
@@ -216,13 +345,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     internal static Color ToNative(EngineColor c) => new(c.R, c.G, c.B, c.A);
 
-    private static Vector3 ToVector(EngineColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+    internal static Vector3 ToVector(EngineColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 
-    private static Vector4 ToVector4(EngineColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+    internal static Vector4 ToVector4(EngineColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 
     public void Dispose()
     {
         if (_targetWidth > 0) Raylib.UnloadRenderTexture(_target);
+        _moving.Dispose();
+        _scenery.Dispose();
+        _contact.Dispose();
+        _skyPainter.Dispose();
+        _sunMap.Dispose();
         _shader.Dispose();
         _particles.Dispose();
     }

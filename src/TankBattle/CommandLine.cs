@@ -67,8 +67,9 @@ internal sealed record CommandLine
                               degrees off
           --dump-state        print the final state as one line of JSON on standard output
           --benchmark         fly a fixed camera over the heaviest level while the tank plays a fixed drill, in the
-                              window and then headless (with --headless: only headless); print frame times and
-                              allocations, then one line of JSON; --frames N measures N frames (default 1800)
+                              window on Medium and on Low (with --quality: that level only), then headless (with
+                              --headless: only headless); print frame times, allocations and draw calls, then one
+                              line of JSON; --frames N measures N frames (default 1800)
           --mix-fight FILE    mix a short scripted fight's sound (a tank crossing the view, shots near and far, an
                               engine slow and fast, the battle) into a stereo 44.1 kHz WAV file, without a window
           --help              show this text

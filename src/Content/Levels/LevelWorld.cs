@@ -51,7 +51,7 @@ internal static class LevelWorld
         var world = new WorldGround(layout);
 
         SceneObject sun = scene.CreateObject("Sun");
-        sun.LookAt(new Vector3(0.4f, -1f, 0.5f));
+        sun.LookAt(new Vector3(0.75f, -0.62f, 0.3f));
         sun.AddComponent(new Light
         {
             Color = new Color(255, 242, 220),
@@ -69,7 +69,6 @@ internal static class LevelWorld
         {
             Mesh = Meshes.Terrain(FieldSize, FieldSize, cells, cells, world.Height, textureTiles: FieldSize / GroundTile, tint: world.Tint),
             Material = earth,
-            CastShadows = false,
             Static = true,
         });
         // The plain is a flat slab; only the hills are triangles. A tank's range volume sweeping over triangles meets
@@ -109,7 +108,7 @@ internal static class LevelWorld
         Vector3 size = block.Size + new Vector3(0f, Footing, 0f);
         SceneObject o = scene.CreateObject(name, new Vector3(block.At.X, ground - Footing + size.Y / 2f, block.At.Z));
         o.Rotation = Angles.AxisAngle(Vectors.Up, block.Heading);
-        o.AddComponent(new MeshRenderer { Mesh = Meshes.Box(size, tileSize: StoneTile), Material = material, CastShadows = false, Static = still });
+        o.AddComponent(new MeshRenderer { Mesh = Meshes.Box(size, tileSize: StoneTile), Material = material, Static = still });
         o.AddComponent(new BoxCollider { Size = size });
         return o;
     }

@@ -46,7 +46,7 @@ public static class Greenery
 
     private static void Add(Scene scene, string name, Mesh mesh, params Material[] materials)
     {
-        var renderer = scene.CreateObject(name).AddComponent(new MeshRenderer { Mesh = mesh, CastShadows = false, Static = true });
+        var renderer = scene.CreateObject(name).AddComponent(new MeshRenderer { Mesh = mesh, Static = true });
         renderer.Materials.AddRange(materials);
     }
 

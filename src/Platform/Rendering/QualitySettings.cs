@@ -8,8 +8,8 @@ public sealed class QualitySettings
 {
     public static IReadOnlyList<QualityLevel> DefaultLevels { get; } =
     [
-        new("Low", RenderScale: 0.5f, Shadows: false),
-        new("Medium", RenderScale: 1f, Shadows: true),
+        new("Low", RenderScale: 0.5f, ShadowKind.Contact, Clouds: false),
+        new("Medium", RenderScale: 1f, ShadowKind.Map, ShadowMapSize: 1536),
     ];
 
     private int _index;

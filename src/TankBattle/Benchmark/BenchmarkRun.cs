@@ -11,16 +11,19 @@ namespace TankBattle.Benchmark;
 
 /// <summary>
 /// <c>--benchmark</c>: the heaviest level at its full enemy count, seen from <see cref="FlythroughCamera"/> while the
-/// player's tank plays <see cref="BattleDrill"/>, for a fixed number of frames after a warm-up; first drawn in the
-/// window with vertical sync and the frame cap off, then the same run with no window (<c>--headless</c>: only that).
-/// Prints a table and then one line of JSON. Each run keeps its saves and settings in a fresh folder of its own, so
-/// both start alike and neither reads nor changes the player's.
+/// player's tank plays <see cref="BattleDrill"/>, for a fixed number of frames after a warm-up; drawn in the window
+/// with vertical sync and the frame cap off on each of <see cref="WindowQualities"/> in turn, the level opened afresh
+/// for each (<see cref="WindowPasses"/>; <c>--quality</c>: only that one), then the same run with no window
+/// (<c>--headless</c>: only that). Prints a table and then one line of
+/// JSON. Each run keeps its saves and settings in a fresh folder of its own, so all start alike and none reads nor
+/// changes the player's.
 /// </summary>
 internal static class BenchmarkRun
 {
     public const int DefaultFrames = FlythroughPath.LapFrames;
     public const int WarmUpFrames = 120;
     private static readonly TimeSpan HeadlessWarmUp = TimeSpan.FromSeconds(3);
+    private static readonly string[] WindowQualities = ["Medium", "Low"];
 
     public static int Run(CommandLine line)
     {
@@ -33,14 +36,14 @@ internal static class BenchmarkRun
         string data = Directory.CreateTempSubdirectory("tankbattle-benchmark-").FullName;
         try
         {
-            BenchmarkFigures? window = null;
+            IReadOnlyList<(string Quality, BenchmarkFigures Figures)> windows = [];
             if (!line.Headless)
             {
-                (int exit, window) = InWindow(line, frames, Path.Combine(data, "window"));
+                (int exit, windows) = InWindow(line, line.Quality is { } only ? [only] : WindowQualities, frames, Path.Combine(data, "window"));
                 if (exit != 0) return exit;
             }
             BenchmarkFigures headless = Headless(line, frames, Path.Combine(data, "headless"));
-            Report(line, frames, window, headless);
+            Report(line, frames, windows, headless);
             return 0;
         }
         finally
@@ -62,10 +65,11 @@ internal static class BenchmarkRun
         }]);
     }
 
-    private static (int Exit, BenchmarkFigures Figures) InWindow(CommandLine line, int frames, string data)
+    /// <summary>Every window pass in one window: a window opened again in the same process is not to be trusted on every driver.</summary>
+    private static (int Exit, IReadOnlyList<(string Quality, BenchmarkFigures Figures)> Figures) InWindow(CommandLine line, IReadOnlyList<string> qualities, int frames, string data)
     {
-        var probe = new FrameProbe(WarmUpFrames, frames);
-        BenchmarkFigures? figures = null;
+        WindowPasses? passes = null;
+        IReadOnlyList<(string, BenchmarkFigures)>? figures = null;
         DesktopRunResult result = DesktopHost.Run(Scenes(), new DesktopOptions
         {
             Width = line.Width,
@@ -74,18 +78,20 @@ internal static class BenchmarkRun
             FirstScene = FullLevel.Layout.SceneName,
             DataFolder = data,
             Seed = line.Seed,
-            Frames = WarmUpFrames + frames,
+            Frames = qualities.Count * (WarmUpFrames + frames) + qualities.Count - 1,
             ScreenshotPath = line.Screenshot,
-            Quality = line.Quality,
+            Quality = qualities[0],
+            FrameDrawn = calls => passes?.FrameDrawn(calls),
         }, new ConsoleLog(),
             onEngineReady: engine =>
             {
                 engine.Application.VerticalSync = false;
                 engine.Application.TargetFrameRate = 0;
-                Drive(engine, probe);
+                passes = new WindowPasses(engine, qualities, frames);
+                engine.AddInputFeed(passes);
             },
-            onLastFrame: _ => figures = probe.Finish());
-        return (result.ExitCode, figures ?? probe.Finish());
+            onLastFrame: _ => figures = passes!.Finish());
+        return (result.ExitCode, figures ?? []);
     }
 
     /// <summary>
@@ -126,12 +132,12 @@ internal static class BenchmarkRun
         engine.AddInputFeed(probe);
     }
 
-    private static void Report(CommandLine line, int frames, BenchmarkFigures? window, BenchmarkFigures headless)
+    private static void Report(CommandLine line, int frames, IReadOnlyList<(string Quality, BenchmarkFigures Figures)> windows, BenchmarkFigures headless)
     {
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Flythrough of {FullLevel.Layout.Name.English} ({FullLevel.Layout.SceneName}, {FullLevel.EnemyTanks} enemy tanks), seed {line.Seed}: {frames} frames after {WarmUpFrames} to warm up"));
         Console.Out.WriteLine(BenchmarkFigures.TableHeader);
-        if (window is not null) Console.Out.WriteLine(window.TableRow("window"));
+        foreach ((string quality, BenchmarkFigures figures) in windows) Console.Out.WriteLine(figures.TableRow("window " + quality));
         Console.Out.WriteLine(headless.TableRow("headless"));
 
         using var buffer = new MemoryStream();
@@ -144,7 +150,12 @@ internal static class BenchmarkRun
             json.WriteNumber("seed", line.Seed);
             json.WriteNumber("warmUpFrames", WarmUpFrames);
             json.WriteNumber("frames", frames);
-            if (window is not null) window.WriteJson(json, "window");
+            if (windows.Count > 0)
+            {
+                json.WriteStartObject("window");
+                foreach ((string quality, BenchmarkFigures figures) in windows) figures.WriteJson(json, quality);
+                json.WriteEndObject();
+            }
             headless.WriteJson(json, "headless");
             json.WriteEndObject();
         }

@@ -8,15 +8,26 @@ namespace TankBattle.Benchmark;
 /// Measures a run from inside its frames, the same way with or without a window: it sits among the input feeds, so it
 /// is called once at the same point of every frame, and a frame's time is the real time from that point to the same
 /// point of the next frame (or to <see cref="Finish"/> after the last). It lets the warm-up frames go by, then takes the
-/// real durations, the managed bytes this thread allocates and the garbage collections of the measured frames.
+/// real durations, the managed bytes this thread allocates and the garbage collections of the measured frames, and
+/// in a window the draw calls each measured frame took (<see cref="FrameDrawn"/>).
 /// </summary>
 internal sealed class FrameProbe(int warmUpFrames, int frames) : IInputFeed
 {
     private readonly FrameTimeRecorder _times = new(frames);
     private readonly int[] _collections = new int[3];
     private int _seen;
-    private long _lastTimestamp, _bytes;
+    private long _lastTimestamp, _bytes, _drawCalls;
+    private int _drawnFrames, _mostDrawCalls;
     private bool _measuring;
+
+    /// <summary>Counts a drawn frame's draw calls, once the warm-up is over.</summary>
+    public void FrameDrawn(int drawCalls)
+    {
+        if (!_measuring) return;
+        _drawCalls += drawCalls;
+        _drawnFrames++;
+        _mostDrawCalls = Math.Max(_mostDrawCalls, drawCalls);
+    }
 
     public void BeforeFrame(InputState input, float frameSeconds)
     {
@@ -44,7 +55,8 @@ internal sealed class FrameProbe(int warmUpFrames, int frames) : IInputFeed
         }
         return new BenchmarkFigures(_times.Count, _times.TotalSeconds, _times.FramesPerSecond,
             _times.Percentile(0.5) * 1000, _times.Percentile(0.99) * 1000, _times.MaxSeconds * 1000,
-            _times.Count > 0 ? (double)_bytes / _times.Count : 0, _collections[0], _collections[1], _collections[2]);
+            _times.Count > 0 ? (double)_bytes / _times.Count : 0, _collections[0], _collections[1], _collections[2],
+            _drawnFrames > 0 ? new DrawCallFigures((double)_drawCalls / _drawnFrames, _mostDrawCalls) : null);
     }
 
     private void Lap()

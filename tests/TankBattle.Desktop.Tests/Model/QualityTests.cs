@@ -11,8 +11,8 @@ public sealed class QualityTests
         QualitySettings quality = host.Engine.Quality;
         Assert.Equal(["Low", "Medium"], quality.Names);
         Assert.Equal("Medium", quality.Current.Name);
-        Assert.True(quality.Current.Shadows);
-        Assert.False(quality.Levels[0].Shadows);
+        Assert.Equal(ShadowKind.Map, quality.Current.Shadows);
+        Assert.Equal(ShadowKind.Contact, quality.Levels[0].Shadows);
         Assert.True(quality.Levels[0].RenderScale < quality.Current.RenderScale);
     }
 
@@ -41,6 +41,6 @@ public sealed class QualityTests
     [InlineData(float.NaN, 800, 600, 800, 600)]
     public void The_render_scale_sizes_the_3d_view(float scale, int width, int height, int expectedWidth, int expectedHeight)
     {
-        Assert.Equal((expectedWidth, expectedHeight), new QualityLevel("Q", scale, false).ScaledSize(width, height));
+        Assert.Equal((expectedWidth, expectedHeight), new QualityLevel("Q", scale, ShadowKind.None).ScaledSize(width, height));
     }
 }

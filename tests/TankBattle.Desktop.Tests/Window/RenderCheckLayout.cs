@@ -33,10 +33,13 @@ public sealed class RenderCheckLayout : IDisposable
     }
 
     /// <summary>Where the main camera shows a scene object's origin.</summary>
-    public (int X, int Y) Projected(string sceneObject)
+    public (int X, int Y) Projected(string sceneObject) => Projected(_host.Scene.Find(sceneObject)!.Position);
+
+    /// <summary>Where the main camera shows a point of the world.</summary>
+    public (int X, int Y) Projected(Vector3 world)
     {
         Camera camera = Camera.Drawing(_host.Scene)!;
-        Vector3 p = camera.WorldToScreenPoint(_host.Scene.Find(sceneObject)!.Position, _host.Engine.Screen);
+        Vector3 p = camera.WorldToScreenPoint(world, _host.Engine.Screen);
         return ((int)p.X, (int)(XvfbDisplay.Height - p.Y));
     }
 
