@@ -26,6 +26,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector4 White = Vector4.One;
     private static readonly Vector4 PlainTexture = new(1f, 1f, 0f, 0f);
 
+    /// <summary>Moving parts smaller than this across on screen are left out: the software driver pays for every vertex.</summary>
+    private const float SmallestPartPixels = 3f;
+
     private readonly GpuResources _gpu;
     private readonly LitShader _shader = new();
     private readonly ParticlePainter _particles;
@@ -212,10 +215,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Placed item = _movingItems[i];
             BoundingBox bounds = item.Renderer.Mesh!.Bounds;
             if (!_view.Contains(bounds, item.World) && !(sunShadows && item.Renderer.CastShadows && _sunView.Contains(bounds, item.World))) continue;
-            // A part that would cover less than a pixel (a far bolt, a far barrel) is not worth its vertices, nor its shadow.
+            // A part that would cover less than a few pixels (a far wheel, a far hatch) is not worth its vertices, nor its shadow.
             BoundingBox box = Frustum.WorldBounds(bounds, item.World);
             float across = box.Size.Length() / MathF.Max(0.01f, Vector3.Distance(eye, box.Center)) * pixelsPerRadian;
-            if (across < 1f) continue;
+            if (across < SmallestPartPixels) continue;
             _moving.Add(item.Renderer, item.World);
         }
         _moving.Upload();

@@ -62,13 +62,14 @@ internal static class LevelWorld
         scene.CreateObject("Fog").AddComponent(new Fog { Color = Sky, Start = FogStart, End = FogEnd });
 
         var earth = new Material("Ground") { MainTexture = Textures.Ground(), DetailTexture = Textures.Grain(), DetailTextureScale = 6f };
-        int cells = low ? 48 : 64;
+        int cells = 48;
         SceneObject ground = scene.CreateObject("Ground");
         ground.Tag = GroundTag;
         ground.AddComponent(new MeshRenderer
         {
             Mesh = Meshes.Terrain(FieldSize, FieldSize, cells, cells, world.Height, textureTiles: FieldSize / GroundTile, tint: world.Tint),
             Material = earth,
+            CastShadows = false,
             Static = true,
         });
         // The plain is a flat slab; only the hills are triangles. A tank's range volume sweeping over triangles meets
@@ -88,7 +89,7 @@ internal static class LevelWorld
         // Beyond the field, land only to look at: it shares the field's edge, so the two meet without a seam.
         scene.CreateObject("Country").AddComponent(new MeshRenderer
         {
-            Mesh = Meshes.TerrainRing(FieldSize / 2f, cells, WorldGround.Horizon, low ? 14 : 22, world.Height, GroundTile, world.Tint, "Country"),
+            Mesh = Meshes.TerrainRing(FieldSize / 2f, cells, WorldGround.Horizon, low ? 14 : 16, world.Height, GroundTile, world.Tint, "Country"),
             Material = earth,
             CastShadows = false,
             Static = true,

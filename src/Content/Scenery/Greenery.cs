@@ -37,16 +37,20 @@ public static class Greenery
     public static void Plant(Scene scene, WorldGround world, bool low)
     {
         var random = new GameRandom(0x5EED_0000UL + (ulong)world.Layout.Number);
-        Add(scene, "Hedge", HedgeMesh(world, random, step: low ? 4f : 2.6f), new Material("Hedge") { Color = Hedge });
-        Add(scene, "Trees", Woods(world, random, low ? 60 : 170), new Material("Bark") { Color = Bark }, new Material("Leaves") { Color = Leaves });
-        Add(scene, "Rocks", Boulders(world, random, low ? 16 : 45), new Material("Rock") { Color = Rock, DetailTexture = Textures.Grain(), DetailTextureScale = 2f });
-        Add(scene, "Bushes", Bushes(world, random, low ? 10 : 28), new Material("Bush") { Color = Leaves });
-        Add(scene, "Tufts", Tufts(world, random, low ? 90 : 320), new Material("Tuft") { Color = Color.White });
+        Add(scene, "Hedge", casts: false, HedgeMesh(world, random, step: 4f), new Material("Hedge") { Color = Hedge });
+        Add(scene, "Trees", casts: false, Woods(world, random, low ? 60 : 100), new Material("Bark") { Color = Bark }, new Material("Leaves") { Color = Leaves });
+        Add(scene, "Rocks", casts: true, Boulders(world, random, low ? 16 : 45), new Material("Rock") { Color = Rock, DetailTexture = Textures.Grain(), DetailTextureScale = 2f });
+        Add(scene, "Bushes", casts: true, Bushes(world, random, low ? 10 : 28), new Material("Bush") { Color = Leaves });
+        Add(scene, "Tufts", casts: false, Tufts(world, random, low ? 90 : 220), new Material("Tuft") { Color = Color.White });
     }
 
-    private static void Add(Scene scene, string name, Mesh mesh, params Material[] materials)
+    /// <summary>
+    /// One kind of plant or stone, merged into one mesh. Only the kinds standing in or next to the field cast sun shadows:
+    /// the sun's pass draws every caster of a merged mesh, and the woods and the tufts would double its vertices.
+    /// </summary>
+    private static void Add(Scene scene, string name, bool casts, Mesh mesh, params Material[] materials)
     {
-        var renderer = scene.CreateObject(name).AddComponent(new MeshRenderer { Mesh = mesh, Static = true });
+        var renderer = scene.CreateObject(name).AddComponent(new MeshRenderer { Mesh = mesh, CastShadows = casts, Static = true });
         renderer.Materials.AddRange(materials);
     }
 

@@ -60,7 +60,7 @@ internal static class SolidBuilder
     }
 
     /// <summary>A cylinder along z from <paramref name="start"/> for <paramref name="length"/>.</summary>
-    public static void Tube(MeshBuilder b, int subMesh, Vector3 start, float radius, float length, int segments = 10) =>
+    public static void Tube(MeshBuilder b, int subMesh, Vector3 start, float radius, float length, int segments = 8) =>
         b.Append(Meshes.Cylinder(radius, length, segments),
             Matrix4x4.CreateRotationX(MathF.PI / 2f) * Matrix4x4.CreateTranslation(start + new Vector3(0f, 0f, length / 2f)), subMesh);
 

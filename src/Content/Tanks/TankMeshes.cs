@@ -246,7 +246,7 @@ internal sealed class TankMeshes
         switch (p.Turret)
         {
             case TurretShape.Rounded:
-                SolidBuilder.Dome(b, 0, Vector3.Zero, new Vector3(w, h, l), segments: 16, rings: 5);
+                SolidBuilder.Dome(b, 0, Vector3.Zero, new Vector3(w, h, l), segments: 12, rings: 4);
                 roof = h * 0.8f;
                 break;
             case TurretShape.Sloped:
@@ -336,7 +336,7 @@ internal sealed class TankMeshes
         float radius = _p.WheelRadius, width = _p.TrackWidth * (_p.InterleavedWheels ? 0.45f : 0.62f);
         var b = new MeshBuilder();
         int first = b.VertexCount;
-        SolidBuilder.Wheel(b, 0, Vector3.Zero, radius, width, segments: _p.RoadWheels > 6 ? 8 : 10);
+        SolidBuilder.Wheel(b, 0, Vector3.Zero, radius, width, segments: 8);
         Color rubber = TankPaint.Rubber, face = _paint.Hull;
         b.TintVertices(first, (_, n) => MathF.Abs(n.X) > 0.7f ? face : rubber);
         Hub(b, radius, width);
