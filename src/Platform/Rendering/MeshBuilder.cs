@@ -58,6 +58,29 @@ public sealed class MeshBuilder
         indices.Add(first + 2);
     }
 
+    /// <summary>
+    /// Adds a vertex that the triangles added with <see cref="AddSharedTriangle"/> can share (a smooth surface such as
+    /// ground, where each corner is drawn once for the cells round it); returns its number.
+    /// </summary>
+    public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
+    {
+        _positions.Add(position);
+        _normals.Add(normal);
+        _texCoords.Add(uv);
+        _colors.Add(Tint);
+        return _positions.Count - 1;
+    }
+
+    /// <summary>A triangle of vertices made by <see cref="AddVertex"/>, turned so that its front faces <paramref name="outward"/>.</summary>
+    public void AddSharedTriangle(int subMesh, int a, int b, int c, Vector3 outward)
+    {
+        List<int> indices = _subMeshes[subMesh];
+        bool front = Vector3.Dot(FaceNormal(_positions[a], _positions[b], _positions[c]), outward) >= 0f;
+        indices.Add(a);
+        indices.Add(front ? b : c);
+        indices.Add(front ? c : b);
+    }
+
     /// <summary>A flat four-sided face, corners in order round its front side (counter-clockwise as seen from the front).</summary>
     public void AddQuad(int subMesh, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD)
     {

@@ -115,38 +115,56 @@ public static class Meshes
     /// <summary>
     /// Ground of <paramref name="width"/> by <paramref name="depth"/> centred on the origin, split into cells whose corners
     /// stand at <paramref name="height"/>(x, z) (local coordinates); the texture repeats <paramref name="textureTiles"/> times across it.
-    /// <paramref name="tint"/>, given a vertex's position and its face's normal, colours the ground (grass on the flat, earth on slopes).
+    /// Corners are shared by the cells round them and shade smoothly. <paramref name="tint"/>, given a corner's position and the
+    /// ground's normal there, colours the ground (grass on the flat, earth on slopes).
     /// </summary>
     public static Mesh Terrain(float width, float depth, int cellsX, int cellsZ, Func<float, float, float> height, float textureTiles = 1f, string name = "Terrain",
         Func<Vector3, Vector3, Color>? tint = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(cellsX, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(cellsZ, 1);
-        if (6L * cellsX * cellsZ > Mesh.MaxVertices)
-            throw new ArgumentException($"{cellsX} x {cellsZ} cells need {6L * cellsX * cellsZ} vertices; one mesh holds at most {Mesh.MaxVertices}.");
-        var corners = new Vector3[cellsX + 1, cellsZ + 1];
+        if ((cellsX + 1L) * (cellsZ + 1L) > Mesh.MaxVertices)
+            throw new ArgumentException($"{cellsX} x {cellsZ} cells need {(cellsX + 1L) * (cellsZ + 1L)} vertices; one mesh holds at most {Mesh.MaxVertices}.");
+        var b = new MeshBuilder();
+        var corners = new int[cellsX + 1, cellsZ + 1];
         for (int i = 0; i <= cellsX; i++)
         {
             for (int j = 0; j <= cellsZ; j++)
             {
                 float x = -width / 2f + width * i / cellsX, z = -depth / 2f + depth * j / cellsZ;
-                float y = height(x, z);
-                corners[i, j] = new Vector3(x, float.IsFinite(y) ? y : 0f, z);
+                var at = new Vector3(x, FiniteHeight(height, x, z), z);
+                corners[i, j] = b.AddVertex(at, GroundNormal(height, x, z), new Vector2((x / width + 0.5f) * textureTiles, (0.5f - z / depth) * textureTiles));
             }
         }
-        var b = new MeshBuilder();
-        Vector2 Uv(Vector3 p) => new((p.X / width + 0.5f) * textureTiles, (0.5f - p.Z / depth) * textureTiles);
         for (int i = 0; i < cellsX; i++)
         {
             for (int j = 0; j < cellsZ; j++)
             {
-                Vector3 a = corners[i, j], bb = corners[i + 1, j], c = corners[i + 1, j + 1], d = corners[i, j + 1];
-                b.AddTriangle(0, a, bb, c, Uv(a), Uv(bb), Uv(c));
-                b.AddTriangle(0, a, c, d, Uv(a), Uv(c), Uv(d));
+                b.AddSharedTriangle(0, corners[i, j], corners[i + 1, j], corners[i + 1, j + 1], Vectors.Up);
+                b.AddSharedTriangle(0, corners[i, j], corners[i + 1, j + 1], corners[i, j + 1], Vectors.Up);
             }
         }
         if (tint is not null) b.TintVertices(0, tint);
         return b.Build(name);
+    }
+
+    /// <summary>The height at a point, or 0 where the function gives no number.</summary>
+    private static float FiniteHeight(Func<float, float, float> height, float x, float z)
+    {
+        float y = height(x, z);
+        return float.IsFinite(y) ? y : 0f;
+    }
+
+    /// <summary>
+    /// The ground's normal at a point, from the height function half a metre round it: ground drawn from it shades
+    /// smoothly, and two meshes of one height function meet without a step in their light.
+    /// </summary>
+    private static Vector3 GroundNormal(Func<float, float, float> height, float x, float z)
+    {
+        const float reach = 0.5f;
+        float dx = FiniteHeight(height, x + reach, z) - FiniteHeight(height, x - reach, z);
+        float dz = FiniteHeight(height, x, z + reach) - FiniteHeight(height, x, z - reach);
+        return Vector3.Normalize(new Vector3(-dx, 2f * reach, -dz));
     }
 
     /// <summary>
@@ -162,9 +180,10 @@ public static class Meshes
         ArgumentOutOfRangeException.ThrowIfLessThan(rings, 1);
         if (outerRadius <= innerHalf * MathF.Sqrt(2f)) throw new ArgumentException("The ring must reach past the square's corners.", nameof(outerRadius));
         int around = 4 * cells;
-        if (6L * around * rings > Mesh.MaxVertices)
-            throw new ArgumentException($"{around} x {rings} cells need {6L * around * rings} vertices; one mesh holds at most {Mesh.MaxVertices}.");
-        var points = new Vector3[around + 1, rings + 1];
+        if ((around + 1L) * (rings + 1L) > Mesh.MaxVertices)
+            throw new ArgumentException($"{around} x {rings} cells need {(around + 1L) * (rings + 1L)} vertices; one mesh holds at most {Mesh.MaxVertices}.");
+        var b = new MeshBuilder();
+        var points = new int[around + 1, rings + 1];
         for (int k = 0; k <= around; k++)
         {
             Vector2 edge = SquareEdge(innerHalf, cells, k % around);
@@ -174,19 +193,16 @@ public static class Meshes
                 // Narrow bands near the field where the land is seen close up, wide ones far off.
                 float t = (float)i / rings;
                 Vector2 at = Vector2.Lerp(edge, far, t * t);
-                float y = height(at.X, at.Y);
-                points[k, i] = new Vector3(at.X, float.IsFinite(y) ? y : 0f, at.Y);
+                var p = new Vector3(at.X, FiniteHeight(height, at.X, at.Y), at.Y);
+                points[k, i] = b.AddVertex(p, GroundNormal(height, at.X, at.Y), new Vector2(p.X / tileSize, -p.Z / tileSize));
             }
         }
-        var b = new MeshBuilder();
-        Vector2 Uv(Vector3 p) => new(p.X / tileSize, -p.Z / tileSize);
         for (int k = 0; k < around; k++)
         {
             for (int i = 0; i < rings; i++)
             {
-                Vector3 p0 = points[k, i], p1 = points[k + 1, i], p2 = points[k + 1, i + 1], p3 = points[k, i + 1];
-                AddTriangleFacing(b, 0, Vectors.Up, p0, p1, p2, Uv(p0), Uv(p1), Uv(p2));
-                AddTriangleFacing(b, 0, Vectors.Up, p0, p2, p3, Uv(p0), Uv(p2), Uv(p3));
+                b.AddSharedTriangle(0, points[k, i], points[k + 1, i], points[k + 1, i + 1], Vectors.Up);
+                b.AddSharedTriangle(0, points[k, i], points[k + 1, i + 1], points[k, i + 1], Vectors.Up);
             }
         }
         if (tint is not null) b.TintVertices(0, tint);

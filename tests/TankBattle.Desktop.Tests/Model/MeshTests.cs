@@ -90,7 +90,7 @@ public sealed class MeshTests
     [Fact]
     public void Terrain_that_cannot_fit_one_mesh_is_refused_and_bad_heights_read_as_zero()
     {
-        Assert.Throws<ArgumentException>(() => Meshes.Terrain(100f, 100f, 200, 200, (_, _) => 0f));
+        Assert.Throws<ArgumentException>(() => Meshes.Terrain(100f, 100f, 300, 300, (_, _) => 0f));
         Mesh ground = Meshes.Terrain(2f, 2f, 1, 1, (_, _) => float.NaN);
         Assert.All(ground.Positions, p => Assert.Equal(0f, p.Y));
     }
