@@ -311,11 +311,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Placed item = _seeThrough[i];
             EngineMesh mesh = item.Renderer.Mesh!;
+            // Asked for even when out of view: the card keeps what the scene still has, instead of dropping a pond's
+            // surface while the camera looks away and uploading it again when it looks back.
+            Raylib_cs.Mesh[] natives = _gpu.MeshFor(mesh);
             if (!_view.Contains(mesh.Bounds, item.World)) continue;
             Matrix4x4 world = item.World;
             Matrix4x4 normal = Matrix4x4.Invert(world, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : world;
             _shader.SetObject(world * viewProjection, world, normal);
-            Raylib_cs.Mesh[] natives = _gpu.MeshFor(mesh);
             for (int s = 0; s < natives.Length; s++)
             {
                 EngineMaterial material = item.Renderer.MaterialFor(s) ?? Fallback;
