@@ -26,9 +26,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector4 White = Vector4.One;
     private static readonly Vector4 PlainTexture = new(1f, 1f, 0f, 0f);
 
-    /// <summary>Moving parts smaller than this across on screen are left out: the software driver pays for every vertex.</summary>
-    private const float SmallestPartPixels = 3f;
-
     private readonly GpuResources _gpu;
     private readonly LitShader _shader = new();
     private readonly ParticlePainter _particles;
@@ -92,7 +89,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (sunShadows) _sunView.Set(_sunMap.SunClip);
 
         if (_builtScenerySignature != _scenerySignature) BuildScenery();
-        FillMoving(sunShadows, h / (2f * MathF.Tan(_camera.FieldOfView * MathF.PI / 360f)));
+        FillMoving(sunShadows, h / (2f * MathF.Tan(_camera.FieldOfView * MathF.PI / 360f)), quality.SmallestPartPixels);
         if (sunShadows) DrawSunDepth(width, height);
 
         Color background = ToNative(_sky?.HorizonColor ?? _camera.BackgroundColor);
@@ -206,7 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Moves this frame's moving surfaces into their batches: those in view, and the casters the sun sees in its square.</summary>
-    private void FillMoving(bool sunShadows, float pixelsPerRadian)
+    private void FillMoving(bool sunShadows, float pixelsPerRadian, float smallestPixels)
     {
         _moving.Clear();
         Vector3 eye = _camera!.Owner.Position;
@@ -215,10 +212,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Placed item = _movingItems[i];
             BoundingBox bounds = item.Renderer.Mesh!.Bounds;
             if (!_view.Contains(bounds, item.World) && !(sunShadows && item.Renderer.CastShadows && _sunView.Contains(bounds, item.World))) continue;
-            // A part that would cover less than a few pixels (a far wheel, a far hatch) is not worth its vertices, nor its shadow.
+            // A part that would cover only a few pixels (a far wheel, a far hatch) is not worth its vertices, nor its shadow.
             BoundingBox box = Frustum.WorldBounds(bounds, item.World);
             float across = box.Size.Length() / MathF.Max(0.01f, Vector3.Distance(eye, box.Center)) * pixelsPerRadian;
-            if (across < SmallestPartPixels) continue;
+            if (across < smallestPixels) continue;
             _moving.Add(item.Renderer, item.World);
         }
         _moving.Upload();

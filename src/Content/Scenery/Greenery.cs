@@ -37,11 +37,11 @@ public static class Greenery
     public static void Plant(Scene scene, WorldGround world, bool low)
     {
         var random = new GameRandom(0x5EED_0000UL + (ulong)world.Layout.Number);
-        Add(scene, "Hedge", casts: false, HedgeMesh(world, random, step: 4f), new Material("Hedge") { Color = Hedge });
-        Add(scene, "Trees", casts: false, Woods(world, random, low ? 60 : 100), new Material("Bark") { Color = Bark }, new Material("Leaves") { Color = Leaves });
+        Add(scene, "Hedge", casts: false, HedgeMesh(world, random, step: low ? 6f : 4f), new Material("Hedge") { Color = Hedge });
+        Add(scene, "Trees", casts: false, Woods(world, random, low ? 40 : 100), new Material("Bark") { Color = Bark }, new Material("Leaves") { Color = Leaves });
         Add(scene, "Rocks", casts: true, Boulders(world, random, low ? 16 : 45), new Material("Rock") { Color = Rock, DetailTexture = Textures.Grain(), DetailTextureScale = 2f });
         Add(scene, "Bushes", casts: true, Bushes(world, random, low ? 10 : 28), new Material("Bush") { Color = Leaves });
-        Add(scene, "Tufts", casts: false, Tufts(world, random, low ? 90 : 220), new Material("Tuft") { Color = Color.White });
+        Add(scene, "Tufts", casts: false, Tufts(world, random, low ? 40 : 220), new Material("Tuft") { Color = Color.White });
     }
 
     /// <summary>

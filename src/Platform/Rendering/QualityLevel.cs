@@ -16,9 +16,11 @@ public enum ShadowKind
 /// One quality level: the fraction of the window's pixels the 3D view is drawn at (then stretched to fill it), the kind
 /// of shadows and, for sun shadows, the side of the square picture the sun's view is drawn into, whether the sky shows
 /// drifting clouds, and whether the window asks for smoothed edges (four samples a pixel; the window takes it when it
-/// opens, from the level it opens on).
+/// opens, from the level it opens on), and how many pixels across a moving part must cover on screen to be drawn at all
+/// (far wheels and hatches go first: a software driver pays for every vertex, whatever the pixels).
 /// </summary>
-public sealed record QualityLevel(string Name, float RenderScale, ShadowKind Shadows, int ShadowMapSize = 2048, bool Clouds = true, bool Msaa = false)
+public sealed record QualityLevel(string Name, float RenderScale, ShadowKind Shadows, int ShadowMapSize = 2048, bool Clouds = true, bool Msaa = false,
+    float SmallestPartPixels = 3f)
 {
     /// <summary>The size the 3D view is drawn at for a window of this size; never below one pixel.</summary>
     public (int Width, int Height) ScaledSize(int width, int height)

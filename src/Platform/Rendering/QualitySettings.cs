@@ -8,7 +8,7 @@ public sealed class QualitySettings
 {
     public static IReadOnlyList<QualityLevel> DefaultLevels { get; } =
     [
-        new("Low", RenderScale: 0.5f, ShadowKind.Contact, Clouds: false),
+        new("Low", RenderScale: 0.5f, ShadowKind.Contact, Clouds: false, SmallestPartPixels: 4f),
         new("Medium", RenderScale: 1f, ShadowKind.Map, ShadowMapSize: 1536),
     ];
 
