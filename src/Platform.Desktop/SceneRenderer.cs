@@ -276,7 +276,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < set.Count; i++)
         {
             MeshBatch batch = set.At(i);
-            if (batch.IsEmpty || (castersOnly && !batch.HasCasters) || !frustum.Contains(batch.Bounds)) continue;
+            if (batch.IsEmpty || (castersOnly && !batch.HasCasters)) continue;
+            if (!frustum.Contains(batch.Bounds))
+            {
+                if (lit) KeepOnCard(set.KeyAt(i).Main, set.KeyAt(i).Detail);
+                continue;
+            }
             if (lit)
             {
                 BatchKey key = set.KeyAt(i);
@@ -308,10 +313,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Placed item = _seeThrough[i];
             EngineMesh mesh = item.Renderer.Mesh!;
-            // Asked for even when out of view: the card keeps what the scene still has, instead of dropping a pond's
-            // surface while the camera looks away and uploading it again when it looks back.
             Raylib_cs.Mesh[] natives = _gpu.MeshFor(mesh);
-            if (!_view.Contains(mesh.Bounds, item.World)) continue;
+            if (!_view.Contains(mesh.Bounds, item.World))
+            {
+                for (int s = 0; s < natives.Length; s++)
+                    if ((item.Renderer.MaterialFor(s) ?? Fallback) is { IsTransparent: true } unseen) KeepOnCard(unseen.MainTexture ?? Textures.White, unseen.DetailTexture);
+                continue;
+            }
             Matrix4x4 world = item.World;
             Matrix4x4 normal = Matrix4x4.Invert(world, out Matrix4x4 inverse) ? Matrix4x4.Transpose(inverse) : world;
             _shader.SetObject(world * viewProjection, world, normal);
@@ -326,6 +334,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawCalls++;
             }
         }
+    }
+
+    /// <summary>
+    /// Asks for the textures of a surface out of view this frame: the card keeps what the scene still has, instead of
+    /// dropping a pond's ripples while the camera looks away and uploading them again when it looks back.
+    /// </summary>
+    private void KeepOnCard(Texture main, Texture? detail)
+    {
+        _gpu.TextureFor(main);
+        if (detail is not null) _gpu.TextureFor(detail);
     }
 
     private void UseLook(Texture main, Texture? detail, Vector4 color, Vector4 uv, bool unlit, float detailScale)
