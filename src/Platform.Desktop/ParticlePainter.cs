@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using TankBattle.Platform.Mathematics;
 using TankBattle.Platform.Rendering.Particles;
 using EngineCamera = TankBattle.Platform.Rendering.Camera;
 using EngineColor = TankBattle.Platform.Mathematics.Color;
@@ -93,7 +94,7 @@ internal sealed unsafe class ParticlePainter : IScenePainter, IDisposable
         Advance(system);
         Vector3 eye = camera.Owner.Position + camera.ShakeOffset;
         Quaternion facing = camera.DrawingRotation;
-        Fill(system, eye, Vector3.Transform(Vector3.UnitX, facing), Vector3.Transform(Vector3.UnitY, facing), Vector3.Transform(Vector3.UnitZ, facing));
+        Fill(system, eye, Vector3.Transform(Vectors.Right, facing), Vector3.Transform(Vectors.Up, facing), Vector3.Transform(Vectors.Forward, facing));
 
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.TextureFor(ParticleAtlas.Texture);
         Raylib.SetShaderValueMatrix(_shader, _viewProjection, viewProjection);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using TankBattle.Platform.Mathematics;
 using NativeMaterial = Raylib_cs.Material;
 
 namespace TankBattle.Platform.Desktop;
@@ -73,8 +74,8 @@ internal sealed unsafe class SunShadowMap : IDisposable
         float radius = Vector2.Distance(new Vector2(along, 0f), new Vector2(Range, Range * halfDiagonal));
 
         Vector3 z = Vector3.Normalize(sunDirection);
-        Vector3 x = Vector3.Cross(Vector3.UnitY, z);
-        x = x.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(x);
+        Vector3 x = Vector3.Cross(Vectors.Up, z);
+        x = x.LengthSquared() < 1e-6f ? Vectors.Right : Vector3.Normalize(x);
         Vector3 y = Vector3.Cross(z, x);
 
         float texel = 2f * radius / size;

@@ -43,7 +43,7 @@ public class ParticleSystemTests
             {
                 for (int i = 0; i < frames; i++)
                 {
-                    particles.Emit(Puff, new Vector3(i, 0f, 0f), Vector3.UnitY);
+                    particles.Emit(Puff, new Vector3(i, 0f, 0f), Vectors.Up);
                     mover.Position += new Vector3(0.7f, 0f, 0f);
                     particles.Advance(0.01f);
                 }
@@ -86,7 +86,7 @@ public class ParticleSystemTests
         using (host)
         {
             var look = new ParticleLook { Count = 3, Life = 1f, Jitter = 0f, Speed = 0f, Drift = new Vector3(0f, 2f, 0f) };
-            particles.Emit(look, Vector3.Zero, Vector3.UnitY);
+            particles.Emit(look, Vector3.Zero, Vectors.Up);
             particles.Advance(0f);
             Assert.All(particles.Particles.Live.ToArray(), p => Assert.Equal(Vector3.Zero, p.Position));
 
@@ -122,7 +122,7 @@ public class ParticleSystemTests
             Assert.Equal(3f, (last.Velocity * last.Stretch).Length(), 3);
             Assert.InRange(particles.Particles.Count, 1 + 2 * 7, 1 + 2 * 8);
             Assert.InRange(particles.Marks.Count, 6, 8);
-            Assert.All(particles.Marks.Live.ToArray(), m => Assert.Equal(Vector3.UnitZ, m.Along));
+            Assert.All(particles.Marks.Live.ToArray(), m => Assert.Equal(Vectors.Forward, m.Along));
 
             host.Scene.RemoveNow(mover);
             particles.Advance(0.1f);
@@ -177,14 +177,14 @@ public class ParticleSystemTests
         {
             foreach (ParticleSystem particles in new[] { cheap, full })
             {
-                particles.Emit(look, Vector3.Zero, Vector3.UnitY);
-                particles.Mark(mark, Vector3.Zero, Vector3.UnitY, Vector3.UnitX);
+                particles.Emit(look, Vector3.Zero, Vectors.Up);
+                particles.Mark(mark, Vector3.Zero, Vectors.Up, Vectors.Right);
             }
             Assert.True(cheap.Cheap);
             Assert.False(full.Cheap);
             Assert.Equal(100, full.Particles.Count);
             Assert.InRange(cheap.Particles.Count, 40, 41);
-            for (int i = 0; i < 20; i++) cheap.Emit(flash, Vector3.Zero, Vector3.UnitY);
+            for (int i = 0; i < 20; i++) cheap.Emit(flash, Vector3.Zero, Vectors.Up);
             Assert.Equal(20, cheap.Particles.Live.ToArray().Count(p => p.Sprite == ParticleSprite.Glow));
             Assert.Equal(1, full.Marks.Count);
             Assert.Equal(0, cheap.Marks.Count);

@@ -4,7 +4,7 @@ namespace TankBattle.Platform.Tests;
 
 public class TransformTests
 {
-    private static readonly Vector3 Forward = Vector3.UnitZ;
+    private static readonly Vector3 Forward = Vectors.Forward;
 
     [Theory]
     // A positive yaw turns forward to the right (+x); a positive pitch tilts it down; a negative pitch raises it.
@@ -40,11 +40,11 @@ public class TransformTests
         SceneObject turret = host.Scene.CreateObject("turret", new Vector3(0, 1, 2), hull);
         hull.Rotate(Vectors.Up, 90f);
         TemplateTests.AssertNear(new Vector3(7, 1, 0), turret.Position);
-        TemplateTests.AssertNear(Vector3.UnitX, turret.Forward);
+        TemplateTests.AssertNear(Vectors.Right, turret.Forward);
 
         turret.SetParent(null);
         TemplateTests.AssertNear(new Vector3(7, 1, 0), turret.Position);
-        TemplateTests.AssertNear(Vector3.UnitX, turret.Forward);
+        TemplateTests.AssertNear(Vectors.Right, turret.Forward);
         TemplateTests.AssertNear(new Vector3(0, 1, 2), hull.InverseTransformPoint(new Vector3(7, 1, 0)));
     }
 

@@ -1,4 +1,5 @@
 using TankBattle.Game.Effects;
+using TankBattle.Platform.Mathematics;
 using TankBattle.Platform.Rendering.Particles;
 
 namespace TankBattle.Bench.Engine;
@@ -48,9 +49,9 @@ public class ParticleBenchmarks
         _frame++;
         for (int i = 0; i < 16; i++) _movers[i].Position += new Vector3(0f, 0f, 0.1f);
         var at = new Vector3(_frame % 50, 0f, 30f);
-        _particles.Emit(EffectLooks.PlayerMuzzleFlash, at, Vector3.UnitZ);
-        _particles.Emit(EffectLooks.MuzzleSmoke, at, Vector3.UnitZ);
-        for (int i = 0; i < EffectLooks.PlayerStrike.Length; i++) _particles.Emit(EffectLooks.PlayerStrike[i], at + new Vector3(0f, 0f, 40f), Vector3.UnitY);
+        _particles.Emit(EffectLooks.PlayerMuzzleFlash, at, Vectors.Forward);
+        _particles.Emit(EffectLooks.MuzzleSmoke, at, Vectors.Forward);
+        for (int i = 0; i < EffectLooks.PlayerStrike.Length; i++) _particles.Emit(EffectLooks.PlayerStrike[i], at + new Vector3(0f, 0f, 40f), Vectors.Up);
         _particles.Advance(BenchScenes.Frame);
     }
 }

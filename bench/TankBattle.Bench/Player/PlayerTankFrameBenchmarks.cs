@@ -33,7 +33,7 @@ public class PlayerTankFrameBenchmarks
     private static void Build(Scene scene)
     {
         SceneObject ground = scene.CreateObject("Ground");
-        ground.Rotation = Angles.AxisAngle(Vector3.UnitX, -4f);
+        ground.Rotation = Angles.AxisAngle(Vectors.Right, -4f);
         ground.AddComponent(new GroundCollider());
         foreach (PlayerTankData data in PlayerTankCatalog.All)
             scene.Clone(PlayerTanks.All[data.Index], new Vector3((data.Index - 2.5f) * 8f, 0f, 0f), Quaternion.Identity);

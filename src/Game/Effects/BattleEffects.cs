@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankBattle.Game.Combat;
+using TankBattle.Platform.Mathematics;
 using TankBattle.Platform.Physics;
 using TankBattle.Platform.Rendering.Particles;
 
@@ -62,7 +63,7 @@ public sealed class BattleEffects : Component
     {
         if (struck.GetComponent<GroundCollider>() is not null)
         {
-            normal = Vector3.UnitY;
+            normal = Vectors.Up;
             ground = at with { Y = struck.Position.Y };
             return true;
         }
@@ -80,5 +81,5 @@ public sealed class BattleEffects : Component
     }
 
     /// <summary>Any direction lying in the ground.</summary>
-    private static Vector3 Along(Vector3 normal) => Vector3.Normalize(Vector3.Cross(normal, MathF.Abs(normal.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ));
+    private static Vector3 Along(Vector3 normal) => Vector3.Normalize(Vector3.Cross(normal, MathF.Abs(normal.X) < 0.9f ? Vectors.Right : Vectors.Forward));
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankBattle.Platform.Mathematics;
 using TankBattle.Platform.Rendering;
 
 namespace TankBattle.Game.Tanks;
@@ -75,7 +76,7 @@ public sealed class RunningGear : Component, IAfterFrame
             _angles[i] = (_angles[i] + (wheel.OnRight ? right : left) / wheel.Radius) % MathF.Tau;
             // Wheels of one size on one side have turned alike: the rotation is worked out once for each run of them.
             if (i == 0 || _angles[i] != _angles[i - 1])
-                turned = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _angles[i]);
+                turned = Quaternion.CreateFromAxisAngle(Vectors.Right, _angles[i]);
             wheel.Axle.LocalRotation = turned;
         }
         _rightOffset = (_rightOffset + right / treadPitch) % 1f;

@@ -68,7 +68,7 @@ public static class Angles
         Vector3 f = Vector3.Normalize(forward);
         Vector3 r = Vector3.Cross(up, f);
         if (r.LengthSquared() < 1e-12f)
-            r = Vector3.Cross(MathF.Abs(f.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX, f);
+            r = Vector3.Cross(MathF.Abs(f.Z) < 0.9f ? Vectors.Forward : Vectors.Right, f);
         r = Vector3.Normalize(r);
         Vector3 u = Vector3.Cross(f, r);
         // Rows are the rotated x, y and z axes (row-vector matrices).

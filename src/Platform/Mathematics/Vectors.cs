@@ -4,8 +4,8 @@ namespace TankBattle.Platform.Mathematics;
 
 public static class Vectors
 {
-    public static readonly Vector3 Forward = Vector3.UnitZ;
-    public static readonly Vector3 Right = Vector3.UnitX;
+    public static readonly Vector3 Forward = new(0f, 0f, 1f);
+    public static readonly Vector3 Right = new(1f, 0f, 0f);
     public static readonly Vector3 Up = new(0f, 1f, 0f);
 
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -14,12 +14,12 @@ public static class Meshes
     {
         var b = new MeshBuilder();
         Vector3 h = size / 2f;
-        AddBoxFace(b, Vector3.UnitX, Vectors.Up, h, tileSize);
-        AddBoxFace(b, -Vector3.UnitX, Vectors.Up, h, tileSize);
-        AddBoxFace(b, Vectors.Up, Vector3.UnitZ, h, tileSize);
-        AddBoxFace(b, -Vectors.Up, Vector3.UnitZ, h, tileSize);
-        AddBoxFace(b, Vector3.UnitZ, Vectors.Up, h, tileSize);
-        AddBoxFace(b, -Vector3.UnitZ, Vectors.Up, h, tileSize);
+        AddBoxFace(b, Vectors.Right, Vectors.Up, h, tileSize);
+        AddBoxFace(b, -Vectors.Right, Vectors.Up, h, tileSize);
+        AddBoxFace(b, Vectors.Up, Vectors.Forward, h, tileSize);
+        AddBoxFace(b, -Vectors.Up, Vectors.Forward, h, tileSize);
+        AddBoxFace(b, Vectors.Forward, Vectors.Up, h, tileSize);
+        AddBoxFace(b, -Vectors.Forward, Vectors.Up, h, tileSize);
         return b.Build(name);
     }
 

@@ -65,7 +65,7 @@ internal static class EffectsCheckScene
             ParticleSystem particles = GetComponent<ParticleSystem>()!;
             particles.Emit(Glow, GlowAt, Vector3.Zero);
             particles.Emit(Smoke, SmokeAt, Vector3.Zero);
-            particles.Mark(Scorch, MarkAt, Vector3.UnitY, Vector3.UnitX);
+            particles.Mark(Scorch, MarkAt, Vectors.Up, Vectors.Right);
         }
     }
 }

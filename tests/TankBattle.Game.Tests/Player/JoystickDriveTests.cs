@@ -151,7 +151,7 @@ public class JoystickDriveTests
     private static void SlopedGround(Scene scene)
     {
         SceneObject ground = scene.CreateObject("Ground");
-        ground.Rotation = Angles.AxisAngle(Vector3.UnitZ, Slope);
+        ground.Rotation = Angles.AxisAngle(Vectors.Forward, Slope);
         ground.AddComponent(new GroundCollider());
     }
 
@@ -162,14 +162,14 @@ public class JoystickDriveTests
     {
         Rig rig = Build(ground: SlopedGround, at: new Vector3(0f, 1f, 0f));
         using HeadlessHost host = rig.Host;
-        Vector3 normal = Vector3.Transform(Vectors.Up, Angles.AxisAngle(Vector3.UnitZ, Slope));
+        Vector3 normal = Vector3.Transform(Vectors.Up, Angles.AxisAngle(Vectors.Forward, Slope));
 
         // The first frame (the one the host has run) moved 0.15 of the way: 7.5 per second times 0.02 s.
         Assert.Equal(Slope * 0.15f, Tilt(rig.Tank), 1);
         host.Step(40);
         Assert.Equal(1f, Vector3.Dot(rig.Tank.Up, normal), 4);
         // Facing along the slope's level direction, the tank only rolls: it still faces +z.
-        Assert.Equal(1f, Vector3.Dot(rig.Tank.Forward, Vector3.UnitZ), 4);
+        Assert.Equal(1f, Vector3.Dot(rig.Tank.Forward, Vectors.Forward), 4);
     }
 
     [Fact]
@@ -179,7 +179,7 @@ public class JoystickDriveTests
         using HeadlessHost host = rig.Host;
         rig.Tank.Rotation = Angles.AxisAngle(Vectors.Up, 90f);
         host.Step(40);
-        Vector3 uphill = Vector3.Transform(Vector3.UnitX, Angles.AxisAngle(Vector3.UnitZ, Slope));
+        Vector3 uphill = Vector3.Transform(Vectors.Right, Angles.AxisAngle(Vectors.Forward, Slope));
         Assert.True(uphill.Y > 0.2f);
         Assert.Equal(1f, Vector3.Dot(rig.Tank.Forward, uphill), 4);
     }

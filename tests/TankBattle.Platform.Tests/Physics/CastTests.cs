@@ -19,14 +19,14 @@ public class CastTests
     public static TheoryData<Vector3, Vector3, float, bool, int, string?, float> Rays => new()
     {
         // origin, direction, max distance, triggers, layers, expected object, expected distance
-        { new(0f, 1f, 0f), Vector3.UnitZ, float.PositiveInfinity, false, ~0, "Wall", 9.5f },
+        { new(0f, 1f, 0f), Vectors.Forward, float.PositiveInfinity, false, ~0, "Wall", 9.5f },
         { new(0f, 1f, 0f), new(0f, 0f, 7f), float.PositiveInfinity, false, ~0, "Wall", 9.5f },
-        { new(0f, 1f, 0f), Vector3.UnitZ, float.PositiveInfinity, true, ~0, "Volume", 4f },
-        { new(0f, 1f, 0f), Vector3.UnitZ, 9f, false, ~0, null, 0f },
-        { new(0f, 1f, 0f), Vector3.UnitZ, float.PositiveInfinity, false, ~(1 << 3), null, 0f },
+        { new(0f, 1f, 0f), Vectors.Forward, float.PositiveInfinity, true, ~0, "Volume", 4f },
+        { new(0f, 1f, 0f), Vectors.Forward, 9f, false, ~0, null, 0f },
+        { new(0f, 1f, 0f), Vectors.Forward, float.PositiveInfinity, false, ~(1 << 3), null, 0f },
         { new(0f, 1f, 0f), -Vectors.Up, float.PositiveInfinity, false, ~0, "Ground", 1f },
         { new(0f, 1f, 0f), Vectors.Up, float.PositiveInfinity, false, ~0, null, 0f },
-        { new(0f, 1f, 10f), Vector3.UnitZ, float.PositiveInfinity, false, ~0, null, 0f }, // starts inside the wall
+        { new(0f, 1f, 10f), Vectors.Forward, float.PositiveInfinity, false, ~0, null, 0f }, // starts inside the wall
     };
 
     [Theory]
@@ -81,14 +81,14 @@ public class CastTests
     {
         using HeadlessHost host = Range();
         PhysicsWorld world = host.World();
-        world.RayCast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out _);
+        world.RayCast(new Vector3(0f, 1f, 0f), Vectors.Forward, out _);
         world.LineCast(new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 20f), out _, includeTriggers: true);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         int hits = 0;
         for (int i = 0; i < 100; i++)
         {
-            if (world.RayCast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out _)) hits++;
+            if (world.RayCast(new Vector3(0f, 1f, 0f), Vectors.Forward, out _)) hits++;
             if (world.LineCast(new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 20f), out _, includeTriggers: true)) hits++;
         }
 

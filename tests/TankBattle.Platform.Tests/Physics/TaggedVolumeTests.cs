@@ -182,7 +182,7 @@ public class TaggedVolumeTests
         host.Scene.Remove(post.Stranger);
         host.Step(1);
 
-        bool found = host.World().RayCast(new Vector3(6f, 0f, fromZ), Vector3.UnitZ, out RayHit hit, 30f, triggers);
+        bool found = host.World().RayCast(new Vector3(6f, 0f, fromZ), Vectors.Forward, out RayHit hit, 30f, triggers);
 
         Assert.Equal(expected, found ? hit.Collider.Owner.Name : null);
         if (found) Assert.Equal(distance, hit.Distance, 1e-2f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankBattle.Platform.Mathematics;
 
 namespace TankBattle.Platform.Rendering.Particles;
 
@@ -39,6 +40,6 @@ public struct EffectRandom(uint seed)
     {
         Vector3 v = axis * (1f - spread) + InsideSphere() * spread * 1.5f;
         float length = v.Length();
-        return length > 1e-5f ? v / length : Vector3.UnitY;
+        return length > 1e-5f ? v / length : Vectors.Up;
     }
 }

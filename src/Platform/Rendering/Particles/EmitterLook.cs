@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankBattle.Platform.Mathematics;
 
 namespace TankBattle.Platform.Rendering.Particles;
 
@@ -13,7 +14,7 @@ public sealed class EmitterLook
     public float PerUnitTravelled { get; init; }
 
     /// <summary>The direction (world) the particles are sent along.</summary>
-    public Vector3 Direction { get; init; } = Vector3.UnitY;
+    public Vector3 Direction { get; init; } = Vectors.Up;
 
     /// <summary>The share of the object's own velocity particles carry.</summary>
     public float Carry { get; init; }

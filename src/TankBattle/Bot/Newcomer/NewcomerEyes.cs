@@ -88,7 +88,7 @@ internal sealed class NewcomerEyes
             Heading = level.LengthSquared() > 1e-8f ? Vector3.Normalize(level) : Vectors.Forward;
             Vector3 right = camera.Owner.Right;
             right.Y = 0f;
-            Right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
+            Right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vectors.Right;
         }
 
         public Vector3 Eye { get; }
