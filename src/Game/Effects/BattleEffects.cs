@@ -11,30 +11,17 @@ namespace TankBattle.Game.Effects;
 /// thrown-up earth where a shell hits the ground, a burning wreck where a tank was destroyed. Only draws; the strike's
 /// own burst comes with its explosion.
 /// </summary>
-public sealed class BattleEffects : Component
+public sealed class BattleEffects : BattleListener
 {
-    private BattleFeed? _feed;
     private ParticleSystem? _particles;
 
     protected override void OnFirstFrame()
     {
+        base.OnFirstFrame();
         _particles = ParticleSystem.For(Scene);
-        _feed = BattleFeed.instance;
-        if (_feed is null) return;
-        _feed.ShotFired += OnShot;
-        _feed.ShellStruck += OnStrike;
-        _feed.TankDestroyed += OnDestroyed;
     }
 
-    protected override void OnRemoved()
-    {
-        if (_feed is null) return;
-        _feed.ShotFired -= OnShot;
-        _feed.ShellStruck -= OnStrike;
-        _feed.TankDestroyed -= OnDestroyed;
-    }
-
-    private void OnShot(SceneObject muzzle, SceneObject? shell, bool byPlayer)
+    protected override void ShotFired(SceneObject muzzle, SceneObject? shell, bool byPlayer)
     {
         if (_particles is not { } particles) return;
         Vector3 at = muzzle.Position, along = muzzle.Forward;
@@ -44,14 +31,14 @@ public sealed class BattleEffects : Component
         if (shell is not null) particles.Attach(shell, byPlayer ? EffectLooks.PlayerTracer : EffectLooks.EnemyTracer);
     }
 
-    private void OnStrike(Vector3 at, SceneObject struck, bool byPlayer)
+    protected override void ShellStruck(Vector3 at, SceneObject struck, bool byPlayer)
     {
         if (_particles is not { } particles || !GroundUnder(struck, at, out Vector3 ground, out Vector3 normal)) return;
         particles.Emit(EffectLooks.Clods, ground, normal);
         particles.Mark(EffectLooks.ShellScorch, ground, normal, Along(normal));
     }
 
-    private void OnDestroyed(SceneObject tank)
+    protected override void TankDestroyed(SceneObject tank)
     {
         if (_particles is not { } particles) return;
         WreckLook.Burn(tank, particles);

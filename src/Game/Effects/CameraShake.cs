@@ -8,7 +8,7 @@ namespace TankBattle.Game.Effects;
 /// Jolts the picture of the camera it sits on when the player fires and, harder, when an enemy shell strikes the
 /// player's armour. It moves only what is drawn (<see cref="Camera.ShakeTilt"/>, <see cref="Camera.ShakeOffset"/>): aiming through the camera sees it steady.
 /// </summary>
-public sealed class CameraShake : Component, IEveryFrame
+public sealed class CameraShake : BattleListener, IEveryFrame
 {
     public const float FireJolt = 0.35f;
     public const float HitJolt = 0.8f;
@@ -20,7 +20,6 @@ public sealed class CameraShake : Component, IEveryFrame
     private const float SettlePerSecond = 1.8f;
 
     private Camera? _camera;
-    private BattleFeed? _feed;
     private float _time;
 
     /// <summary>0 (still) to 1; the jolt grows with its square, so small ones stay small.</summary>
@@ -30,18 +29,8 @@ public sealed class CameraShake : Component, IEveryFrame
 
     protected override void OnFirstFrame()
     {
+        base.OnFirstFrame();
         _camera = GetComponent<Camera>();
-        _feed = BattleFeed.instance;
-        if (_feed is null) return;
-        _feed.ShotFired += OnShot;
-        _feed.PlayerArmourHit += OnHit;
-    }
-
-    protected override void OnRemoved()
-    {
-        if (_feed is null) return;
-        _feed.ShotFired -= OnShot;
-        _feed.PlayerArmourHit -= OnHit;
     }
 
     public void EveryFrame()
@@ -61,10 +50,10 @@ public sealed class CameraShake : Component, IEveryFrame
 
     private static float Wobble(float t, float rate, float phase) => 0.6f * MathF.Sin(t * rate + phase) + 0.4f * MathF.Sin(t * rate * 1.73f + 2f * phase);
 
-    private void OnShot(SceneObject muzzle, SceneObject? shell, bool byPlayer)
+    protected override void ShotFired(SceneObject muzzle, SceneObject? shell, bool byPlayer)
     {
         if (byPlayer) Jolt(FireJolt);
     }
 
-    private void OnHit(Vector3 firedFrom) => Jolt(HitJolt);
+    protected override void PlayerArmourHit(Vector3 firedFrom) => Jolt(HitJolt);
 }

@@ -10,7 +10,7 @@ namespace TankBattle.Game.Sound;
 /// tank. Shots and strikes take the spatial sources in <see cref="voices"/> in turn, each moved to the spot it sounds
 /// from. It only listens: nothing here touches the battle or draws the game's random numbers.
 /// </summary>
-public sealed class BattleSounds : Component
+public sealed class BattleSounds : BattleListener
 {
     /// <summary>Small steps of pitch that successive sounds take in turn, so that a volley is not one sound repeated.</summary>
     private static readonly float[] Variation = [1f, 0.96f, 1.03f, 0.98f, 1.05f];
@@ -23,32 +23,13 @@ public sealed class BattleSounds : Component
 
     public AudioClip? playerShot, enemyShot, playerStrike, enemyStrike, armourHit;
 
-    private BattleFeed? _feed;
     private int _next;
 
-    protected override void OnFirstFrame()
-    {
-        _feed = BattleFeed.instance;
-        if (_feed is null) return;
-        _feed.ShotFired += OnShot;
-        _feed.ShellStruck += OnStruck;
-        _feed.PlayerArmourHit += OnArmourHit;
-    }
+    protected override void ShotFired(SceneObject muzzle, SceneObject? shell, bool byPlayer) => PlayAt(muzzle.Position, byPlayer ? playerShot : enemyShot);
 
-    protected override void OnRemoved()
-    {
-        if (_feed is null) return;
-        _feed.ShotFired -= OnShot;
-        _feed.ShellStruck -= OnStruck;
-        _feed.PlayerArmourHit -= OnArmourHit;
-        _feed = null;
-    }
+    protected override void ShellStruck(Vector3 at, SceneObject struck, bool byPlayer) => PlayAt(at, byPlayer ? playerStrike : enemyStrike);
 
-    private void OnShot(SceneObject muzzle, SceneObject? shell, bool byPlayer) => PlayAt(muzzle.Position, byPlayer ? playerShot : enemyShot);
-
-    private void OnStruck(Vector3 at, SceneObject struck, bool byPlayer) => PlayAt(at, byPlayer ? playerStrike : enemyStrike);
-
-    private void OnArmourHit(Vector3 firedFrom)
+    protected override void PlayerArmourHit(Vector3 firedFrom)
     {
         if (armourHit is not null) inside?.PlayOneShot(armourHit);
     }

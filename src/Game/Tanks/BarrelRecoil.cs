@@ -8,7 +8,7 @@ namespace TankBattle.Game.Tanks;
 /// Kicks a gun's tube back when the gun fires and runs it out again. It sits on the tube's own object, which only
 /// carries the tube's mesh: the barrel's pivot and the muzzle the shell leaves from never move.
 /// </summary>
-public sealed class BarrelRecoil : Component, IEveryFrame
+public sealed class BarrelRecoil : BattleListener, IEveryFrame
 {
     /// <summary>From the shot until the tube is back where it was.</summary>
     public const float Seconds = 0.3f;
@@ -24,8 +24,6 @@ public sealed class BarrelRecoil : Component, IEveryFrame
 
     private Vector3 _rest;
     private float _since = float.PositiveInfinity;
-    private BattleFeed? _feed;
-    private Action<SceneObject, SceneObject?, bool>? _onShot;
 
     /// <summary>How far back the tube is, as a share of <see cref="travel"/>, <paramref name="seconds"/> after a shot.</summary>
     public static float Kick(float seconds)
@@ -39,18 +37,11 @@ public sealed class BarrelRecoil : Component, IEveryFrame
 
     protected override void OnFirstFrame()
     {
+        base.OnFirstFrame();
         _rest = Owner.LocalPosition;
-        _feed = BattleFeed.instance;
-        _onShot = OnShot;
-        if (_feed is not null) _feed.ShotFired += _onShot;
     }
 
-    protected override void OnRemoved()
-    {
-        if (_feed is not null && _onShot is not null) _feed.ShotFired -= _onShot;
-    }
-
-    private void OnShot(SceneObject from, SceneObject? shell, bool byPlayer)
+    protected override void ShotFired(SceneObject from, SceneObject? shell, bool byPlayer)
     {
         if (from == muzzle) _since = 0f;
     }
