@@ -1,5 +1,4 @@
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
+using TankBattle.Bench.Engine;
 using TankBattle.Benchmark;
 using TankBattle.Game.Combat;
 using TankBattle.Game.Enemies;
@@ -17,11 +16,6 @@ public class HeaviestLevelBenchmarks
 {
     private const float Frame = 1f / 50f;
     private HeadlessHost _host = null!;
-
-    internal sealed class OneCore : ManualConfig
-    {
-        public OneCore() => AddJob(Job.Default.WithAffinity(1));
-    }
 
     [GlobalSetup]
     public void Setup()

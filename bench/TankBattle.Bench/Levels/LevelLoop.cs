@@ -3,22 +3,39 @@ using System.Diagnostics;
 namespace TankBattle.Bench.Levels;
 
 /// <summary>
-/// Runs the heaviest level for a number of frames outside the benchmark runner and prints frames per second, so that
-/// a profiler can be attached to one plain process: <c>-- --frames 20000</c>.
+/// Runs a level outside the benchmark runner and prints the time of a frame, so that a profiler can be attached to one
+/// plain process, or two builds compared case by case: <c>-- --frames 20000</c> runs the heaviest level,
+/// <c>--tanks N</c> the field with N enemy tanks, <c>--shells N</c> the heaviest level with N shells in flight.
+/// It warms up for at least two seconds first, so that the runtime has optimised the frame's code.
 /// </summary>
 internal static class LevelLoop
 {
-    public static void Run(int frames)
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
+
+    public static void Run(int frames, string kind, int count)
     {
-        var level = new HeaviestLevelBenchmarks();
-        level.Setup();
-        for (int i = 0; i < 500; i++) level.LastStandFrame();
+        (Action frame, Action cleanup) = kind switch
+        {
+            "--tanks" => Of(new BattleSizeBenchmarks { Tanks = count }, b => b.Setup(), b => b.BattleFrame(), b => b.Cleanup()),
+            "--shells" => Of(new ShellsInFlightBenchmarks { Shells = count }, b => b.Setup(), b => b.ShellFrame(), b => b.Cleanup()),
+            _ => Of(new HeaviestLevelBenchmarks(), b => b.Setup(), b => b.LastStandFrame(), b => b.Cleanup()),
+        };
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < WarmUp) frame();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) level.LastStandFrame();
+        for (int i = 0; i < frames; i++) frame();
         watch.Stop();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        level.Cleanup();
-        Console.WriteLine($"{frames} frames in {watch.Elapsed.TotalMilliseconds:F0} ms: {frames / watch.Elapsed.TotalSeconds:F0} frames/s, {(double)allocated / frames:F1} B/frame");
+        cleanup();
+        string what = kind == "" ? "heaviest level" : $"{kind.TrimStart('-')} {count}";
+        Console.WriteLine($"{what}: {frames} frames in {watch.Elapsed.TotalMilliseconds:F0} ms: "
+            + $"{watch.Elapsed.TotalMicroseconds / frames:F1} µs/frame, {frames / watch.Elapsed.TotalSeconds:F0} frames/s, {(double)allocated / frames:F1} B/frame");
+    }
+
+    private static (Action, Action) Of<T>(T benchmark, Action<T> setup, Func<T, long> frame, Action<T> cleanup)
+    {
+        setup(benchmark);
+        return (() => frame(benchmark), () => cleanup(benchmark));
     }
 }

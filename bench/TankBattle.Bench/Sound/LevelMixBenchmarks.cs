@@ -1,3 +1,4 @@
+using TankBattle.Bench.Engine;
 using TankBattle.Bench.Levels;
 using TankBattle.Benchmark;
 using TankBattle.Platform.Audio;
@@ -10,7 +11,7 @@ namespace TankBattle.Bench.Sound;
 /// wind and the far battle. Against the frame alone, the difference is the sound's cost; it should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(HeaviestLevelBenchmarks.OneCore))]
+[Config(typeof(OneCore))]
 public class LevelMixBenchmarks
 {
     private const float Frame = 1f / 50f;
