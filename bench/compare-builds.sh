@@ -14,13 +14,13 @@ dotnet build -c Release "$base/tree/bench/TankBattle.Bench" -v q -o "$base/out" 
 dotnet build -c Release "$root/bench/TankBattle.Bench" -v q -o "$base/new" >/dev/null
 frame() { taskset -c "$cpu" dotnet "$1/TankBattle.Bench.dll" --frames "$frames" $2 | sed -n 's/.*: \([0-9.]*\) µs\/frame.*/\1/p'; }
 median() { printf '%s\n' "$@" | sort -g | sed -n 2p; }
-printf '%-10s %12s %12s %8s\n' case "$rev µs" "now µs" ratio
-for case in "--tanks 8" "--tanks 14" "--tanks 25" "--tanks 50" "--tanks 100" "--tanks 200" "--shells 0" "--shells 100" "--shells 400"; do
+printf '%-16s %12s %12s %8s\n' case "$rev µs" "now µs" ratio
+for case in "--tanks 8" "--tanks 14" "--tanks 25" "--tanks 50" "--tanks 100" "--tanks 200" "--shells 0" "--shells 100" "--shells 400" "--low-shells 100" "--low-shells 400"; do
     old=() new=()
     for round in 1 2 3; do
         old+=("$(frame "$base/out" "$case")")
         new+=("$(frame "$base/new" "$case")")
     done
     o=$(median "${old[@]}") n=$(median "${new[@]}")
-    printf '%-10s %12s %12s %8s\n' "${case#--}" "$o" "$n" "$(awk -v o="$o" -v n="$n" 'BEGIN { printf "%.2f", o / n }')"
+    printf '%-16s %12s %12s %8s\n' "${case#--}" "$o" "$n" "$(awk -v o="$o" -v n="$n" 'BEGIN { printf "%.2f", o / n }')"
 done

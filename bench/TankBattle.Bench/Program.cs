@@ -4,7 +4,7 @@ using TankBattle.Bench.Engine;
 using TankBattle.Bench.Levels;
 
 // Run on demand: dotnet run -c Release --project bench/TankBattle.Bench -- --filter '*'
-// A plain loop of a level, to profile or compare builds: dotnet run -c Release --project bench/TankBattle.Bench -- --frames 20000 [--tanks N | --shells N]
+// A plain loop of a level, to profile or compare builds: dotnet run -c Release --project bench/TankBattle.Bench -- --frames 20000 [--tanks N | --shells N | --low-shells N]
 if (args is ["--frames", var count, ..] && int.TryParse(count, out int frames) && frames > 0)
 {
     // Pinned to one CPU, the runtime would optimise the frame's code only after ten times the usual wait: run again with it set back.
@@ -18,7 +18,7 @@ if (args is ["--frames", var count, ..] && int.TryParse(count, out int frames) &
         return process.ExitCode;
     }
     Console.WriteLine($"// {Environment.ProcessorCount} CPU(s), {OneCore.TieringVariable}={Environment.GetEnvironmentVariable(OneCore.TieringVariable) ?? "unset"}");
-    if (args is [_, _, "--tanks" or "--shells", var size] && int.TryParse(size, out int n)) LevelLoop.Run(frames, args[2], n);
+    if (args is [_, _, "--tanks" or "--shells" or "--low-shells", var size] && int.TryParse(size, out int n)) LevelLoop.Run(frames, args[2], n);
     else LevelLoop.Run(frames, "", 0);
 }
 else

@@ -31,7 +31,8 @@ internal sealed class GrowthExponentColumn : IColumn
         int previousCount = 0;
         foreach (BenchmarkCase other in summary.BenchmarksCases)
         {
-            if (other.Descriptor != benchmarkCase.Descriptor || Count(other) is not { } c || c <= 0 || c >= count || c <= previousCount) continue;
+            if (other.Descriptor != benchmarkCase.Descriptor || !SameOtherParameters(other, benchmarkCase)
+                || Count(other) is not { } c || c <= 0 || c >= count || c <= previousCount) continue;
             previous = other;
             previousCount = c;
         }
@@ -39,8 +40,20 @@ internal sealed class GrowthExponentColumn : IColumn
         return (Math.Log(mean / previousMean) / Math.Log((double)count / previousCount)).ToString("F2", System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private static int? Count(BenchmarkCase benchmarkCase) =>
-        benchmarkCase.Parameters.Items.Count == 1 && benchmarkCase.Parameters.Items[0].Value is int count ? count : null;
+    /// <summary>The case's first whole-number parameter: the count the rows grow by.</summary>
+    private static int? Count(BenchmarkCase benchmarkCase)
+    {
+        foreach (var parameter in benchmarkCase.Parameters.Items)
+            if (parameter.Value is int count) return count;
+        return null;
+    }
+
+    private static bool SameOtherParameters(BenchmarkCase a, BenchmarkCase b)
+    {
+        foreach (var parameter in a.Parameters.Items)
+            if (parameter.Value is not int && !Equals(parameter.Value, b.Parameters[parameter.Name])) return false;
+        return true;
+    }
 
     private static double? Mean(Summary summary, BenchmarkCase benchmarkCase) => summary[benchmarkCase]?.ResultStatistics?.Mean;
 }

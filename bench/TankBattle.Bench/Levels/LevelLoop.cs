@@ -5,7 +5,8 @@ namespace TankBattle.Bench.Levels;
 /// <summary>
 /// Runs a level outside the benchmark runner and prints the time of a frame, so that a profiler can be attached to one
 /// plain process, or two builds compared case by case: <c>-- --frames 20000</c> runs the heaviest level,
-/// <c>--tanks N</c> the field with N enemy tanks, <c>--shells N</c> the heaviest level with N shells in flight.
+/// <c>--tanks N</c> the field with N enemy tanks, <c>--shells N</c> the heaviest level with N shells in flight high
+/// over it, <c>--low-shells N</c> with N shells flying among its tanks.
 /// It warms up for at least two seconds first, so that the runtime has optimised the frame's code.
 /// </summary>
 internal static class LevelLoop
@@ -17,7 +18,8 @@ internal static class LevelLoop
         (Action frame, Action cleanup) = kind switch
         {
             "--tanks" => Of(new BattleSizeBenchmarks { Tanks = count }, b => b.Setup(), b => b.BattleFrame(), b => b.Cleanup()),
-            "--shells" => Of(new ShellsInFlightBenchmarks { Shells = count }, b => b.Setup(), b => b.ShellFrame(), b => b.Cleanup()),
+            "--shells" or "--low-shells" => Of(new ShellsInFlightBenchmarks { Shells = count, AmongTanks = kind == "--low-shells" },
+                b => b.Setup(), b => b.ShellFrame(), b => b.Cleanup()),
             _ => Of(new HeaviestLevelBenchmarks(), b => b.Setup(), b => b.LastStandFrame(), b => b.Cleanup()),
         };
         var warm = Stopwatch.StartNew();

@@ -4,8 +4,8 @@ using TankBattle.Platform.Physics;
 namespace TankBattle.Bench.Levels;
 
 /// <summary>
-/// Keeps a number of shells in flight high over a field: the player's from the west and the enemies' from the east, in
-/// pairs on the same line, so that each pair meets head-on over the middle. A shell is put back at its start after
+/// Keeps a number of shells in flight over a field, high above everything or low among the tanks: the player's from the
+/// west and the enemies' from the east, in pairs on the same line, so that each pair meets head-on over the middle. A shell is put back at its start after
 /// <see cref="FlightSeconds"/>, before it comes down; one that is gone (it struck something or its life ran out) is
 /// fired anew in its place.
 /// </summary>
@@ -21,7 +21,7 @@ internal sealed class ShellVolley
     private readonly Vector3[] _velocities;
     private readonly double[] _firedAt;
 
-    public ShellVolley(Scene scene, int count)
+    public ShellVolley(Scene scene, int count, bool amongTanks)
     {
         _scene = scene;
         _shells = new SceneObject?[count];
@@ -31,7 +31,8 @@ internal sealed class ShellVolley
         var random = new Random(5);
         for (int i = 0; i < count; i += 2)
         {
-            float z = -20f + 80f * (float)random.NextDouble(), height = 25f + 10f * (float)random.NextDouble();
+            float z = -20f + 80f * (float)random.NextDouble();
+            float height = amongTanks ? 1.5f + 1.5f * (float)random.NextDouble() : 25f + 10f * (float)random.NextDouble();
             for (int side = 0; side < 2 && i + side < count; side++)
             {
                 float direction = side == 0 ? 1f : -1f;

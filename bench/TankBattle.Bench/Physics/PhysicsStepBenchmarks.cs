@@ -11,7 +11,8 @@ namespace TankBattle.Bench.Physics;
 
 /// <summary>
 /// One physics step of the battlefield through this game's physics layer against the same bodies driven straight
-/// through the library, in the same run. Both solve in the deterministic mode, single-threaded.
+/// through the library, in the same run. Both solve in the deterministic mode, single-threaded, without the library's
+/// auxiliary contact points (which the layer leaves off), so the ratio is of like for like.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmarks
@@ -124,7 +125,8 @@ public class PhysicsStepBenchmarks
 
     private void BuildRaw()
     {
-        _raw = new World { SolveMode = SolveMode.Deterministic, Gravity = new JVector(0f, -9.81f, 0f) };
+        // Set up as this game's layer sets up its own world, so that the two solve the same problem.
+        _raw = new World { SolveMode = SolveMode.Deterministic, EnableAuxiliaryContactPoints = false, Gravity = new JVector(0f, -9.81f, 0f) };
         JRigidBody ground = _raw.CreateRigidBody();
         ground.AddShape(new TransformedShape(new BoxShape(400f, 2f, 400f), new JVector(0f, -1f, 0f)), MassInertiaUpdateMode.Preserve);
         ground.MotionType = MotionType.Static;

@@ -5,12 +5,16 @@ namespace TankBattle.Content.Combat;
 
 /// <summary>
 /// The five shell kinds: small, light bodies whose motion is swept every step, so that at 100 units per second
-/// they still stop at a thin plate instead of passing through it. Nothing is drawn on the shell itself: its tracer is a
-/// streak the battle's particles draw along its flight.
+/// they still stop at a thin plate instead of passing through it. They are on their own layer, which a level keeps
+/// from touching itself: shells of both sides meeting in the air fly on. Nothing is drawn on the shell itself: its
+/// tracer is a streak the battle's particles draw along its flight.
 /// </summary>
 public static class ShellTemplates
 {
     public const float Radius = 0.12f;
+
+    /// <summary>The scene object layer of every shell.</summary>
+    public const int Layer = 8;
 
     public static Template PlayerShell { get; } = new("PlayerShell", root =>
         Body(root).AddComponent(new ShellScript { shellParticles = Explosions.ShellHit }));
@@ -31,8 +35,12 @@ public static class ShellTemplates
     public static Template BaseShell { get; } = new("BaseShell", root =>
         Body(root).AddComponent(new BaseShell { enemyShellParticles = Explosions.EnemyShellHit }));
 
+    /// <summary>Shells pass through each other in this scene.</summary>
+    public static void KeepApart(Scene scene) => PhysicsWorld.Of(scene).IgnoreCollisions(Layer, Layer);
+
     private static SceneObject Body(SceneObject root)
     {
+        root.Layer = Layer;
         root.AddComponent(new RigidBody { Mass = 0.2f, ContinuousCollision = true });
         root.AddComponent(new SphereCollider { Radius = Radius });
         return root;

@@ -9,7 +9,7 @@ namespace TankBattle.Content.Enemies;
 
 /// <summary>
 /// Builds an enemy tank from its kind. Cloned at a point on the ground, the tank stands on it. The root carries the
-/// rigid body, the hull's collider, the health and the wandering drive; each track has a collider; the turret
+/// rigid body riding the ground, one collider round hull and tracks, the health and the wandering drive; the turret
 /// (tagged "Turret") carries its collider, the range volume and the gun, and the barrel's muzzle is where shells leave.
 /// </summary>
 public static class EnemyTankTemplates
@@ -63,23 +63,16 @@ public static class EnemyTankTemplates
         TankProportions p = kind.Shape;
         root.Position += root.Up * p.RideHeight;
 
-        RigidBody body = root.AddComponent(new RigidBody { Mass = kind.Mass, Locks = BodyLocks.Upright, Drag = 1f, AngularDrag = 4f });
-        float hullBottom = meshes.Ground + p.TrackHeight * 0.3f;
+        RigidBody body = root.AddComponent(new RigidBody { Mass = kind.Mass, Locks = BodyLocks.Upright, Drag = 1f, AngularDrag = 4f, RidesGround = true });
+        // One box from the tracks' feet to the deck and across both tracks: what a shell or another tank meets.
+        float length = Math.Max(p.HullLength, p.TrackLength);
         BoxCollider hull = root.AddComponent(new BoxCollider
         {
-            Size = new Vector3(p.HullWidth, meshes.DeckTop - hullBottom, p.HullLength),
-            Center = new Vector3(0f, (meshes.DeckTop + hullBottom) / 2f, 0f),
+            Size = new Vector3(p.OverallWidth, meshes.DeckTop - meshes.Ground, length),
+            Center = new Vector3(0f, (meshes.DeckTop + meshes.Ground) / 2f, 0f),
         });
         EnemyModel model = BuildModel(root, kind, meshes, paint);
         SceneObject turret = model.Turret, muzzle = model.Muzzle;
-
-        BoxCollider Track(SceneObject track) => track.AddComponent(new BoxCollider
-        {
-            Size = new Vector3(p.TrackWidth, p.TrackHeight, p.TrackLength),
-            Center = new Vector3(0f, (meshes.Ground + meshes.TrackTop) / 2f, 0f),
-        });
-        BoxCollider right = Track(model.Gear.TrackR!);
-        BoxCollider left = Track(model.Gear.TrackL!);
         TankModel.Animate(root, model.Gear, meshes, p);
 
         BoxCollider turretCollider = turret.AddComponent(new BoxCollider
@@ -118,8 +111,6 @@ public static class EnemyTankTemplates
             tankRB = body,
             collider1 = hull,
             collider2 = turretCollider,
-            collider3 = right,
-            collider4 = left,
         });
         EnemyTankMove drive = root.AddComponent(new EnemyTankMove
         {

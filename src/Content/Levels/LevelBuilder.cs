@@ -21,6 +21,7 @@ public static class LevelBuilder
     public static void Build(Scene scene, LevelLayout layout)
     {
         // The chosen tank goes in before any enemy: it carries the damage rating that they read on their first frame.
+        ShellTemplates.KeepApart(scene);
         LevelPlayer player = LevelPlayer.Build(scene, layout);
         LevelHud hud = LevelHud.Build(scene, layout, player);
         player.View.Attach(player.Tank, hud.PlayOverlay);

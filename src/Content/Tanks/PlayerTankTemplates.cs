@@ -83,7 +83,7 @@ public static class PlayerTankTemplates
         Scene scene = root.Scene;
         TankProportions p = data.Shape;
         root.Tag = PlayerTag;
-        RigidBody body = root.AddComponent(new RigidBody { Mass = data.Mass, Locks = BodyLocks.Upright, Drag = 0.5f, AngularDrag = 4f });
+        RigidBody body = root.AddComponent(new RigidBody { Mass = data.Mass, Locks = BodyLocks.Upright, Drag = 0.5f, AngularDrag = 4f, RidesGround = true });
         float height = meshes.DeckTop - meshes.Ground;
         root.AddComponent(new BoxCollider { Size = new Vector3(p.OverallWidth, height, p.HullLength), Center = new Vector3(0f, meshes.Ground + height / 2f, 0f) });
         if (p.Turret != TurretShape.Casemate)

@@ -3,24 +3,24 @@ using TankBattle.Platform.Physics;
 
 namespace TankBattle.Game.Tanks;
 
-/// <summary>How a tank's hull follows the ground under it: a short ray down its own up axis, and a blend towards the surface it meets.</summary>
+/// <summary>How a tank's hull follows the ground under it: a blend towards the surface of the ground below it, when that is near.</summary>
 public static class GroundAlignment
 {
     public const float RayLength = 5f;
     public const float BlendRate = 7.5f;
 
     /// <summary>
-    /// Blends the tank's rotation towards one whose up is the normal of the ground under it, by
+    /// Blends the tank's rotation towards one whose up is the normal of the ground (terrain, ground slab) under it, by
     /// <paramref name="deltaTime"/> × <see cref="BlendRate"/> (at most all the way). With no ground within
-    /// <see cref="RayLength"/> the rotation stays as it is; false then.
+    /// <see cref="RayLength"/> below it the rotation stays as it is; false then.
     /// </summary>
     public static bool Align(SceneObject tank, float deltaTime)
     {
         if (tank.Scene.Physics is not PhysicsWorld world) return false;
-        Vector3 up = tank.Up;
-        if (!world.RayCast(tank.Position, -up, out RayHit hit, RayLength)) return false;
+        Vector3 at = tank.Position;
+        if (!world.GroundAt(at, out float height, out Vector3 normal) || at.Y - height > RayLength) return false;
         Quaternion current = tank.Rotation;
-        Quaternion target = FromTo(up, hit.Normal) * current;
+        Quaternion target = FromTo(tank.Up, normal) * current;
         tank.Rotation = Quaternion.Lerp(current, target, MathF.Min(deltaTime * BlendRate, 1f));
         return true;
     }

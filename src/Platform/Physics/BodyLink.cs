@@ -44,6 +44,24 @@ internal sealed class BodyLink
 
     public bool IsFixed => Component is null;
 
+    /// <summary>A fixed terrain or ground slab: what a body that rides the ground never touches.</summary>
+    public bool IsGround { get; set; }
+
+    /// <summary>Whether the body rides the ground rather than touching it.</summary>
+    public bool RidesGround => Component is { RidesGround: true };
+
+    /// <summary>Half the smallest extent of its solid shapes: a step shorter than twice this passes through nothing.</summary>
+    public float Reach { get; set; }
+
+    /// <summary>How far below the body's origin, along its up, its solid shapes reach (zero or less).</summary>
+    public float Bottom { get; set; }
+
+    /// <summary>
+    /// The scene object layer the body's collisions go by: that of its rigid body's object, else of its one collider's,
+    /// as it was when the body came into the world.
+    /// </summary>
+    public int Layer { get; set; }
+
     /// <summary>Asleep or fixed: the library tests no pair of two such bodies, so their overlaps stand as they were.</summary>
     public bool IsResting => !Body.IsActive || Body.MotionType == MotionType.Static;
 

@@ -74,12 +74,26 @@ public abstract class Collider : Component
     internal Vector3 PlacedPosition { get; set; }
     internal Quaternion PlacedRotation { get; set; } = Quaternion.Identity;
 
+    /// <summary>For a fixed collider: the top of its shapes where they stand.</summary>
+    internal float FixedTop { get; set; }
+
     /// <summary>How many other colliders this one is touching, and how many trigger pairs it is in.</summary>
     internal int TouchingCount { get; set; }
     internal int OverlapCount { get; set; }
 
     /// <summary>Terrain and ground never move with a rigid body.</summary>
     internal virtual bool AlwaysFixed => false;
+
+    /// <summary>
+    /// For the ground (terrain, ground slab): its surface at the point (<paramref name="x"/>, <paramref name="z"/>) of
+    /// its own space, shapes' offset included; false outside its extent and for every other kind.
+    /// </summary>
+    internal virtual bool SurfaceAt(float x, float z, out float height, out Vector3 normal)
+    {
+        height = 0f;
+        normal = Vector3.UnitY;
+        return false;
+    }
 
     /// <summary>Adds the collider's shapes, sized by <paramref name="scale"/> and centred on the object's origin.</summary>
     internal abstract void CreateShapes(Vector3 scale, List<RigidBodyShape> shapes);

@@ -31,4 +31,11 @@ public sealed class GroundCollider : Collider
     internal override void CreateShapes(Vector3 scale, List<RigidBodyShape> shapes) => shapes.Add(new BoxShape(_size.X, _thickness, _size.Y));
 
     internal override Vector3 ShapeCenter(Vector3 scale) => Center - new Vector3(0f, _thickness / 2f, 0f);
+
+    internal override bool SurfaceAt(float x, float z, out float height, out Vector3 normal)
+    {
+        height = Center.Y;
+        normal = Vector3.UnitY;
+        return MathF.Abs(x - Center.X) <= _size.X / 2f && MathF.Abs(z - Center.Z) <= _size.Y / 2f;
+    }
 }

@@ -105,7 +105,7 @@ public sealed partial class PhysicsWorld
 
     private void BringIn(RigidBody body)
     {
-        var link = new BodyLink(_world.CreateRigidBody(), body, this);
+        var link = new BodyLink(_world.CreateRigidBody(), body, this) { Layer = body.Owner.Layer };
         body.Link = link;
         body.Configure(link.Body);
         body.ApplyDamping();
@@ -160,7 +160,7 @@ public sealed partial class PhysicsWorld
         Quaternion turn;
         if (body is null)
         {
-            link = new BodyLink(_world.CreateRigidBody(), null, this);
+            link = new BodyLink(_world.CreateRigidBody(), null, this) { Layer = owner.Layer };
             var fixedBody = link.Body;
             if (collider.IsTrigger)
             {
@@ -202,9 +202,16 @@ public sealed partial class PhysicsWorld
         if (HoldsOutside(collider, body)) Hold(collider, link);
         else
         {
-            foreach (RigidBodyShape shape in collider.Shapes) link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             link.Colliders.Add(collider);
             if (collider.IsTrigger) link.TriggerCount++;
+            if (link.IsFixed) link.IsGround = collider.AlwaysFixed && !collider.IsTrigger;
+            foreach (RigidBodyShape shape in collider.Shapes) link.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (link.IsFixed)
+            {
+                NoteGround(collider);
+                collider.FixedTop = TopOf(collider);
+            }
+            else UpdateExtent(link);
         }
         if (!link.IsFixed && !_massChanged.Contains(link)) _massChanged.Add(link);
     }
@@ -221,6 +228,8 @@ public sealed partial class PhysicsWorld
             else foreach (RigidBodyShape shape in collider.Shapes) link.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             link.Colliders.Remove(collider);
             if (collider.IsTrigger) link.TriggerCount--;
+            if (link.IsFixed) ForgetGround(collider);
+            else UpdateExtent(link);
         }
         if (!link.IsFixed && !_massChanged.Contains(link)) _massChanged.Add(link);
         collider.Link = null;
@@ -247,6 +256,7 @@ public sealed partial class PhysicsWorld
             if (!FiniteGuard.Accept(collider, position, "position") || !FiniteGuard.Accept(collider, rotation, "rotation")) return;
             link.Body.Position = position;
             link.Body.Orientation = Quaternion.Normalize(rotation);
+            collider.FixedTop = TopOf(collider);
             return;
         }
         if (owner == body.Owner) return;
@@ -266,6 +276,12 @@ public sealed partial class PhysicsWorld
             placed.Translation = offset;
             placed.Transformation = rotationMatrix;
         }
+    }
+
+    private static void UpdateExtent(BodyLink link)
+    {
+        link.Bottom = BottomOf(link);
+        link.Reach = ReachOf(link);
     }
 
     private void Rebuild(Collider collider, RigidBody? body)

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
     private readonly World _world;
     private readonly TriggerFilter _filter;
     private readonly PhysicsEventQueue _events;
+    private readonly uint[] _apart = new uint[32];
     private bool _disposed;
 
     private PhysicsWorld(Scene scene)
@@ -37,7 +38,7 @@ public sealed partial class PhysicsWorld : IScenePhysics
         };
         _filter = new TriggerFilter(_world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _filter;
-        _world.BroadPhaseFilter = new TriggerPairFilter();
+        _world.BroadPhaseFilter = new PairFilter(this);
         _events = new PhysicsEventQueue(scene);
         _rayFilter = AcceptsRayTarget;
         _rayResultFilter = static result => result.Normal.LengthSquared() > 0f;
@@ -116,7 +117,9 @@ public sealed partial class PhysicsWorld : IScenePhysics
 
         _events.BeginStep();
         NoteUntestedOverlaps();
+        ChooseSweeps(seconds);
         _world.Step(seconds, MultiThreaded);
+        KeepRidersOnGround();
         foreach (RigidBody body in _bodies)
             if (body.Link is not null) body.AfterStep();
         TestHeldVolumes();
@@ -132,6 +135,29 @@ public sealed partial class PhysicsWorld : IScenePhysics
         _events.Clear();
         _world.Dispose();
     }
+
+    /// <summary>
+    /// Keeps the bodies of two scene object layers (the layer of a rigid body's object, or of a fixed collider's) from
+    /// touching each other, <paramref name="a"/> equal to <paramref name="b"/> for bodies of one layer; pairs already
+    /// touching stay until they part. Layers 0 to 31.
+    /// </summary>
+    public void IgnoreCollisions(int a, int b, bool ignore = true)
+    {
+        if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(a > 31 || a < 0 ? nameof(a) : nameof(b), "Layers go from 0 to 31.");
+        if (ignore)
+        {
+            _apart[a] |= 1u << b;
+            _apart[b] |= 1u << a;
+        }
+        else
+        {
+            _apart[a] &= ~(1u << b);
+            _apart[b] &= ~(1u << a);
+        }
+    }
+
+    /// <summary>Whether bodies of the two layers may touch; an object's layer outside 0 to 31 always does.</summary>
+    public bool LayersCollide(int a, int b) => (uint)a > 31 || (uint)b > 31 || (_apart[a] & (1u << b)) == 0;
 
     /// <summary>One key for an unordered pair of collider ids.</summary>
     internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;

@@ -24,6 +24,7 @@ public sealed class RigidBody : Component
     private float _friction = PhysicsWorld.DefaultFriction;
     private float _bounciness;
     private bool _sleepRequested;
+    private bool _ridesGround;
 
     // Kept while the body is out of the world, and handed to it when it comes in.
     private Vector3 _velocity;
@@ -123,6 +124,23 @@ public sealed class RigidBody : Component
         {
             _continuous = value;
             if (Link is not null) Link.Body.EnableCcd = value;
+        }
+    }
+
+    /// <summary>
+    /// Rides the ground (terrains and ground slabs) instead of touching it: its colliders meet everything but the
+    /// ground, it falls as usual, and after each step, where its lowest point has sunk under the ground, it is lifted
+    /// onto it and stops falling. For a tank over hills: a box on a terrain touches a dozen triangles, a rider none.
+    /// Set it before the body enters the world.
+    /// </summary>
+    public bool RidesGround
+    {
+        get => _ridesGround;
+        set
+        {
+            if (_ridesGround == value) return;
+            _ridesGround = value;
+            World?.MarkStructureChanged();
         }
     }
 

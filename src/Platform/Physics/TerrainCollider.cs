@@ -14,6 +14,9 @@ public sealed class TerrainCollider : Collider
     private Vector2 _size = new(100f, 100f);
     private int _resolution = 64;
 
+    // The heights of the grid's corners as the shapes were built, row by row along z, for the ground's surface.
+    private float[] _corners = [];
+
     /// <summary>The surface height at a point (x, z) of the object's own space; null is flat.</summary>
     public Func<float, float, float>? Height
     {
@@ -51,6 +54,7 @@ public sealed class TerrainCollider : Collider
     {
         int n = _resolution;
         var vertices = new JVector[(n + 1) * (n + 1)];
+        var corners = new float[vertices.Length];
         bool rejected = false;
         for (int j = 0; j <= n; j++)
         {
@@ -65,6 +69,7 @@ public sealed class TerrainCollider : Collider
                     y = 0f;
                 }
                 vertices[j * (n + 1) + i] = new JVector(x + Center.X, y + Center.Y, z + Center.Z);
+                corners[j * (n + 1) + i] = y + Center.Y;
             }
         }
         if (rejected) FiniteGuard.Accept(this, float.NaN, "terrain height (flattened to 0 there)");
@@ -87,5 +92,37 @@ public sealed class TerrainCollider : Collider
         }
         var mesh = new TriangleMesh(vertices, indices, ignoreDegenerated: true);
         shapes.AddRange(TriangleShape.CreateAllShapes(mesh));
+        _corners = corners;
+    }
+
+    /// <summary>The height on the very triangles the shapes are made of: each cell is split from its (i + 1, j) corner to its (i, j + 1) one.</summary>
+    internal override bool SurfaceAt(float x, float z, out float height, out Vector3 normal)
+    {
+        height = 0f;
+        normal = Vector3.UnitY;
+        int n = _resolution;
+        if (_corners.Length != (n + 1) * (n + 1)) return false;
+        float u = ((x - Center.X) / _size.X + 0.5f) * n, v = ((z - Center.Z) / _size.Y + 0.5f) * n;
+        if (!(u >= 0f && u <= n && v >= 0f && v <= n)) return false;
+        int i = Math.Min((int)u, n - 1), j = Math.Min((int)v, n - 1);
+        float fx = u - i, fz = v - j;
+        int v00 = j * (n + 1) + i;
+        float h00 = _corners[v00], h10 = _corners[v00 + 1], h01 = _corners[v00 + n + 1], h11 = _corners[v00 + n + 2];
+        float alongX, alongZ;
+        if (fx + fz <= 1f)
+        {
+            alongX = h10 - h00;
+            alongZ = h01 - h00;
+            height = h00 + fx * alongX + fz * alongZ;
+        }
+        else
+        {
+            alongX = h11 - h01;
+            alongZ = h11 - h10;
+            height = h11 - (1f - fx) * alongX - (1f - fz) * alongZ;
+        }
+        float cellX = _size.X / n, cellZ = _size.Y / n;
+        normal = Vector3.Normalize(new Vector3(-cellZ * alongX, cellX * cellZ, -cellX * alongZ));
+        return true;
     }
 }

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace TankBattle.Platform.Physics;
+
+// Continuous collision only where a fast body could pass through something in the coming step. The library sweeps
+// every body that asks for it against everything near its path, which with a few hundred shells in flight was two
+// thirds of a frame. Before each step, a body that moves less than its own size needs no sweep, and otherwise a ray
+// along its path, as long as the step's travel and the body's reach, tells whether anything it meets is there: only
+// then does the library sweep it. The ray follows the body's centre: a path that only grazes an edge is not swept.
+// A path wholly above the highest solid thing that does not sweep itself needs no ray: two sweeping bodies up there
+// meet only if they overlap at the end of a step.
+public sealed partial class PhysicsWorld
+{
+    private void ChooseSweeps(float seconds)
+    {
+        float top = float.NaN;
+        foreach (RigidBody body in _bodies)
+        {
+            if (!body.ContinuousCollision || body.Link is not { } link) continue;
+            var library = link.Body;
+            if (!library.IsActive) continue;
+            Vector3 velocity = library.Velocity;
+            float travel = velocity.Length() * seconds;
+            bool sweep = travel > 2f * link.Reach;
+            if (sweep)
+            {
+                if (float.IsNaN(top)) top = SolidTop();
+                float lowest = library.Position.Y + MathF.Min(0f, velocity.Y * seconds) - link.Reach;
+                sweep = lowest <= top && RayCast(library.Position, velocity, out _, travel + link.Reach, layers: LayersMeeting(link.Layer));
+            }
+            library.EnableCcd = sweep;
+        }
+    }
+
+    /// <summary>The top of the highest solid collider in the world, fixed or on a body that does not sweep.</summary>
+    private float SolidTop()
+    {
+        float top = float.NegativeInfinity;
+        foreach (Collider collider in _colliders)
+        {
+            if (collider.IsTrigger || collider.Link is not { } link || link.Component is { ContinuousCollision: true }) continue;
+            top = MathF.Max(top, link.IsFixed ? collider.FixedTop : TopOf(collider));
+        }
+        return top;
+    }
+
+    /// <summary>The top of the collider's shapes where its body is now.</summary>
+    private static float TopOf(Collider collider)
+    {
+        var body = collider.Link!.Body;
+        JQuaternion orientation = body.Orientation;
+        JVector position = body.Position;
+        float top = float.NegativeInfinity;
+        foreach (RigidBodyShape shape in collider.Shapes)
+        {
+            shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+            top = MathF.Max(top, box.Max.Y);
+        }
+        return top;
+    }
+
+    /// <summary>The mask of the layers whose bodies touch bodies of <paramref name="layer"/>.</summary>
+    private int LayersMeeting(int layer) => (uint)layer > 31 ? ~0 : ~(int)_apart[layer];
+
+    /// <summary>Half the smallest extent of the body's solid shapes: how far it reaches from its centre at the least.</summary>
+    private static float ReachOf(BodyLink link)
+    {
+        float reach = float.PositiveInfinity;
+        foreach (Collider collider in link.Colliders)
+        {
+            if (collider.IsTrigger) continue;
+            foreach (RigidBodyShape shape in collider.Shapes)
+            {
+                shape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out JBoundingBox box);
+                JVector size = box.Max - box.Min;
+                reach = MathF.Min(reach, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) / 2f);
+            }
+        }
+        return float.IsPositiveInfinity(reach) ? 0f : reach;
+    }
+}
