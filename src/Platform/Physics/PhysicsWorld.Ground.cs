@@ -25,8 +25,17 @@ public sealed partial class PhysicsWorld
         foreach (Collider ground in _ground)
         {
             Quaternion turn = ground.PlacedRotation;
-            Vector3 local = Vector3.Transform(point - ground.PlacedPosition, Quaternion.Conjugate(turn));
+            Quaternion back = Quaternion.Conjugate(turn);
+            Vector3 local = Vector3.Transform(point - ground.PlacedPosition, back);
             if (!ground.SurfaceAt(local.X, local.Z, out float surface, out Vector3 up)) continue;
+            if (turn != Quaternion.Identity)
+            {
+                // Tilted ground: follow the vertical through the point down to the surface, in the ground's own space.
+                Vector3 down = Vector3.Transform(-Vector3.UnitY, back);
+                if (down.Y > -1e-3f) continue;
+                local += down * ((surface - local.Y) / down.Y);
+                if (!ground.SurfaceAt(local.X, local.Z, out surface, out up)) continue;
+            }
             float top = (ground.PlacedPosition + Vector3.Transform(new Vector3(local.X, surface, local.Z), turn)).Y;
             if (top <= height) continue;
             height = top;

@@ -8,7 +8,9 @@ namespace TankBattle.Platform.Physics;
 // every body that asks for it against everything near its path, which with a few hundred shells in flight was two
 // thirds of a frame. Before each step, a body that moves less than its own size needs no sweep, and otherwise a ray
 // along its path, as long as the step's travel and the body's reach, tells whether anything it meets is there: only
-// then does the library sweep it. The ray follows the body's centre: a path that only grazes an edge is not swept.
+// then does the library sweep it. The ray starts from the body's underside, not its centre: coming down at a shallow
+// angle, the centre meets the ground or a deck well after the underside does. A path that only grazes the side of
+// something is not swept.
 // A path wholly above the highest solid thing that does not sweep itself needs no ray: two sweeping bodies up there
 // meet only if they overlap at the end of a step.
 public sealed partial class PhysicsWorld
@@ -28,7 +30,8 @@ public sealed partial class PhysicsWorld
             {
                 if (float.IsNaN(top)) top = SolidTop();
                 float lowest = library.Position.Y + MathF.Min(0f, velocity.Y * seconds) - link.Reach;
-                sweep = lowest <= top && RayCast(library.Position, velocity, out _, travel + link.Reach, layers: LayersMeeting(link.Layer));
+                Vector3 underside = library.Position - new Vector3(0f, link.Reach, 0f);
+                sweep = lowest <= top && RayCast(underside, velocity, out _, travel + link.Reach, layers: LayersMeeting(link.Layer));
             }
             library.EnableCcd = sweep;
         }

@@ -14,7 +14,7 @@ public class EnemyTemplateTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Each_kind_stands_on_the_ground_wired_for_its_health_its_shell_its_range_and_four_distinct_colliders(string name)
+    public void Each_kind_stands_on_the_ground_wired_for_its_health_its_shell_its_range_and_a_hull_and_a_turret_collider(string name)
     {
         EnemyTankKind kind = Kind(name);
         using HeadlessHost host = GameTestKit.Run(s =>
@@ -31,7 +31,8 @@ public class EnemyTemplateTests
         Assert.Equal(Alerta.TurretTag, gun.Owner.Tag);
         Assert.Same(health.Owner, gun.enemyTankHull);
         Assert.NotNull(health.Owner.GetComponent<EnemyTankMove>());
-        Assert.Equal(4, new[] { health.collider1, health.collider2, health.collider3, health.collider4 }.Distinct().Count(c => c is { IsTrigger: false }));
+        Assert.Equal(2, new[] { health.collider1, health.collider2, health.collider3, health.collider4 }.Distinct().Count(c => c is { IsTrigger: false }));
+        Assert.Same(gun.Owner, health.collider2!.Owner);
         Assert.Contains(gun.Owner.GetComponents<Collider>(), c => c.IsTrigger);
         Assert.NotNull(health.healthBar!.Owner.GetComponent<HealthBar>());
         // Resting on its tracks: the hull neither sank nor fell.
