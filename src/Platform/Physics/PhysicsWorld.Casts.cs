@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost _rayResultFilter;
     private bool _castHitsTriggers;
     private int _castLayers;
+    private BodyLink? _castPasses;
     private Vector3 _rayOrigin;
     private Vector3 _rayDirection;
     private float _triangleHitDistance;
@@ -29,7 +30,10 @@ public sealed partial class PhysicsWorld
     /// mask of scene object layers (bit n for layer n).
     /// </summary>
     public bool RayCast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity,
-        bool includeTriggers = false, int layers = ~0)
+        bool includeTriggers = false, int layers = ~0) => RayCast(origin, direction, out hit, maxDistance, includeTriggers, layers, passes: null);
+
+    /// <summary>The same, passing through the shapes of <paramref name="passes"/>.</summary>
+    private bool RayCast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance, bool includeTriggers, int layers, BodyLink? passes)
     {
         hit = default;
         if (_disposed) return false;
@@ -44,6 +48,7 @@ public sealed partial class PhysicsWorld
         Vector3 unit = Vector3.Normalize(direction);
         _castHitsTriggers = includeTriggers;
         _castLayers = layers;
+        _castPasses = passes;
         _rayOrigin = origin;
         _rayDirection = unit;
         _triangleHitDistance = maxDistance;
@@ -83,7 +88,7 @@ public sealed partial class PhysicsWorld
 
     private bool AcceptsRayTarget(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape { RigidBody.Tag: BodyLink link } shape || link.ColliderOf(shape) is not { } collider) return false;
+        if (proxy is not RigidBodyShape { RigidBody.Tag: BodyLink link } shape || link == _castPasses || link.ColliderOf(shape) is not { } collider) return false;
         bool accepted = collider.IsActiveAndEnabled
             && (_castHitsTriggers || !collider.IsTrigger)
             && (_castLayers & (1 << (collider.Owner.Layer & 31))) != 0;

@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld
                 if (float.IsNaN(top)) top = SolidTop();
                 float lowest = library.Position.Y + MathF.Min(0f, velocity.Y * seconds) - link.Reach;
                 Vector3 underside = library.Position - new Vector3(0f, link.Reach, 0f);
-                sweep = lowest <= top && RayCast(underside, velocity, out _, travel + link.Reach, layers: LayersMeeting(link.Layer));
+                sweep = lowest <= top && RayCast(underside, velocity, out _, travel + link.Reach, false, LayersMeeting(link.Layer), passes: link);
             }
             library.EnableCcd = sweep;
         }

@@ -116,7 +116,10 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>Sweeps the body's motion within each step so a small fast body (a shell) cannot pass through a thin wall.</summary>
+    /// <summary>
+    /// Sweeps the body's motion within a step so a small fast body (a shell) cannot pass through a thin wall: in each
+    /// step that moves it further than its own size towards something it could meet.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => _continuous;
@@ -143,6 +146,9 @@ public sealed class RigidBody : Component
             World?.MarkStructureChanged();
         }
     }
+
+    /// <summary>Whether the last physics step swept this body's motion (see <see cref="ContinuousCollision"/>).</summary>
+    internal bool SweptLastStep => Link?.Body.EnableCcd ?? false;
 
     public float Friction
     {
