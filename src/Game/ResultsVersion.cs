@@ -13,8 +13,11 @@ namespace TankBattle.Game;
 /// hidden touch controls let a mouse press through to the view.
 /// 3: the level camera keeps over the land beyond the field's wall, so near the wall it stands closer to the tank
 /// than before, and mouse aim (which looks along the camera) lays the gun from there.
+/// 4: tanks ride the ground (lifted onto it after each physics step) instead of resting on it through contacts, an
+/// enemy tank has one collider round hull and tracks, shells pass through each other, and a shell's motion is swept
+/// only in a step that could meet something: big battles cost a fraction of the frame they did.
 /// </remarks>
 public static class ResultsVersion
 {
-    public const int Current = 3;
+    public const int Current = 4;
 }
