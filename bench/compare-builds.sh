@@ -12,8 +12,9 @@ trap 'git -C "$root" worktree remove --force "$base/tree" >/dev/null 2>&1 || tru
 git -C "$root" worktree add --detach "$base/tree" "$rev" >/dev/null 2>&1
 dotnet build -c Release "$base/tree/bench/TankBattle.Bench" -v q -o "$base/out" >/dev/null
 dotnet build -c Release "$root/bench/TankBattle.Bench" -v q -o "$base/new" >/dev/null
-frame() { taskset -c "$cpu" dotnet "$1/TankBattle.Bench.dll" --frames "$frames" $2 | sed -n 's/.*: \([0-9.]*\) µs\/frame.*/\1/p'; }
-median() { printf '%s\n' "$@" | sort -g | sed -n 2p; }
+# The frame's µs, or nothing when the build does not know the case (it then runs another level).
+frame() { taskset -c "$cpu" dotnet "$1/TankBattle.Bench.dll" --frames "$frames" $2 | sed -n "s/^${2#--}: .*: \([0-9.]*\) µs\/frame.*/\1/p"; }
+median() { printf '%s\n' "$@" | { grep . || true; } | sort -g | sed -n 2p; }
 printf '%-16s %12s %12s %8s\n' case "$rev µs" "now µs" ratio
 for case in "--tanks 8" "--tanks 14" "--tanks 25" "--tanks 50" "--tanks 100" "--tanks 200" "--shells 0" "--shells 100" "--shells 400" "--low-shells 100" "--low-shells 400"; do
     old=() new=()
@@ -22,5 +23,6 @@ for case in "--tanks 8" "--tanks 14" "--tanks 25" "--tanks 50" "--tanks 100" "--
         new+=("$(frame "$base/new" "$case")")
     done
     o=$(median "${old[@]}") n=$(median "${new[@]}")
-    printf '%-16s %12s %12s %8s\n' "${case#--}" "$o" "$n" "$(awk -v o="$o" -v n="$n" 'BEGIN { printf "%.2f", o / n }')"
+    ratio=$([ -n "$o" ] && [ -n "$n" ] && awk -v o="$o" -v n="$n" 'BEGIN { printf "%.2f", o / n }' || echo "-")
+    printf '%-16s %12s %12s %8s\n' "${case#--}" "${o:--}" "${n:--}" "$ratio"
 done
