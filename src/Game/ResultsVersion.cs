@@ -13,8 +13,10 @@ namespace TankBattle.Game;
 /// hidden touch controls let a mouse press through to the view.
 /// 3: the level camera keeps over the land beyond the field's wall, so near the wall it stands closer to the tank
 /// than before, and mouse aim (which looks along the camera) lays the gun from there.
+/// 4: shells and their explosions are reused from their templates' pools; a reused shell keeps its body in the physics
+/// library, so the library steps its bodies in another order and long fights come out differently.
 /// </remarks>
 public static class ResultsVersion
 {
-    public const int Current = 3;
+    public const int Current = 4;
 }
