@@ -21,7 +21,7 @@ public static class Explosions
     {
         Build(root, EffectLooks.TankBlast);
         root.AddComponent(new AudioSource { Clip = WreckBlast, Pitch = 0.8f, PlayOnCreate = true, Spatial = true, NearDistance = 15f, FarDistance = 800f });
-    });
+    }) { Pooled = true };
 
     private static void Build(SceneObject root, ParticleLook[] looks)
     {
