@@ -13,11 +13,13 @@ namespace TankBattle.Game;
 /// hidden touch controls let a mouse press through to the view.
 /// 3: the level camera keeps over the land beyond the field's wall, so near the wall it stands closer to the tank
 /// than before, and mouse aim (which looks along the camera) lays the gun from there.
-/// 4: tanks ride the ground (lifted onto it after each physics step) instead of resting on it through contacts, an
+/// 4: shells and their explosions are reused from their templates' pools; a reused shell keeps its body in the physics
+/// library, so the library steps its bodies in another order and long fights come out differently.
+/// 5: tanks ride the ground (lifted onto it after each physics step) instead of resting on it through contacts, an
 /// enemy tank has one collider round hull and tracks, shells pass through each other, and a shell's motion is swept
 /// only in a step that could meet something: big battles cost a fraction of the frame they did.
 /// </remarks>
 public static class ResultsVersion
 {
-    public const int Current = 4;
+    public const int Current = 5;
 }

@@ -49,12 +49,18 @@ internal sealed class ShellVolley
     public void Keep()
     {
         double now = _scene.Engine.Clock.Time;
+        // Every gone shell is let go before any is fired anew: a pooled template hands a gone shell's object to the next clone.
+        for (int i = 0; i < _shells.Length; i++)
+        {
+            if (_shells[i] is not { IsRemoved: true }) continue;
+            _shells[i] = null;
+            Refired++;
+        }
         for (int i = 0; i < _shells.Length; i++)
         {
             SceneObject? shell = _shells[i];
-            if (shell is null || shell.IsRemoved)
+            if (shell is null)
             {
-                if (shell is not null) Refired++;
                 Template template = i % 2 == 0 ? ShellTemplates.PlayerShell : ShellTemplates.EnemyShell;
                 shell = _shells[i] = _scene.Clone(template, _starts[i], Quaternion.Identity);
             }

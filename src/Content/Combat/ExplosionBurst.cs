@@ -6,9 +6,11 @@ namespace TankBattle.Content.Combat;
 /// Plays an explosion once, on its first frame: its looks' particles burst from where it stands. The object itself is
 /// removed later by its <c>DestroyTimer</c>.
 /// </summary>
-public sealed class ExplosionBurst : Component
+public sealed class ExplosionBurst : Component, IReusable
 {
     public ParticleLook[] Looks { get; init; } = [];
+
+    public void ResetForReuse() { }
 
     protected override void OnFirstFrame()
     {

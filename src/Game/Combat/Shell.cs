@@ -7,7 +7,7 @@ namespace TankBattle.Game.Combat;
 /// What every shell kind does: it lives 5 seconds at most, and its first contact leaves an explosion, plays the
 /// explosion sound, hands the hit to the kind's target, and removes the shell.
 /// </summary>
-public abstract class Shell : Component, IContactListener
+public abstract class Shell : Component, IContactListener, IReusable
 {
     public const float LifetimeSeconds = 5f;
 
@@ -26,6 +26,8 @@ public abstract class Shell : Component, IContactListener
     protected virtual void AfterRemoval() { }
 
     protected override void OnFirstFrame() => Scene.Remove(Owner, LifetimeSeconds);
+
+    public void ResetForReuse() => _struck = false;
 
     public void OnContactEnter(in Contact contact)
     {

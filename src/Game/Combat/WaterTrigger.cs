@@ -1,4 +1,3 @@
-using System.Globalization;
 using TankBattle.Platform.Physics;
 
 namespace TankBattle.Game.Combat;
@@ -55,7 +54,7 @@ public sealed class WaterTrigger : Component, ITriggerListener
         DrownObj?.SetActive(true);
         while (Timer > 0)
         {
-            Text?.Value = Timer.ToString(CultureInfo.InvariantCulture);
+            Text?.Value = Numerals.Of(Timer);
             yield return Wait.Seconds(1.0);
             Timer--;
         }

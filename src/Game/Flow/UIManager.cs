@@ -1,4 +1,3 @@
-using System.Globalization;
 using TankBattle.Game.Ads;
 
 namespace TankBattle.Game.Flow;
@@ -28,7 +27,7 @@ public sealed class UIManager : Component
     /// <summary>Shows <see cref="killCount"/>; at or past the target, plays the victory and starts the wait that leaves the level.</summary>
     public void UpdateKillCounterUI()
     {
-        if (killCounter_TMP is not null) killCounter_TMP.Value = killCount.ToString(CultureInfo.InvariantCulture);
+        if (killCounter_TMP is not null) killCounter_TMP.Value = Numerals.Of(killCount);
         if (killCount < lvlKills) return;
         AnimVic.instance?.Victoty();
         StartSequence(nameof(WaitTime), WaitTime());

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace TankBattle.Game.Flow;
 
 /// <summary>A simpler kill counter with a fixed target of five and no presentation, driven only by bindings.</summary>
@@ -22,7 +20,7 @@ public sealed class UIManager2 : Component
 
     public void UpdateKillCounterUI()
     {
-        if (killCounter_TMP is not null) killCounter_TMP.Value = killCount.ToString(CultureInfo.InvariantCulture);
+        if (killCounter_TMP is not null) killCounter_TMP.Value = Numerals.Of(killCount);
         if (killCount > KillsToWin - 1) controlJuego?.DesbloquearNivel();
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using TankBattle.Platform.Animation;
 
 namespace TankBattle.Game.Player;
@@ -66,7 +65,7 @@ public sealed class LeopardBarrelGun : PlayerGun
         shotTimer = ReloadSeconds;
         while (shotTimer > 0)
         {
-            ShowCountdown(shotTimer.ToString(CultureInfo.InvariantCulture));
+            ShowCountdown(Numerals.Of(shotTimer));
             yield return Wait.Seconds(1);
             shotTimer -= 1;
         }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace TankBattle.Game.Player;
 
 #pragma warning disable CS8981 // the scene data knows this component by its lower-case name
@@ -27,7 +25,7 @@ public sealed class playerBarrelGun : PlayerGun
         shotTimer = timeBetweenShots;
         while (shotTimer >= 1)
         {
-            ShowCountdown(shotTimer.ToString(CultureInfo.InvariantCulture));
+            ShowCountdown(Numerals.Of(shotTimer));
             yield return Wait.Seconds(1);
             shotTimer -= 1;
         }

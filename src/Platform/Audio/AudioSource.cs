@@ -6,7 +6,7 @@ namespace TankBattle.Platform.Audio;
 /// Plays a clip from its scene object. <see cref="Play"/> starts the clip from the beginning, even when it is playing;
 /// a clip that does not loop stops by itself at its end (sooner at a higher pitch). Removing the object stops it.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IReusable
 {
     private float _volume = 1f;
     private float _pitch = 1f;
@@ -95,6 +95,9 @@ public sealed class AudioSource : Component
     {
         if (PlayOnCreate) Play();
     }
+
+    /// <summary>The last life's sound stopped with its removal; <see cref="PlayOnCreate"/> starts it again.</summary>
+    public void ResetForReuse() { }
 
     protected override void OnRemoved()
     {

@@ -9,7 +9,7 @@ namespace TankBattle.Platform.Physics;
 /// (several colliders under one body make one compound body); with none above it, it stays where its object is.
 /// A switched-off collider, or one on an inactive object, collides with nothing and is skipped by casts.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IReusable
 {
     private bool _isTrigger;
     private Vector3 _center;
@@ -66,6 +66,9 @@ public abstract class Collider : Component
     internal int Index { get; set; } = -1;
     internal BodyLink? Link { get; set; }
     internal RigidBodyShape[] Shapes { get; set; } = [];
+
+    /// <summary>The shapes kept while the object waits in its template's pool, taken up again if nothing about them changed.</summary>
+    internal RigidBodyShape[]? ParkedShapes { get; set; }
     internal bool NeedsRebuild { get; set; } = true;
     internal SceneObject? ResolvedParent { get; set; }
     internal Vector3 BuiltScale { get; set; }
@@ -136,6 +139,9 @@ public abstract class Collider : Component
     protected override void OnCreate() => PhysicsWorld.Of(Scene).Add(this);
 
     protected override void OnRemoved() => World?.Remove(this);
+
+    /// <summary>Its settings are the template's; the physics world takes its parked shapes up again.</summary>
+    public void ResetForReuse() { }
 
     private protected static float Largest(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }

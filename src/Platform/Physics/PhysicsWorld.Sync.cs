@@ -105,20 +105,36 @@ public sealed partial class PhysicsWorld
 
     private void BringIn(RigidBody body)
     {
-        var link = new BodyLink(_world.CreateRigidBody(), body, this) { Layer = body.Owner.Layer };
+        BodyLink link = body.ParkedLink ?? new BodyLink(_world.CreateRigidBody(), body, this);
+        // A parked body falls asleep by itself; waking it first lets a sleep asked for before this step still win.
+        if (body.ParkedLink is not null) link.Body.SetActivationState(true);
+        body.ParkedLink = null;
+        link.Layer = body.Owner.Layer;
         body.Link = link;
         body.Configure(link.Body);
         body.ApplyDamping();
     }
 
-    /// <summary>Takes the body out of the library; its colliders stay registered and find their place again.</summary>
+    /// <summary>
+    /// Takes the body out of the library; its colliders stay registered and find their place again. A body going into
+    /// its template's pool keeps its library body, shapeless and still, for the next life. It is not put to sleep here:
+    /// the library applies a sleep at the next step, which would overrule the waking of a clone made before that step.
+    /// </summary>
     private void TakeOut(RigidBody body)
     {
         BodyLink link = body.Link!;
         body.KeepStateOnLeaving();
         while (link.Colliders.Count > 0) Detach(link.Colliders[^1]);
         while (link.Volumes.Count > 0) Detach(link.Volumes[^1]);
-        _world.Remove(link.Body);
+        if (body.Owner.IsParked)
+        {
+            link.Body.Velocity = JVector.Zero;
+            link.Body.AngularVelocity = JVector.Zero;
+            link.Body.AffectedByGravity = false;
+            link.WasAwake = false;
+            body.ParkedLink = link;
+        }
+        else _world.Remove(link.Body);
         body.Link = null;
     }
 
@@ -158,6 +174,7 @@ public sealed partial class PhysicsWorld
         BodyLink link;
         Vector3 offset;
         Quaternion turn;
+        RigidBodyShape[]? keptShapes = null;
         if (body is null)
         {
             link = new BodyLink(_world.CreateRigidBody(), null, this) { Layer = owner.Layer };
@@ -182,19 +199,26 @@ public sealed partial class PhysicsWorld
         {
             link = body.Link!;
             (offset, turn) = PlacementInBody(collider, body);
+            keptShapes = collider.ParkedShapes is { } kept && scale == collider.BuiltScale
+                && offset == collider.PlacedPosition && turn == collider.PlacedRotation ? kept : null;
             collider.PlacedPosition = offset;
             collider.PlacedRotation = turn;
         }
 
-        _newShapes.Clear();
-        collider.CreateShapes(scale, _newShapes);
-        if (offset != Vector3.Zero || turn != Quaternion.Identity)
+        if (keptShapes is not null) collider.Shapes = keptShapes;
+        else
         {
-            JMatrix rotation = JMatrix.CreateFromQuaternion(turn);
-            for (int i = 0; i < _newShapes.Count; i++) _newShapes[i] = new TransformedShape(_newShapes[i], offset, rotation);
+            _newShapes.Clear();
+            collider.CreateShapes(scale, _newShapes);
+            if (offset != Vector3.Zero || turn != Quaternion.Identity)
+            {
+                JMatrix rotation = JMatrix.CreateFromQuaternion(turn);
+                for (int i = 0; i < _newShapes.Count; i++) _newShapes[i] = new TransformedShape(_newShapes[i], offset, rotation);
+            }
+            collider.Shapes = [.. _newShapes];
+            _newShapes.Clear();
         }
-        collider.Shapes = [.. _newShapes];
-        _newShapes.Clear();
+        collider.ParkedShapes = null;
         collider.Link = link;
         collider.BuiltScale = scale;
         collider.NeedsRebuild = false;
@@ -233,6 +257,7 @@ public sealed partial class PhysicsWorld
         }
         if (!link.IsFixed && !_massChanged.Contains(link)) _massChanged.Add(link);
         collider.Link = null;
+        if (!link.IsFixed && collider.Owner.IsParked) collider.ParkedShapes = collider.Shapes;
         collider.Shapes = [];
     }
 

@@ -12,7 +12,7 @@ namespace TankBattle.Platform.Physics;
 /// After every physics step the object's transform follows the body; setting the object's position or rotation
 /// directly teleports the body at the next step. Velocities are in world space, angular ones in radians per second.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, IReusable
 {
     private float _mass = 1f;
     private bool _kinematic;
@@ -42,6 +42,9 @@ public sealed class RigidBody : Component
     internal PhysicsWorld? World { get; set; }
     internal int Index { get; set; } = -1;
     internal BodyLink? Link { get; set; }
+
+    /// <summary>The library body kept while the object waits in its template's pool; the next life takes it up again.</summary>
+    internal BodyLink? ParkedLink { get; set; }
 
     /// <summary>The object's local pose as this layer last wrote it; anything else was set by the game.</summary>
     internal Vector3 WrittenLocalPosition { get; set; }
@@ -292,6 +295,15 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Keeps what the body carries while it is out of the world (object switched off, component disabled).</summary>
+    /// <summary>A new life starts at rest, with nothing pending; the settings the template gave stay.</summary>
+    public void ResetForReuse()
+    {
+        _velocity = _angularVelocity = Vector3.Zero;
+        _pendingForce = _pendingTorque = _pendingAngularImpulse = Vector3.Zero;
+        _hasTargetPosition = _hasTargetRotation = _movingThisStep = false;
+        _sleepRequested = false;
+    }
+
     internal void KeepStateOnLeaving()
     {
         if (Link is null) return;

@@ -71,5 +71,13 @@ public abstract class Component
 
     internal void MarkRemoved() => IsRemoved = true;
 
+    /// <summary>Back to a component that has been added but not yet created, for the next life of a pooled instance.</summary>
+    internal void Revive()
+    {
+        IsRemoved = false;
+        IsCreated = false;
+        IsStarted = false;
+    }
+
     public override string ToString() => _owner is null ? GetType().Name : $"{GetType().Name} on '{_owner.Name}'";
 }

@@ -64,7 +64,11 @@ internal sealed class HookList<THook> where THook : class
 
     private void RemoveNow(Component component)
     {
-        int index = _items.FindIndex(e => e.Component == component);
-        if (index >= 0) _items.RemoveAt(index);
+        for (int i = 0; i < _items.Count; i++)
+        {
+            if (_items[i].Component != component) continue;
+            _items.RemoveAt(i);
+            return;
+        }
     }
 }

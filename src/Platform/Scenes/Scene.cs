@@ -18,7 +18,8 @@ public sealed class Scene
     private readonly List<Component> _awaitingCreation = [];
     private readonly List<Component> _awaitingFirstFrame = [];
     private readonly List<SceneObject> _removeAtFrameEnd = [];
-    private readonly List<(double Time, SceneObject Target)> _timedRemovals = [];
+    private readonly List<(double Time, SceneObject Target, int Life)> _timedRemovals = [];
+    private readonly TemplatePools _pools = new();
     private readonly List<Component> _componentsToRemove = [];
     private readonly Action<Component, Exception> _onHookError;
     private readonly List<Component> _creationBatch = [];
@@ -74,7 +75,10 @@ public sealed class Scene
         return created;
     }
 
-    /// <summary>Clones a template at a world position and rotation; its components' creation steps run before this returns.</summary>
+    /// <summary>
+    /// Clones a template at a world position and rotation; its components' creation steps run before this returns.
+    /// A pooled template's parked instance is woken instead when there is one.
+    /// </summary>
     public SceneObject Clone(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
@@ -82,10 +86,20 @@ public sealed class Scene
         SceneObject root;
         try
         {
-            root = CreateObject(template.Name, parent);
-            root.Position = position;
-            root.Rotation = rotation;
-            template.Build(root);
+            if (template.Pooled && _pools.TryTake(template, out root))
+            {
+                Wake(root, parent);
+                root.Position = position;
+                root.Rotation = rotation;
+            }
+            else
+            {
+                root = CreateObject(template.Name, parent);
+                root.Position = position;
+                root.Rotation = rotation;
+                template.Build(root);
+                if (template.Pooled) MarkPooled(root, template);
+            }
         }
         finally
         {
@@ -148,7 +162,7 @@ public sealed class Scene
     public void Remove(SceneObject target, float delaySeconds)
     {
         if (delaySeconds <= 0f || !float.IsFinite(delaySeconds)) Remove(target);
-        else _timedRemovals.Add((Engine.Clock.Time + delaySeconds, target));
+        else _timedRemovals.Add((Engine.Clock.Time + delaySeconds, target, target.Life));
     }
 
     /// <summary>Removes one component at the end of this frame; its object stays.</summary>
@@ -161,6 +175,11 @@ public sealed class Scene
     public void RemoveNow(SceneObject target)
     {
         if (target.IsRemoved) return;
+        if (IsLive && target.PooledFrom is { } template && IsReusable(target))
+        {
+            Park(target, template);
+            return;
+        }
         foreach (SceneObject child in target.Children.ToArray()) RemoveNow(child);
         foreach (Component component in target.Components.ToArray()) Retire(component);
         target.DetachFromParentForRemoval();
@@ -197,8 +216,10 @@ public sealed class Scene
         double now = Engine.Clock.Time;
         for (int i = _timedRemovals.Count - 1; i >= 0; i--)
         {
-            if (_timedRemovals[i].Time > now + 1e-6) continue;
-            _removeAtFrameEnd.Add(_timedRemovals[i].Target);
+            (double time, SceneObject target, int life) = _timedRemovals[i];
+            if (time > now + 1e-6 && target.Life == life) continue;
+            // A removal asked for in an earlier life of a pooled instance is dropped.
+            if (target.Life == life) _removeAtFrameEnd.Add(target);
             _timedRemovals.RemoveAt(i);
         }
         // Removal steps may ask for more removals; those happen in this same pass.
@@ -217,12 +238,67 @@ public sealed class Scene
         _timedRemovals.Clear();
         _removeAtFrameEnd.Clear();
         _componentsToRemove.Clear();
+        _pools.Clear();
         Physics?.Dispose();
         Physics = null;
         IsUnloaded = true;
     }
 
     internal void AddRoot(SceneObject o) => _roots.Add(o);
+
+    // ---- pooled templates -----------------------------------------------------------------
+
+    private static void MarkPooled(SceneObject root, Template template)
+    {
+        if (!IsReusable(root))
+            throw new InvalidOperationException($"Template '{template.Name}' is pooled, but not every component it builds can be reused.");
+        root.PooledFrom = template;
+    }
+
+    private static bool IsReusable(SceneObject o)
+    {
+        for (int i = 0; i < o.Components.Count; i++)
+            if (o.Components[i] is not IReusable) return false;
+        for (int i = 0; i < o.Children.Count; i++)
+            if (!IsReusable(o.Children[i])) return false;
+        return true;
+    }
+
+    /// <summary>Runs the removal steps of the instance and its descendants, keeping the hierarchy, and parks it.</summary>
+    private void Park(SceneObject root, Template template)
+    {
+        root.MarkParked();
+        RetireTree(root);
+        root.DetachFromParentForRemoval();
+        _pools.Park(template, root);
+    }
+
+    private void RetireTree(SceneObject o)
+    {
+        for (int i = 0; i < o.Children.Count; i++) RetireTree(o.Children[i]);
+        for (int i = 0; i < o.Components.Count; i++) Retire(o.Components[i]);
+        o.MarkRemoved();
+    }
+
+    /// <summary>Brings a parked instance back into the scene; its components' creation steps wait for the open build.</summary>
+    private void Wake(SceneObject root, SceneObject? parent)
+    {
+        root.AttachAfterPark(parent);
+        root.Revive();
+        ReviveComponents(root);
+    }
+
+    private void ReviveComponents(SceneObject o)
+    {
+        for (int i = 0; i < o.Components.Count; i++)
+        {
+            Component component = o.Components[i];
+            component.Revive();
+            ((IReusable)component).ResetForReuse();
+            _awaitingCreation.Add(component);
+        }
+        for (int i = 0; i < o.Children.Count; i++) ReviveComponents(o.Children[i]);
+    }
 
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
 

@@ -28,8 +28,20 @@ public sealed class SceneObject
     public IReadOnlyList<SceneObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
 
-    /// <summary>True once the object has been removed from its scene; it never comes back.</summary>
+    /// <summary>
+    /// True once the object has been removed from its scene. An instance of a pooled template may come back as a new
+    /// clone: compare <see cref="Life"/> to tell that clone from the one you held.
+    /// </summary>
     public bool IsRemoved { get; private set; }
+
+    /// <summary>How many times this object has come back from its template's pool; 0 for its first life.</summary>
+    public int Life { get; private set; }
+
+    /// <summary>True while the object is being removed into its template's pool, or waits there to be cloned again.</summary>
+    public bool IsParked { get; private set; }
+
+    /// <summary>The pooled template this object is an instance of (its root only).</summary>
+    internal Template? PooledFrom { get; set; }
 
     public bool ActiveSelf => _activeSelf;
 
@@ -308,9 +320,37 @@ public sealed class SceneObject
         ActiveInHierarchy = false;
     }
 
+    /// <summary>Marks this object and its descendants as going into (or waiting in) the pool.</summary>
+    internal void MarkParked()
+    {
+        IsParked = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkParked();
+    }
+
+    /// <summary>Brings a parked object and its descendants back to life; the root starts active, as a fresh clone does.</summary>
+    internal void Revive()
+    {
+        if (Parent is null) _activeSelf = true;
+        IsRemoved = false;
+        IsParked = false;
+        Life++;
+        ActiveInHierarchy = _activeSelf && (Parent?.ActiveInHierarchy ?? true);
+        for (int i = 0; i < _children.Count; i++) _children[i].Revive();
+    }
+
     internal void DetachFromParentForRemoval()
     {
         if (Parent is null) Scene.RemoveRoot(this);
         else Parent._children.Remove(this);
+    }
+
+    /// <summary>Puts a parked instance back under <paramref name="parent"/> (or at the root) before it is revived.</summary>
+    internal void AttachAfterPark(SceneObject? parent)
+    {
+        if (parent is not null && parent.Scene != Scene)
+            throw new InvalidOperationException($"'{parent.Name}' cannot become the parent of '{Name}'.");
+        Parent = parent;
+        if (parent is null) Scene.AddRoot(this);
+        else parent._children.Add(this);
     }
 }

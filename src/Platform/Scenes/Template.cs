@@ -10,6 +10,13 @@ public sealed class Template(string name, Action<SceneObject> build)
 {
     public string Name { get; } = name;
 
+    /// <summary>
+    /// Short-lived things cloned again and again (shells, explosions): a removed instance is parked in its scene's pool
+    /// and the next clone wakes it instead of building anew, so cloning allocates nothing once the pool is warm. Every
+    /// component the template builds must be <see cref="IReusable"/>.
+    /// </summary>
+    public bool Pooled { get; init; }
+
     /// <summary>Fills the freshly made root object; the root already carries the template's name.</summary>
     internal void Build(SceneObject root) => build(root);
 

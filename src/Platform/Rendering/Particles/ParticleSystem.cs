@@ -25,6 +25,7 @@ public sealed class ParticleSystem : Component
     private struct Emitter
     {
         public SceneObject? Follow;
+        public int FollowLife;
         public EmitterLook Look;
         public Vector3 Offset, Last, Origin, MarkFrom;
         public float Due, MarkTravel;
@@ -92,6 +93,7 @@ public sealed class ParticleSystem : Component
         e = new Emitter
         {
             Follow = follow,
+            FollowLife = follow.Life,
             Look = look,
             Offset = localOffset,
             Last = at,
@@ -115,7 +117,7 @@ public sealed class ParticleSystem : Component
         {
             int count = 0;
             foreach (Emitter e in _emitters)
-                if (e.Follow is { } follow && !Gone(follow)) count++;
+                if (!Gone(e)) count++;
             return count;
         }
     }
@@ -142,7 +144,7 @@ public sealed class ParticleSystem : Component
     private void Run(ref Emitter e, float seconds)
     {
         SceneObject follow = e.Follow!;
-        if (Gone(follow))
+        if (Gone(e))
         {
             e.Follow = null;
             return;
@@ -215,10 +217,10 @@ public sealed class ParticleSystem : Component
     private int FreeEmitter()
     {
         for (int i = 0; i < _emitters.Length; i++)
-            if (_emitters[i].Follow is not { } follow || Gone(follow)) return i;
+            if (Gone(_emitters[i])) return i;
         return -1;
     }
 
-    /// <summary>An emitter ends with its object's removal or hiding (a wreck taken off the field).</summary>
-    private static bool Gone(SceneObject follow) => follow.IsRemoved || !follow.ActiveInHierarchy;
+    /// <summary>An emitter ends with its object's removal or hiding (a wreck taken off the field), and with the life it rode on.</summary>
+    private static bool Gone(in Emitter e) => e.Follow is not { } follow || follow.IsRemoved || !follow.ActiveInHierarchy || follow.Life != e.FollowLife;
 }
