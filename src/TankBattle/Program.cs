@@ -21,6 +21,12 @@ if (line.Help)
     return 0;
 }
 
+if (line.Version)
+{
+    Console.Out.WriteLine($"TankBattle {GameVersion.Text}");
+    return 0;
+}
+
 if (line.Replay is { } replay) return ReplayRun.Run(replay);
 if (line.Benchmark) return BenchmarkRun.Run(line);
 if (line.MixFight is { } mixFile) return FightMix.Run(mixFile);
