@@ -3,6 +3,7 @@ using TankBattle.Backend;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Scenes;
 using TankBattle.Platform.Services;
+using TankBattle.Platform.Services.Identity;
 using TankBattle.Platform.Storage;
 
 namespace TankBattle.Tests.Accounts;
@@ -20,6 +21,7 @@ public sealed class AccountServicesTests : IDisposable
             Settings = [new("Accounts:KeyFolder", Path.Combine(_data, "keys")), .. settings.Select(s => new KeyValuePair<string, string?>(s.Split('=', 2)[0], s.Split('=', 2)[1]))],
         };
         GameServices.Register(host.Engine, line, host.DataFolder);
+        ServicesUp.Wait(host.Engine);
         return (host, host.Engine.Services.Get<AccountServices>());
     }
 
@@ -39,8 +41,9 @@ public sealed class AccountServicesTests : IDisposable
         (HeadlessHost host, AccountServices? services) = Start(settings);
         using (host)
         {
-            Assert.Null(services);
-            Assert.Null(host.Engine.Services.Get<IRestClient>());
+            Assert.Null(services!.Settings);
+            Assert.Null(host.Engine.Services.Get<AccountSettings>());
+            Assert.Null(host.Engine.Services.Get<IIdentitySdk>());
             Assert.Single(host.Log.Errors, l => l.Contains("Accounts:DatabaseBaseUrl and Accounts:WebApiKey", StringComparison.Ordinal));
             Assert.False(Directory.Exists(Path.Combine(host.DataFolder, AccountServices.BackendFolder)));
         }
