@@ -22,6 +22,9 @@ internal sealed class AccountServices : IDisposable
     public const string Embedded = "embedded";
     public const string BackendFolder = "backend";
 
+    /// <summary>How long the game, closing, waits for a start still under way.</summary>
+    private static readonly TimeSpan StartWaitOnExit = TimeSpan.FromSeconds(10);
+
     private readonly Engine _engine;
     private readonly StartingServices _starting;
     private readonly HttpRestClient _client;
@@ -48,7 +51,10 @@ internal sealed class AccountServices : IDisposable
     /// <summary>Completes on the main thread once the services are registered (or known not to come).</summary>
     public Task Up => _up.Task;
 
-    /// <summary>Runs on the main thread once the services are registered, before the kept sign-in is restored.</summary>
+    /// <summary>
+    /// Runs on the main thread once the start is over: the services registered, before the kept sign-in is restored;
+    /// or with <see cref="Settings"/> null, none this run.
+    /// </summary>
     public event Action<AccountServices>? CameUp;
 
     /// <summary>
@@ -134,6 +140,7 @@ internal sealed class AccountServices : IDisposable
         if (!_start.IsCompletedSuccessfully)
         {
             _engine.Log.Error($"The account services could not start ({_start.Exception?.GetBaseException().Message}); accounts are off for this run.");
+            CameUp?.Invoke(this);
             Settle();
             return;
         }
@@ -145,9 +152,9 @@ internal sealed class AccountServices : IDisposable
             _engine.Services.Register(account);
             _identity = new RestIdentitySdk(account, _engine.MainThread, _started.Credentials, _engine.Log);
             _engine.Services.Register<IIdentitySdk>(_identity);
-            CameUp?.Invoke(this);
-            _identity.RestoreKeptSignIn();
         }
+        CameUp?.Invoke(this);
+        _identity?.RestoreKeptSignIn();
         Settle();
     }
 
@@ -167,11 +174,16 @@ internal sealed class AccountServices : IDisposable
         _stopping.Cancel();
         _client.Dispose();
         _identity?.Dispose();
-        // The background start ends soon once cancelled; what it had started is shut down here.
+        // The background start ends soon once cancelled; what it had started is shut down here. One that hangs (a store
+        // held by another program) is left behind after a while rather than keep the game from closing.
         Started? started = _started;
         if (started is null)
         {
-            ((Task)_start).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
+            if (!((IAsyncResult)_start).AsyncWaitHandle.WaitOne(StartWaitOnExit))
+            {
+                _engine.Log.Warning($"The account services were still starting after {StartWaitOnExit.TotalSeconds} s; the game closes without them.");
+                return;
+            }
             if (!_start.IsCompletedSuccessfully) return;
             started = _start.GetAwaiter().GetResult();
             started.Log.WriteTo(_engine.Log);

@@ -51,19 +51,17 @@ internal sealed class PushServices : IDisposable
         var services = new PushServices(engine, reader, messaging);
         engine.Services.Register(services);
         accounts.CameUp += services.Connect;
-        accounts.Up.ContinueWith(_ => engine.MainThread.Post(() =>
-        {
-            if (accounts.Settings is null) NoAccountService(engine);
-        }), TaskScheduler.Default);
         return services;
     }
-
-    private static void NoAccountService(Engine engine) => engine.Log.Info("Push messages are off: there is no account service this run.");
 
     /// <summary>On the main thread, once the account services are up: the device's registration starts.</summary>
     private void Connect(AccountServices accounts)
     {
-        if (accounts.Settings is not { } settings || _engine.Services.Get<ICredentialStore>() is not { } credentials) return;
+        if (accounts.Settings is not { } settings || _engine.Services.Get<ICredentialStore>() is not { } credentials)
+        {
+            _engine.Log.Info("Push messages are off: there is no account service this run.");
+            return;
+        }
         var defaults = new PushClientSettings("", "");
         string baseUrl = _reader.Text("BaseUrl", "") is { Length: > 0 } given ? given : settings.IdentityBaseUrl;
         // The HTTP client throws for an address it cannot use, in the background and again on the way out.
