@@ -16,6 +16,9 @@ internal sealed record CommandLine
     public bool DumpState { get; init; }
     public ulong Seed { get; init; } = 1;
     public bool Help { get; init; }
+    public bool Version { get; init; }
+    /// <summary>Draw the game's icon into this file and exit (<c>--write-icon FILE</c>): a PNG, or for a ".ico" name a Windows icon.</summary>
+    public string? WriteIcon { get; init; }
     public bool Benchmark { get; init; }
     public bool Fullscreen { get; init; }
     public int Width { get; init; } = 1280;
@@ -72,6 +75,8 @@ internal sealed record CommandLine
                               line of JSON; --frames N measures N frames (default 1800)
           --mix-fight FILE    mix a short scripted fight's sound (a tank crossing the view, shots near and far, an
                               engine slow and fast, the battle) into a stereo 44.1 kHz WAV file, without a window
+          --version           print the game's version and exit
+          --write-icon FILE   draw the game's icon into FILE and exit: a 256-pixel PNG, or for FILE.ico a Windows icon
           --help              show this text
         """;
 
@@ -89,6 +94,8 @@ internal sealed record CommandLine
                 "--benchmark" => line with { Benchmark = true },
                 "--mix-fight" => line with { MixFight = Value(args, ref i) },
                 "--help" or "-h" => line with { Help = true },
+                "--version" => line with { Version = true },
+                "--write-icon" => line with { WriteIcon = Value(args, ref i) },
                 "--frames" => line with { Frames = ParseInt(flag, Value(args, ref i), min: 0) },
                 "--windowed" => line with { Fullscreen = false },
                 "--fullscreen" => line with { Fullscreen = true },

@@ -23,8 +23,7 @@ internal static class GameServices
         RegisterAds(engine, settings, line.Headless);
         if (accounts)
         {
-            AccountServices.Start(engine, settings, dataFolder);
-            PushServices.Start(engine, settings);
+            PushServices.Start(engine, settings, AccountServices.Start(engine, settings, dataFolder));
         }
         return settings;
     }

@@ -1,6 +1,7 @@
 using TankBattle;
 using TankBattle.Benchmark;
 using TankBattle.Replays;
+using TankBattle.Shipping;
 using TankBattle.Sound;
 
 CommandLine line;
@@ -18,6 +19,18 @@ catch (CommandLineException e)
 if (line.Help)
 {
     Console.Out.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+if (line.Version)
+{
+    Console.Out.WriteLine($"TankBattle {GameVersion.Text}");
+    return 0;
+}
+
+if (line.WriteIcon is { } icon)
+{
+    GameIcon.Write(icon);
     return 0;
 }
 

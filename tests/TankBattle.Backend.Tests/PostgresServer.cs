@@ -10,7 +10,7 @@ namespace TankBattle.Backend.Tests;
 /// A throw-away PostgreSQL server on 127.0.0.1 in a temporary folder, from the programs of Debian's postgresql
 /// package. PostgreSQL refuses to run as root, so under root it runs as the user nobody.
 /// </summary>
-public sealed class PostgresServer : IAsyncLifetime
+public sealed class PostgresServer(Xunit.Abstractions.IMessageSink sink) : IAsyncLifetime
 {
     /// <summary>Set (to anything but empty or 0) where a missing PostgreSQL must fail the tests instead of skipping them.</summary>
     public const string RequireVariable = "TANKBATTLE_REQUIRE_POSTGRES";
@@ -40,6 +40,7 @@ public sealed class PostgresServer : IAsyncLifetime
         if (_bin is null)
         {
             NotInstalled = "PostgreSQL is not installed here (no /usr/lib/postgresql/*/bin/initdb): install Debian's postgresql package to run the PostgreSQL cases.";
+            if (!Required) sink.OnMessage(new Xunit.Sdk.DiagnosticMessage("Skipped: " + NotInstalled));
             return;
         }
         try

@@ -6,7 +6,7 @@ namespace TankBattle.Game.Accounts;
 
 /// <summary>
 /// The login screen's sign-in and registration through the identity SDK. It checks the SDK's dependencies on
-/// creation; a sign-in opens the tank selection, a registration gives the new account its user name and goes back to
+/// creation (once the account services are up); a sign-in opens the tank selection, a registration gives the new account its user name and goes back to
 /// the login panel. Each kind of failure shows its own short text in the panel's warning.
 /// </summary>
 public sealed class AuthManager : Component
@@ -46,7 +46,9 @@ public sealed class AuthManager : Component
     public InputField? passwordRegisterVerifyField;
     public Text? warningRegisterText;
 
-    protected override void OnCreate()
+    protected override void OnCreate() => WhenServicesUp.Run(this, nameof(CheckDependencies), CheckDependencies);
+
+    private void CheckDependencies()
     {
         if (Engine.Services.Get<IIdentitySdk>() is not { } sdk)
         {

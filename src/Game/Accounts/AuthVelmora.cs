@@ -23,7 +23,7 @@ public sealed class AuthVelmora : Component
     public InputField? inputFieldEmail;
     public InputField? inputFieldPasword;
 
-    protected override void OnFirstFrame() => InitializeVelmora();
+    protected override void OnFirstFrame() => WhenServicesUp.Run(this, nameof(InitializeVelmora), InitializeVelmora);
 
     public void InitializeVelmora()
     {

@@ -58,10 +58,6 @@ public sealed class PlayerScores : Component
     /// <summary>The last record read from the database.</summary>
     public User user = new();
 
-    public string identityURL = "";
-    public string databaseURL = "";
-    public string AuthKey = "";
-
     /// <summary>The token of the last sign-in whose e-mail was verified; empty until then.</summary>
     public string idToken = "";
 
@@ -84,25 +80,28 @@ public sealed class PlayerScores : Component
     /// <summary>The game's push device, tied to the account signed in on this screen.</summary>
     private IPushDeviceAccount? PushDevice => Engine.Services.Get<IPushDeviceAccount>();
 
-    private AccountRequests Requests => new(Engine.Services.Get<IRestClient>(), Engine.Log, identityURL, AuthKey, databaseURL);
+    /// <summary>The requests to the service the settings name; with none this run, requests that say so and are not sent.</summary>
+    private AccountRequests Requests => Engine.Services.Get<AccountSettings>() is { } settings
+        ? new(Engine.Services.Get<IRestClient>(), Engine.Log, settings.IdentityBaseUrl.TrimEnd('/'), settings.WebApiKey,
+            settings.DatabaseBaseUrl.TrimEnd('/') + "/users")
+        : new(null, Engine.Log, "", "", "");
 
-    protected override void OnCreate()
-    {
-        instance = this;
-        if (Engine.Services.Get<AccountSettings>() is not { } settings) return;
-        identityURL = settings.IdentityBaseUrl.TrimEnd('/');
-        databaseURL = settings.DatabaseBaseUrl.TrimEnd('/') + "/users";
-        AuthKey = settings.WebApiKey;
-    }
+    protected override void OnCreate() => instance = this;
 
     protected override void OnFirstFrame()
     {
         if (emailText is not null) emailText.Value = Prefs.GetString(emailPref);
-        if (passwordText is not null) passwordText.Value = Engine.Services.Get<ICredentialStore>()?.Read(passwordPref) ?? "";
         playerScore = Prefs.GetInt(CoinPrefsManager.Coins);
         TakeSnapshot();
         if (scoreText is not null) scoreText.Value = Amount.In(Idioma.Stored(Engine), playerScore);
         if (Prefs.GetString(logPref) != "Y") Prefs.SetString(logPref, "N");
+        WhenServicesUp.Run(this, nameof(SignInByItself), SignInByItself);
+    }
+
+    /// <summary>Fills in the kept password and, while an e-mail is stored, signs in with them.</summary>
+    private void SignInByItself()
+    {
+        if (passwordText is not null) passwordText.Value = Engine.Services.Get<ICredentialStore>()?.Read(passwordPref) ?? "";
         if (Prefs.GetString(emailPref) == "") return;
         _signingInByItself = true;
         SignInUser(EmailField, PasswordField);
@@ -110,18 +109,18 @@ public sealed class PlayerScores : Component
 
     // ---- the screen's controls ----------------------------------------------------------------
 
-    public void SignUpUserButton()
+    public void SignUpUserButton() => WhenServicesUp.Run(this, nameof(SignUpUserButton), () =>
     {
         _signingInByItself = false;
         SignUpUser(EmailField, PasswordField);
-    }
+    });
 
-    public void SignInUserButton()
+    public void SignInUserButton() => WhenServicesUp.Run(this, nameof(SignInUserButton), () =>
     {
         _signingInByItself = false;
         Prefs.SetString(logPref, "N");
         SignInUser(EmailField, PasswordField);
-    }
+    });
 
     public void OnGetScore() => GetLocalId();
 

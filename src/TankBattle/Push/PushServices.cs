@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Configuration;
+using TankBattle.Accounts;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Services;
 using TankBattle.Platform.Services.Identity;
@@ -15,15 +16,28 @@ namespace TankBattle.Push;
 /// "Push:LongestRetrySeconds" pace the retries after a failure. The device's token is kept in the credential store, and
 /// the device is tied to the account signed in on the login screen or the account screen.
 /// </summary>
-internal sealed class PushServices(PushClient client) : IDisposable
+internal sealed class PushServices : IDisposable
 {
     public const string Section = "Push";
 
+    private readonly Engine _engine;
+    private readonly SectionReader _reader;
+    private readonly PushMessaging _messaging;
+    private PushClient? _client;
+
+    private PushServices(Engine engine, SectionReader reader, PushMessaging messaging)
+    {
+        _engine = engine;
+        _reader = reader;
+        _messaging = messaging;
+    }
+
     /// <summary>
-    /// Registers the push messaging service with <paramref name="engine"/> and starts the device's registration in the
-    /// background; without account services (or with push turned off) there is none, and the log says why.
+    /// Registers the push messaging service with <paramref name="engine"/> at once, so that every scene's listener
+    /// hears it from its first frame; the device's registration starts in the background once the account services
+    /// are up. With push turned off there is none, and the log says why, as it does when no account service came up.
     /// </summary>
-    public static PushServices? Start(Engine engine, IConfiguration configuration)
+    public static PushServices? Start(Engine engine, IConfiguration configuration, AccountServices accounts)
     {
         IConfigurationSection section = configuration.GetSection(Section);
         var reader = new SectionReader(section, engine.Log);
@@ -32,34 +46,40 @@ internal sealed class PushServices(PushClient client) : IDisposable
             engine.Log.Info($"Push messages are off ({Section}:Enabled is false).");
             return null;
         }
-        if (engine.Services.Get<AccountSettings>() is not { } accounts || engine.Services.Get<ICredentialStore>() is not { } credentials)
-        {
-            engine.Log.Info("Push messages are off: there is no account service this run.");
-            return null;
-        }
-        var defaults = new PushClientSettings("", "");
-        string baseUrl = reader.Text("BaseUrl", "") is { Length: > 0 } given ? given : accounts.IdentityBaseUrl;
-        // The HTTP client throws for an address it cannot use, in the background and again on the way out.
-        if (!Uri.TryCreate(baseUrl, UriKind.Absolute, out Uri? address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
-        {
-            engine.Log.Error($"Push messages are off: their service address {baseUrl} is no http or https address.");
-            return null;
-        }
-        var settings = new PushClientSettings(baseUrl, accounts.WebApiKey)
-        {
-            FirstRetryDelay = TimeSpan.FromSeconds(reader.Seconds("FirstRetrySeconds", defaults.FirstRetryDelay.TotalSeconds)),
-            LongestRetryDelay = TimeSpan.FromSeconds(reader.Seconds("LongestRetrySeconds", defaults.LongestRetryDelay.TotalSeconds)),
-        };
         var messaging = new PushMessaging(engine.MainThread);
-        var client = new PushClient(settings, messaging, engine.MainThread, engine.Log, credentials);
         engine.Services.Register<IPushMessaging>(messaging);
-        engine.Services.Register<IPushDeviceAccount>(client);
-        if (engine.Services.Get<IIdentitySdk>() is RestIdentitySdk identity) identity.PushDevice = client;
-        var services = new PushServices(client);
+        var services = new PushServices(engine, reader, messaging);
         engine.Services.Register(services);
-        client.Start();
+        accounts.CameUp += services.Connect;
         return services;
     }
 
-    public void Dispose() => client.Dispose();
+    /// <summary>On the main thread, once the account services are up: the device's registration starts.</summary>
+    private void Connect(AccountServices accounts)
+    {
+        if (accounts.Settings is not { } settings || _engine.Services.Get<ICredentialStore>() is not { } credentials)
+        {
+            _engine.Log.Info("Push messages are off: there is no account service this run.");
+            return;
+        }
+        var defaults = new PushClientSettings("", "");
+        string baseUrl = _reader.Text("BaseUrl", "") is { Length: > 0 } given ? given : settings.IdentityBaseUrl;
+        // The HTTP client throws for an address it cannot use, in the background and again on the way out.
+        if (!Uri.TryCreate(baseUrl, UriKind.Absolute, out Uri? address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+        {
+            _engine.Log.Error($"Push messages are off: their service address {baseUrl} is no http or https address.");
+            return;
+        }
+        var clientSettings = new PushClientSettings(baseUrl, settings.WebApiKey)
+        {
+            FirstRetryDelay = TimeSpan.FromSeconds(_reader.Seconds("FirstRetrySeconds", defaults.FirstRetryDelay.TotalSeconds)),
+            LongestRetryDelay = TimeSpan.FromSeconds(_reader.Seconds("LongestRetrySeconds", defaults.LongestRetryDelay.TotalSeconds)),
+        };
+        _client = new PushClient(clientSettings, _messaging, _engine.MainThread, _engine.Log, credentials);
+        _engine.Services.Register<IPushDeviceAccount>(_client);
+        if (_engine.Services.Get<IIdentitySdk>() is RestIdentitySdk identity) identity.PushDevice = _client;
+        _client.Start();
+    }
+
+    public void Dispose() => _client?.Dispose();
 }

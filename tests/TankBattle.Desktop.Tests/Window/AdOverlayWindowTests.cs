@@ -10,7 +10,7 @@ public sealed class AdOverlayWindowTests(XvfbDisplay display) : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void Pressing_the_watch_key_on_the_menu_puts_the_clip_over_the_whole_window_unless_ads_are_off(bool enabled)
@@ -30,7 +30,7 @@ public sealed class AdOverlayWindowTests(XvfbDisplay display) : IDisposable
         Assert.Equal(enabled ? 0 : 500, StoredCoins());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(0.2, false)]
     [InlineData(30, true)]
     public void Escape_leaves_a_rewarded_ad_unpaid_once_its_way_out_is_offered_and_not_before(double skipAfterSeconds, bool stillUp)

@@ -10,7 +10,7 @@ public sealed class BenchmarkWindowTests(XvfbDisplay display) : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [Fact]
+    [SkippableFact]
     public void Every_run_measures_the_frames_asked_for_the_window_runs_count_their_draw_calls_and_show_the_field_rather_than_the_sky()
     {
         string shot = Path.Combine(_folder, "flythrough.png");

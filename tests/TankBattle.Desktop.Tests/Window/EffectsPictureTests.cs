@@ -7,7 +7,7 @@ namespace TankBattle.Desktop.Tests.Window;
 [Collection(DisplayCollection.Name)]
 public sealed class EffectsPictureTests(XvfbDisplay display)
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData("Medium", true)]
     [InlineData("Low", false)]
     public void Fire_adds_light_smoke_covers_and_a_scorch_darkens_the_ground_except_at_the_lowest_quality(string quality, bool marks)

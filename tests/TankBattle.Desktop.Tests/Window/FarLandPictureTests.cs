@@ -14,7 +14,7 @@ public sealed class FarLandPictureTests(XvfbDisplay display)
     /// <summary>The sky overhead, above the panels at the top of the picture.</summary>
     private const int SkyTop = 2, SkyBottom = 16;
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1, "Medium")]
     [InlineData(7, "Low")]
     public void Under_the_horizon_the_view_meets_far_land_not_sky(int level, string quality)

@@ -8,7 +8,7 @@ public sealed class GarageWindowTests(XvfbDisplay display) : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [Fact]
+    [SkippableFact]
     public void Each_item_of_the_row_shows_its_tank_s_picture_and_not_the_plain_placeholder()
     {
         string shot = Path.Combine(_folder, "garage.png");

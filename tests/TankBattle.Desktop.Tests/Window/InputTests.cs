@@ -12,10 +12,10 @@ public sealed class InputTests(XvfbDisplay display) : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("tankbattle-input-").FullName;
     private readonly RenderCheckLayout _layout = new();
 
-    [Fact]
+    [SkippableFact]
     public void Clicks_typing_keys_and_the_joystick_reach_the_game()
     {
-        using GameProcess game = GameProcess.Start(display.Name, "--scene", RenderCheckScene.Name, "--dump-state", "--data", _folder);
+        using GameProcess game = GameProcess.Start(display.NameFor("xdotool"), "--scene", RenderCheckScene.Name, "--dump-state", "--data", _folder);
         game.WaitForLog("First frame drawn", TimeSpan.FromSeconds(30));
         string window = XDoTool("search", "--sync", "--pid", game.ProcessId.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
         XDoTool("windowfocus", "--sync", window);
@@ -43,10 +43,10 @@ public sealed class InputTests(XvfbDisplay display) : IDisposable
         Assert.InRange(lowest, -1f, -0.7f);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_quick_tap_of_the_fire_key_fires_even_when_press_and_release_fall_between_two_frames()
     {
-        using GameProcess game = GameProcess.Start(display.Name, "--scene", "Nivel_1", "--dump-state", "--data", _folder);
+        using GameProcess game = GameProcess.Start(display.NameFor("xdotool"), "--scene", "Nivel_1", "--dump-state", "--data", _folder);
         game.WaitForLog("First frame drawn", TimeSpan.FromSeconds(30));
         string window = XDoTool("search", "--sync", "--pid", game.ProcessId.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
         XDoTool("windowfocus", "--sync", window);

@@ -10,7 +10,7 @@ public sealed class PictureTests(XvfbDisplay display) : IClassFixture<RenderChec
     private RenderCheckPicture Shot => RenderCheckPictureFixture.For(display);
     private Png Picture => Shot.Picture;
 
-    [Fact]
+    [SkippableFact]
     public void The_picture_has_the_window_size()
     {
         Assert.Equal((1280, 720), (Picture.Width, Picture.Height));
@@ -18,7 +18,7 @@ public sealed class PictureTests(XvfbDisplay display) : IClassFixture<RenderChec
 
     public static TheoryData<string, char> Boxes => new() { { "RedBox", 'r' }, { "GreenBox", 'g' }, { "BlueBox", 'b' } };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Boxes))]
     public void A_box_shows_in_its_colour_where_the_camera_projects_it(string box, char channel)
     {
@@ -29,7 +29,7 @@ public sealed class PictureTests(XvfbDisplay display) : IClassFixture<RenderChec
         Assert.True(main > 120 && main > others * 2f, $"{box} at ({x}, {y}) reads ({r:0}, {g:0}, {b:0}).");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Left_and_right_are_not_mirrored_and_up_is_up()
     {
         // Independent of the projection maths: the red box is left of the middle, the green one right, the blue one above.
@@ -38,7 +38,7 @@ public sealed class PictureTests(XvfbDisplay display) : IClassFixture<RenderChec
         Assert.True(RowOf('b') < RowOf('r') - 60, $"blue centre at y = {RowOf('b')}, red at {RowOf('r')}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Front_faces_draw_and_back_faces_are_culled()
     {
         (int x, int y) = Shot.Layout.Projected("CullingCard");
@@ -46,7 +46,7 @@ public sealed class PictureTests(XvfbDisplay display) : IClassFixture<RenderChec
         Assert.True(r > 180 && g > 160 && b < 90, $"The card reads ({r:0}, {g:0}, {b:0}); yellow is its front, magenta its back.");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_drawing_camera_is_the_one_with_the_highest_depth()
     {
         // The sky camera (depth -1) would fill the picture with its near-black background.
@@ -56,7 +56,7 @@ public sealed class PictureTests(XvfbDisplay display) : IClassFixture<RenderChec
         Assert.InRange(b, RenderCheckScene.Sky.B - 25, RenderCheckScene.Sky.B + 25);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Accented_letters_draw_as_themselves_not_as_question_marks()
     {
         bool[,] enye = Ink(Shot.Layout.Rect("GlyphEnye")), question = Ink(Shot.Layout.Rect("GlyphQuestion")), en = Ink(Shot.Layout.Rect("GlyphEn"));
@@ -66,7 +66,7 @@ public sealed class PictureTests(XvfbDisplay display) : IClassFixture<RenderChec
         Assert.True(TopRow(enye) < TopRow(en) - 8, $"ñ starts at row {TopRow(enye)}, n at {TopRow(en)}: no tilde");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_spanish_title_draws_in_white_over_its_bar()
     {
         var rect = Shot.Layout.Rect("TitleBar");
@@ -77,7 +77,7 @@ public sealed class PictureTests(XvfbDisplay display) : IClassFixture<RenderChec
         Assert.True(white > 2000, $"only {white} white pixels in the title bar");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_disabled_button_looks_different_from_an_enabled_one()
     {
         var enabled = ButtonFace("EnabledButton");
@@ -89,7 +89,7 @@ public sealed class PictureTests(XvfbDisplay display) : IClassFixture<RenderChec
         Assert.True(Math.Max(disabled.R, Math.Max(disabled.G, disabled.B)) - Math.Min(disabled.R, Math.Min(disabled.G, disabled.B)) < 25, $"disabled face {disabled}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_log_tells_of_the_silent_run_once_and_of_the_first_frame()
     {
         string[] lines = Shot.Log.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

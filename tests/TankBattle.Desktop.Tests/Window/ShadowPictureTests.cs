@@ -19,7 +19,7 @@ public sealed class ShadowPictureTests(XvfbDisplay display) : IClassFixture<Shad
     /// <summary>In front of the box, where nothing stands between the ground and the sun.</summary>
     private static readonly Vector3 InTheSun = new(-2.0f, 0f, -1.5f);
 
-    [Fact]
+    [SkippableFact]
     public void On_medium_the_ground_the_box_hides_from_the_sun_is_darker_than_the_sunlit_ground()
     {
         Pictures.Shot shot = Pictures.Of(display, "Medium");
@@ -27,7 +27,7 @@ public sealed class ShadowPictureTests(XvfbDisplay display) : IClassFixture<Shad
         Assert.True(shadowed < 0.7f * lit, $"in the shadow {shadowed:0}, in the sun {lit:0}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void On_low_a_soft_patch_darkens_the_ground_at_the_box_foot_and_leaves_the_open_ground_as_it_is()
     {
         Pictures.Shot low = Pictures.Of(display, "Low"), medium = Pictures.Of(display, "Medium");

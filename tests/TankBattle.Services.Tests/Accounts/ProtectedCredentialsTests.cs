@@ -9,7 +9,7 @@ public sealed class ProtectedCredentialsTests(SecretServiceSession keyring) : IC
     private readonly string _root = Directory.CreateTempSubdirectory("protected-").FullName;
     private readonly MemoryLog _log = new();
 
-    [Fact]
+    [SkippableFact]
     public async Task A_running_secret_service_is_used_and_nothing_lands_in_the_data_folder()
     {
         ICredentialStore store = await ProtectedCredentials.OpenAsync(_root, _log, new MainThreadQueue(), Path.Combine(_root, "keys"), keyring.BusAddress);
@@ -21,7 +21,7 @@ public sealed class ProtectedCredentialsTests(SecretServiceSession keyring) : IC
         Assert.Empty(_log.Lines);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Without_one_the_sealed_file_is_used_and_one_line_says_where_it_and_its_key_are()
     {
         string keys = Path.Combine(_root, "keys");

@@ -15,7 +15,7 @@ public sealed class SecretServiceCredentialStoreTests(SecretServiceSession keyri
         return store ?? throw new InvalidOperationException(reason);
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task A_secret_written_in_one_run_is_read_in_the_next_replaced_by_a_rewrite_and_kept_apart_per_data_folder()
     {
         using (SecretServiceCredentialStore first = await Open("a"))
@@ -34,7 +34,7 @@ public sealed class SecretServiceCredentialStoreTests(SecretServiceSession keyri
         Assert.Empty(_log.Lines);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("")]
     [InlineData("unix:path=/nonexistent/bus")]
     public async Task Without_a_bus_that_answers_there_is_no_store_and_a_reason_to_log(string address)

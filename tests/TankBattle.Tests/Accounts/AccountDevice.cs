@@ -44,7 +44,6 @@ public sealed class AccountDevice : IDisposable
         _http = services(Host.Engine, Host.DataFolder, _folder);
         Client = new WatchedRestClient(Host.Engine.Services.Get<IRestClient>() ?? throw new InvalidOperationException("No REST client was registered."));
         Host.Engine.Services.Register<IRestClient>(Client);
-        Credentials = Host.Engine.Services.Get<ICredentialStore>() ?? throw new InvalidOperationException("No credential store was registered.");
         before?.Invoke(new PreferencesStoreView(Host.Engine));
     }
 
@@ -52,7 +51,8 @@ public sealed class AccountDevice : IDisposable
 
     public WatchedRestClient Client { get; }
 
-    public ICredentialStore Credentials { get; }
+    /// <summary>The device's credential store: the game's own joins the registry once its account services are up.</summary>
+    public ICredentialStore Credentials => Host.Engine.Services.Get<ICredentialStore>() ?? throw new InvalidOperationException("No credential store is registered.");
 
     public string Folder => _folder;
 

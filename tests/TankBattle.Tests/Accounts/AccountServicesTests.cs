@@ -1,8 +1,10 @@
 using TankBattle.Accounts;
 using TankBattle.Backend;
+using TankBattle.Game.Accounts;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Scenes;
 using TankBattle.Platform.Services;
+using TankBattle.Platform.Services.Identity;
 using TankBattle.Platform.Storage;
 
 namespace TankBattle.Tests.Accounts;
@@ -20,6 +22,7 @@ public sealed class AccountServicesTests : IDisposable
             Settings = [new("Accounts:KeyFolder", Path.Combine(_data, "keys")), .. settings.Select(s => new KeyValuePair<string, string?>(s.Split('=', 2)[0], s.Split('=', 2)[1]))],
         };
         GameServices.Register(host.Engine, line, host.DataFolder);
+        ServicesUp.Wait(host.Engine);
         return (host, host.Engine.Services.Get<AccountServices>());
     }
 
@@ -39,8 +42,9 @@ public sealed class AccountServicesTests : IDisposable
         (HeadlessHost host, AccountServices? services) = Start(settings);
         using (host)
         {
-            Assert.Null(services);
-            Assert.Null(host.Engine.Services.Get<IRestClient>());
+            Assert.Null(services!.Settings);
+            Assert.Null(host.Engine.Services.Get<AccountSettings>());
+            Assert.Null(host.Engine.Services.Get<IIdentitySdk>());
             Assert.Single(host.Log.Errors, l => l.Contains("Accounts:DatabaseBaseUrl and Accounts:WebApiKey", StringComparison.Ordinal));
             Assert.False(Directory.Exists(Path.Combine(host.DataFolder, AccountServices.BackendFolder)));
         }
@@ -75,6 +79,34 @@ public sealed class AccountServicesTests : IDisposable
             GameServices.Stop(host.Engine);
             using var http = new HttpClient();
             Assert.ThrowsAny<HttpRequestException>(() => http.GetAsync(address).GetAwaiter().GetResult());
+        }
+    }
+
+    [Fact]
+    public async Task A_garage_open_before_the_services_are_up_signs_in_by_itself_once_they_are()
+    {
+        using var device = new AccountDevice(_data, views => views.Set(PlayerScores.emailPref, "nobody@example.com"), (engine, data, root) =>
+        {
+            GameServices.Register(engine, new CommandLine
+            {
+                Settings = [new("Accounts:KeyFolder", Path.Combine(root, "keys")), new("Accounts:PasswordHashIterations", "1000")],
+            }, data);
+            return null;
+        });
+        try
+        {
+            device.Host.Start("Seleccion");
+            bool upAtTheFirstFrame = StartingServices.Settled(device.Host.Engine.Services);
+            ServicesUp.Wait(device.Host.Engine, AccountDevice.Frame);
+            await device.Settle();
+            Assert.False(upAtTheFirstFrame);
+            // The address has no account: the sign-in went out, and its refusal shows as it does for a player's own.
+            Assert.Contains(device.Client.Sent, s => s.Target.Contains("/v1/accounts:signInWithPassword", StringComparison.Ordinal));
+            Assert.Contains("ErrorAlert", device.ShownAlerts);
+        }
+        finally
+        {
+            GameServices.Stop(device.Host.Engine);
         }
     }
 

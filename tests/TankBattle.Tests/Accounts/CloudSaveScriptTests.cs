@@ -29,6 +29,7 @@ public sealed partial class CloudSaveScriptTests : IDisposable
                 Settings = [new("Accounts:KeyFolder", Path.Combine(root, "keys")), .. settings.Select(s => new KeyValuePair<string, string?>(s.Split('=', 2)[0], s.Split('=', 2)[1]))],
             };
             GameServices.Register(engine, line, data);
+            ServicesUp.Wait(engine, AccountDevice.Frame);
             return null;
         });
 

@@ -87,11 +87,12 @@ public sealed partial class LoginScriptTests : IDisposable
             Assert.Contains("Signed in " + id, device.Host.Log.Lines);
             device.Host.Step();
             Assert.Equal("Signed in as Rookie", Status(device).status.Value);
-            Stop(device, logs);
-
-            device = GameDevice();
             kept = device.Host.Engine.Services.Get<ICredentialStore>()!.Read(RestIdentitySdk.KeptSignInName);
             Assert.NotEqual("", kept);
+            Stop(device, logs);
+
+            // The login screen opens before the account services are up: its watcher waits for them, then goes on.
+            device = GameDevice();
             device.Host.Start("Login");
             await device.Until(() => device.Host.Scene.Name == "Seleccion");
             Assert.Contains("Signed in " + id, device.Host.Log.Lines);

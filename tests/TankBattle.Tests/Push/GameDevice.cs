@@ -21,6 +21,7 @@ public sealed class GameDevice : IDisposable
         Folder = folder;
         Host = new HeadlessHost(scenes ?? GameScenes.Create(), new HeadlessHostOptions { DataFolder = Path.Combine(folder, "data"), FrameSeconds = 0.02f });
         GameServices.Register(Host.Engine, Line(folder, settings), Host.DataFolder);
+        Accounts.ServicesUp.Wait(Host.Engine);
     }
 
     /// <summary>A device that uses <paramref name="backend"/> as its hosted account and push service.</summary>

@@ -120,6 +120,7 @@ public sealed class PushAccountTests : IDisposable
         using var device = new AccountDevice(folder, null, (engine, data, _) =>
         {
             GameServices.Register(engine, GameDevice.Line(folder, GameDevice.Using(backend)), data);
+            Accounts.ServicesUp.Wait(engine, AccountDevice.Frame);
             return null;
         });
         try

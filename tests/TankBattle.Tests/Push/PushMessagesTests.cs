@@ -205,7 +205,8 @@ public sealed class PushMessagesTests : IDisposable
         using var device = new GameDevice(Folder("off"), null, setting);
         device.Host.Start("Menu");
         device.Host.Step(3);
-        Assert.Null(device.Host.Engine.Services.Get<Platform.Services.Push.IPushMessaging>());
+        // No push client: the listener hears an idle hub, or none at all.
+        Assert.Null(device.Host.Engine.Services.Get<Platform.Services.Push.IPushDeviceAccount>());
         Assert.NotNull(device.Host.Scene.Find(PushListener.ObjectName));
         Assert.Single(device.Lines, l => l == line);
     }
