@@ -17,6 +17,12 @@ internal sealed class SqliteRecordWriter : IDisposable
     {
         connection = new SqliteConnection(connectionString);
         connection.Open();
+        // Each commit reaches the disk (the log is flushed) before its writes are answered, whatever this build's default.
+        using (SqliteCommand durable = connection.CreateCommand())
+        {
+            durable.CommandText = "PRAGMA synchronous = FULL";
+            durable.ExecuteNonQuery();
+        }
         write = Prepared(SqlBackendStore.WriteRecordSql, "@account", "@body");
         remove = Prepared(SqlBackendStore.DeleteRecordSql, "@account");
     }
