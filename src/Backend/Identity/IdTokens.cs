@@ -9,8 +9,8 @@ namespace TankBattle.Backend.Identity;
 /// <summary>
 /// ID tokens: "v1.PAYLOAD.SIGNATURE", the payload a JSON object naming the account ("sub") and the times of issue and
 /// expiry in seconds ("iat", "exp"), signed with HMAC-SHA256 under the store's signing key, so that any backend on
-/// the same store accepts a token that another issued. A client sends the same token with every request for an
-/// hour, so the claims of tokens whose signature held are kept (a bounded number of them) and such a token is not
+/// the same store accepts a token that another issued. A client sends the same token with every request for its
+/// whole life, so the claims of tokens whose signature held are kept (a bounded number of them) and such a token is not
 /// checked again; its expiry is, every time. Whether its account still exists is for the store to say.
 /// </summary>
 public sealed class IdTokens(byte[] signingKey, TimeProvider clock, TimeSpan lifetime)
