@@ -65,6 +65,29 @@ public sealed class RecordCommitterTests(PostgresServer postgres)
 
     [SkippableTheory]
     [MemberData(nameof(StoreKinds.Both), MemberType = typeof(StoreKinds))]
+    public async Task One_group_naming_a_record_several_times_ends_as_its_changes_in_order_would(StoreKind kind)
+    {
+        using TestStore test = await TestStore.CreateAsync(kind, postgres);
+        await using IBackendStore store = await OpenAsync(test, "written-then-removed", "removed-then-written", "written-twice");
+        await store.WriteRecordAsync("removed-then-written", Body(0), CancellationToken.None);
+
+        bool[] kept = await store.ApplyRecordChangesAsync(
+        [
+            new RecordChange("written-then-removed", Body(1)), new RecordChange("removed-then-written", null),
+            new RecordChange("written-twice", Body(2)), new RecordChange("no-such-account", Body(3)),
+            new RecordChange("written-then-removed", null), new RecordChange("removed-then-written", Body(4)),
+            new RecordChange("written-twice", Body(5)), new RecordChange("no-such-account", null),
+        ], CancellationToken.None);
+
+        Assert.Equal([true, true, true, false, true, true, true, true], kept);
+        Assert.Null(await store.ReadRecordAsync("written-then-removed", CancellationToken.None));
+        Assert.Equal(Body(4), await store.ReadRecordAsync("removed-then-written", CancellationToken.None));
+        Assert.Equal(Body(5), await store.ReadRecordAsync("written-twice", CancellationToken.None));
+        Assert.Null(await store.ReadRecordAsync("no-such-account", CancellationToken.None));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(StoreKinds.Both), MemberType = typeof(StoreKinds))]
     public async Task A_change_the_store_refuses_fails_alone_and_the_rest_of_its_group_is_committed(StoreKind kind)
     {
         using TestStore test = await TestStore.CreateAsync(kind, postgres);

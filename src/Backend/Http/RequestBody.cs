@@ -12,22 +12,40 @@ public sealed class RequestBody(int maxBytes, int maxDepth)
     public async Task<byte[]> ReadBytesAsync(HttpRequest request, CancellationToken token)
     {
         if (request.ContentLength > maxBytes) throw new ApiError(StatusCodes.Status413PayloadTooLarge, ErrorKind.BodyTooLarge);
+        // A body of a told length is read straight into an array of that size; the server sees that no more comes.
+        if (request.ContentLength is long told) return await ReadToldAsync(request.Body, new byte[told], token);
         using var buffer = new MemoryStream();
         byte[] chunk = new byte[8192];
         while (true)
         {
-            int read;
-            try
-            {
-                read = await request.Body.ReadAsync(chunk, token);
-            }
-            catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
-            {
-                throw new ApiError(StatusCodes.Status413PayloadTooLarge, ErrorKind.BodyTooLarge);
-            }
+            int read = await ReadAsync(request.Body, chunk, token);
             if (read == 0) return buffer.ToArray();
             if (buffer.Length + read > maxBytes) throw new ApiError(StatusCodes.Status413PayloadTooLarge, ErrorKind.BodyTooLarge);
             buffer.Write(chunk, 0, read);
+        }
+    }
+
+    private static async Task<byte[]> ReadToldAsync(Stream body, byte[] told, CancellationToken token)
+    {
+        int filled = 0;
+        while (filled < told.Length)
+        {
+            int read = await ReadAsync(body, told.AsMemory(filled), token);
+            if (read == 0) return told[..filled];
+            filled += read;
+        }
+        return told;
+    }
+
+    private static async Task<int> ReadAsync(Stream body, Memory<byte> into, CancellationToken token)
+    {
+        try
+        {
+            return await body.ReadAsync(into, token);
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            throw new ApiError(StatusCodes.Status413PayloadTooLarge, ErrorKind.BodyTooLarge);
         }
     }
 

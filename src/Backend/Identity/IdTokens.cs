@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -8,11 +9,18 @@ namespace TankBattle.Backend.Identity;
 /// <summary>
 /// ID tokens: "v1.PAYLOAD.SIGNATURE", the payload a JSON object naming the account ("sub") and the times of issue and
 /// expiry in seconds ("iat", "exp"), signed with HMAC-SHA256 under the store's signing key, so that any backend on
-/// the same store accepts a token that another issued.
+/// the same store accepts a token that another issued. A client sends the same token with every request for its
+/// whole life, so the claims of tokens whose signature held are kept (a bounded number of them) and such a token is not
+/// checked again; its expiry is, every time. Whether its account still exists is for the store to say.
 /// </summary>
 public sealed class IdTokens(byte[] signingKey, TimeProvider clock, TimeSpan lifetime)
 {
     private const string Version = "v1";
+
+    /// <summary>Tokens kept as verified; past that the whole lot is forgotten and checked again as they come.</summary>
+    public const int VerifiedTokensKept = 10_000;
+
+    private readonly ConcurrentDictionary<string, Claims> verified = new(StringComparer.Ordinal);
 
     public TimeSpan Lifetime => lifetime;
 
@@ -36,6 +44,18 @@ public sealed class IdTokens(byte[] signingKey, TimeProvider clock, TimeSpan lif
     public string Verify(string? token)
     {
         if (string.IsNullOrEmpty(token)) throw ApiError.Unauthorized(ErrorKind.InvalidIdToken);
+        if (!verified.TryGetValue(token, out Claims? claims))
+        {
+            claims = VerifySignature(token);
+            if (verified.Count >= VerifiedTokensKept) verified.Clear();
+            verified[token] = claims;
+        }
+        if (clock.GetUtcNow().ToUnixTimeSeconds() >= claims.ExpiresAt) throw ApiError.Unauthorized(ErrorKind.TokenExpired);
+        return claims.AccountId;
+    }
+
+    private Claims VerifySignature(string token)
+    {
         string[] parts = token.Split('.');
         if (parts.Length != 3 || parts[0] != Version
             || !Base64Url.TryDecode(parts[1], out byte[] payload) || !Base64Url.TryDecode(parts[2], out byte[] signature)
@@ -43,11 +63,10 @@ public sealed class IdTokens(byte[] signingKey, TimeProvider clock, TimeSpan lif
             throw ApiError.Unauthorized(ErrorKind.InvalidIdToken);
 
         using JsonDocument claims = JsonDocument.Parse(payload);
-        string accountId = claims.RootElement.GetProperty("sub").GetString()!;
-        long expiresAt = claims.RootElement.GetProperty("exp").GetInt64();
-        if (clock.GetUtcNow().ToUnixTimeSeconds() >= expiresAt) throw ApiError.Unauthorized(ErrorKind.TokenExpired);
-        return accountId;
+        return new Claims(claims.RootElement.GetProperty("sub").GetString()!, claims.RootElement.GetProperty("exp").GetInt64());
     }
+
+    private sealed record Claims(string AccountId, long ExpiresAt);
 
     private byte[] Sign(string text) => HMACSHA256.HashData(signingKey, Encoding.UTF8.GetBytes(text));
 }

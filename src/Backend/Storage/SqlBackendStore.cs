@@ -117,13 +117,13 @@ public abstract partial class SqlBackendStore : IBackendStore
     }
 
     // Only for an account that is there: a write that slips past the deletion of its account leaves no orphan record.
-    private const string WriteRecordSql =
+    internal const string WriteRecordSql =
         """
         INSERT INTO records (account_id, body) SELECT @account, @body WHERE EXISTS (SELECT 1 FROM accounts WHERE id = @account)
         ON CONFLICT (account_id) DO UPDATE SET body = excluded.body
         """;
 
-    private const string DeleteRecordSql = "DELETE FROM records WHERE account_id = @account";
+    internal const string DeleteRecordSql = "DELETE FROM records WHERE account_id = @account";
 
     public Task WriteRecordAsync(string accountId, string json, CancellationToken token) =>
         ExecuteAsync(WriteRecordSql, token, ("account", accountId), ("body", json));
@@ -135,42 +135,16 @@ public abstract partial class SqlBackendStore : IBackendStore
 
     public async Task<bool[]> ApplyRecordChangesAsync(IReadOnlyList<RecordChange> changes, CancellationToken token)
     {
-        var kept = new bool[changes.Count];
+        var group = new RecordGroup(changes);
         using IDisposable? gate = await EnterWriteAsync(token);
-        await using DbConnection connection = await OpenAsync(token);
-        if (connection.CanCreateBatch)
-        {
-            // PostgreSQL, the one database here that takes batches, runs a batch sent with no transaction around it as
-            // one transaction of its own, all or none: the whole group in a single round trip.
-            await using DbBatch batch = connection.CreateBatch();
-            foreach (RecordChange change in changes)
-            {
-                DbBatchCommand command = batch.CreateBatchCommand();
-                command.CommandText = change.Json is null ? DeleteRecordSql : WriteRecordSql;
-                AddParameter(command.Parameters, command.CreateParameter(), "account", change.AccountId);
-                if (change.Json is not null) AddParameter(command.Parameters, command.CreateParameter(), "body", change.Json);
-                batch.BatchCommands.Add(command);
-            }
-            await batch.ExecuteNonQueryAsync(token);
-            for (int i = 0; i < changes.Count; i++) kept[i] = changes[i].Json is null || batch.BatchCommands[i].RecordsAffected > 0;
-            return kept;
-        }
-        // In the same process: one prepared statement of each kind, run once per change.
-        await using DbTransaction transaction = await connection.BeginTransactionAsync(token);
-        await using DbCommand write = Command(connection, WriteRecordSql, ("account", ""), ("body", ""));
-        await using DbCommand delete = Command(connection, DeleteRecordSql, ("account", ""));
-        write.Transaction = delete.Transaction = transaction;
-        for (int i = 0; i < changes.Count; i++)
-        {
-            RecordChange change = changes[i];
-            DbCommand command = change.Json is null ? delete : write;
-            command.Parameters["account"].Value = change.AccountId;
-            if (change.Json is not null) command.Parameters["body"].Value = change.Json;
-            kept[i] = await command.ExecuteNonQueryAsync(token) > 0 || change.Json is null;
-        }
-        await transaction.CommitAsync(token);
-        return kept;
+        return group.Kept(await ApplyRecordGroupAsync(group, token));
     }
+
+    /// <summary>
+    /// Makes the group's writes, then its removals, in one transaction: all of them or, when it throws, none.
+    /// Answers the records whose write was kept (those of accounts that exist).
+    /// </summary>
+    protected abstract Task<IReadOnlySet<string>> ApplyRecordGroupAsync(RecordGroup group, CancellationToken token);
 
     public async Task<string> GetOrAddSecretAsync(string name, string candidate, CancellationToken token)
     {

@@ -20,6 +20,8 @@ public sealed class SqliteBackendStore(string file) : SqlBackendStore
     // writers took up to 150 ms; queued here, each goes in as soon as the one before is done. Readers never wait.
     private readonly SemaphoreSlim writer = new(1, 1);
 
+    private SqliteRecordWriter? recordWriter;
+
     protected override string SequenceKey => "INTEGER PRIMARY KEY AUTOINCREMENT";
 
     public static SqliteBackendStore InFolder(string folder) => new(Path.Combine(folder, FileName));
@@ -37,6 +39,21 @@ public sealed class SqliteBackendStore(string file) : SqlBackendStore
         return new Releaser(writer);
     }
 
+    protected override Task<IReadOnlySet<string>> ApplyRecordGroupAsync(RecordGroup group, CancellationToken token)
+    {
+        SqliteRecordWriter records = recordWriter ??= new SqliteRecordWriter(connectionString);
+        try
+        {
+            return Task.FromResult(records.Apply(group));
+        }
+        catch
+        {
+            recordWriter = null;
+            records.Dispose();
+            throw;
+        }
+    }
+
     public override async Task InitializeAsync(CancellationToken token)
     {
         // SQLite gives its log files the database file's mode: a file made here first keeps all three private.
@@ -52,6 +69,8 @@ public sealed class SqliteBackendStore(string file) : SqlBackendStore
     public override ValueTask DisposeAsync()
     {
         // Pooled connections keep the file open; let it go so a data folder can be removed after a stop.
+        recordWriter?.Dispose();
+        recordWriter = null;
         using var connection = new SqliteConnection(connectionString);
         SqliteConnection.ClearPool(connection);
         return ValueTask.CompletedTask;
