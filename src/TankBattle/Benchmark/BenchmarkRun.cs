@@ -21,9 +21,15 @@ namespace TankBattle.Benchmark;
 internal static class BenchmarkRun
 {
     public const int DefaultFrames = FlythroughPath.LapFrames;
-    public const int WarmUpFrames = 120;
+    private const int ShortestWarmUp = 120;
     private static readonly TimeSpan HeadlessWarmUp = TimeSpan.FromSeconds(3);
     private static readonly string[] WindowQualities = ["Medium", "Low"];
+
+    /// <summary>
+    /// A measured lap follows a whole lap flown and fought unmeasured: by then every pool, buffer and effect the lap
+    /// needs has grown to its size, so what is measured is steady play. A shorter run warms up as long as it measures.
+    /// </summary>
+    public static int WarmUpFrames(int frames) => Math.Clamp(frames, ShortestWarmUp, FlythroughPath.LapFrames);
 
     public static int Run(CommandLine line)
     {
@@ -60,7 +66,7 @@ internal static class BenchmarkRun
             Build = scene =>
             {
                 level.Build(scene);
-                FlythroughCamera.AddTo(scene, WarmUpFrames);
+                FlythroughCamera.AddTo(scene);
             },
         }]);
     }
@@ -78,7 +84,7 @@ internal static class BenchmarkRun
             FirstScene = FullLevel.Layout.SceneName,
             DataFolder = data,
             Seed = line.Seed,
-            Frames = qualities.Count * (WarmUpFrames + frames) + qualities.Count - 1,
+            Frames = qualities.Count * (WarmUpFrames(frames) + frames) + qualities.Count - 1,
             ScreenshotPath = line.Screenshot,
             Quality = qualities[0],
             FrameDrawn = calls => passes?.FrameDrawn(calls),
@@ -110,7 +116,7 @@ internal static class BenchmarkRun
     /// <param name="log">Where the pass's log lines go besides the host's memory.</param>
     private static BenchmarkFigures HeadlessPass(CommandLine line, int frames, string data, IPlatformLog? log)
     {
-        var probe = new FrameProbe(WarmUpFrames, frames);
+        var probe = new FrameProbe(WarmUpFrames(frames), frames);
         using var host = new HeadlessHost(Scenes(), new HeadlessHostOptions
         {
             DataFolder = data,
@@ -121,7 +127,7 @@ internal static class BenchmarkRun
         });
         Drive(host.Engine, probe);
         host.Engine.Start(FullLevel.Layout.SceneName);
-        for (int i = 0; i < WarmUpFrames + frames && !host.Application.QuitRequested; i++) host.Step();
+        for (int i = 0; i < WarmUpFrames(frames) + frames && !host.Application.QuitRequested; i++) host.Step();
         return probe.Finish();
     }
 
@@ -135,7 +141,7 @@ internal static class BenchmarkRun
     private static void Report(CommandLine line, int frames, IReadOnlyList<(string Quality, BenchmarkFigures Figures)> windows, BenchmarkFigures headless)
     {
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Flythrough of {FullLevel.Layout.Name.English} ({FullLevel.Layout.SceneName}, {FullLevel.EnemyTanks} enemy tanks), seed {line.Seed}: {frames} frames after {WarmUpFrames} to warm up"));
+            $"Flythrough of {FullLevel.Layout.Name.English} ({FullLevel.Layout.SceneName}, {FullLevel.EnemyTanks} enemy tanks), seed {line.Seed}: {frames} frames after {WarmUpFrames(frames)} to warm up"));
         Console.Out.WriteLine(BenchmarkFigures.TableHeader);
         foreach ((string quality, BenchmarkFigures figures) in windows) Console.Out.WriteLine(figures.TableRow("window " + quality));
         Console.Out.WriteLine(headless.TableRow("headless"));
@@ -148,7 +154,7 @@ internal static class BenchmarkRun
             json.WriteString("scene", FullLevel.Layout.SceneName);
             json.WriteNumber("enemyTanks", FullLevel.EnemyTanks);
             json.WriteNumber("seed", line.Seed);
-            json.WriteNumber("warmUpFrames", WarmUpFrames);
+            json.WriteNumber("warmUpFrames", WarmUpFrames(frames));
             json.WriteNumber("frames", frames);
             if (windows.Count > 0)
             {

@@ -15,12 +15,12 @@ internal sealed class WindowPasses(Engine engine, IReadOnlyList<string> qualitie
 {
     private readonly List<(string Quality, BenchmarkFigures Figures)> _done = [];
     private InputScript _drill = BattleDrill.Create();
-    private FrameProbe _probe = new(BenchmarkRun.WarmUpFrames, frames);
+    private FrameProbe _probe = new(BenchmarkRun.WarmUpFrames(frames), frames);
     private int _pass, _frame;
     private bool _opening;
 
     /// <summary>The frames the window must run for every pass, the switching frames included.</summary>
-    public int TotalFrames => qualities.Count * (BenchmarkRun.WarmUpFrames + frames) + qualities.Count - 1;
+    public int TotalFrames => qualities.Count * (BenchmarkRun.WarmUpFrames(frames) + frames) + qualities.Count - 1;
 
     public void BeforeFrame(InputState input, float frameSeconds)
     {
@@ -28,10 +28,10 @@ internal sealed class WindowPasses(Engine engine, IReadOnlyList<string> qualitie
         {
             _opening = false;
             _drill = BattleDrill.Create();
-            _probe = new FrameProbe(BenchmarkRun.WarmUpFrames, frames);
+            _probe = new FrameProbe(BenchmarkRun.WarmUpFrames(frames), frames);
             _frame = 0;
         }
-        if (_frame == BenchmarkRun.WarmUpFrames + frames && _pass + 1 < qualities.Count)
+        if (_frame == BenchmarkRun.WarmUpFrames(frames) + frames && _pass + 1 < qualities.Count)
         {
             _done.Add((qualities[_pass], _probe.Finish()));
             _pass++;
