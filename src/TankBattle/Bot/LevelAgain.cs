@@ -1,4 +1,3 @@
-using TankBattle.Game.Flow;
 using TankBattle.Platform.Hosting;
 using TankBattle.Platform.Input;
 
@@ -6,15 +5,11 @@ namespace TankBattle.Bot;
 
 /// <summary>
 /// Opens the bot's level anew each time it ends, so that a window plays the same level for as long as it stays open
-/// (a soak): after the victory panel, wherever the game went from there, or with the bot's tank out of lives. Placed
-/// after the bot among the input feeds.
+/// (a soak): once a won level has gone where a win takes the player (its ad shown, back to the menu), or at once when
+/// the bot's tank is out of lives. Placed after the bot among the input feeds.
 /// </summary>
 internal sealed class LevelAgain(Engine engine, string level, ExtraLives lives) : IInputFeed
 {
-    /// <summary>The victory panel stays up this long before the level opens again.</summary>
-    private const float VictorySeconds = 3f;
-
-    private float _wonFor;
     // The host opens the level first; from then on the level is asked for once each time it ends.
     private bool _asked = true;
     private int _rounds;
@@ -23,15 +18,14 @@ internal sealed class LevelAgain(Engine engine, string level, ExtraLives lives) 
     {
         if (engine.ActiveScene?.Name == level)
         {
-            bool won = AnimVic.instance?.victory is { ActiveSelf: true };
-            _wonFor = won ? _wonFor + frameSeconds : 0f;
-            bool over = _wonFor >= VictorySeconds || lives.DeadFor > BotRun.GiveUpDeadSeconds;
-            if (!over)
+            if (lives.DeadFor <= BotRun.GiveUpDeadSeconds)
             {
-                if (!won) _asked = false;
+                _asked = false;
                 return;
             }
         }
+        // Game time stands still while an ad is up: the level opens once it is over.
+        else if (engine.Clock.TimeScale == 0f) return;
         if (_asked) return;
         engine.Scenes.Load(level);
         _asked = true;

@@ -10,7 +10,7 @@ namespace TankBattle.Faults.Tests;
 /// the first minute has warmed the game up (code compiled, the driver's caches filled, the level's meshes on the card),
 /// the process's resident memory stays where it was.
 /// </summary>
-public sealed class WindowSoakTests(XvfbDisplay display, ITestOutputHelper output) : IClassFixture<XvfbDisplay>
+public sealed class WindowMemoryTests(XvfbDisplay display, ITestOutputHelper output) : IClassFixture<XvfbDisplay>
 {
     private const double WarmUpSeconds = 60;
 
