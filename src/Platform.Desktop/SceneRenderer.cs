@@ -207,6 +207,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _builtScenerySignature = _scenerySignature;
     }
 
+    /// <summary>Releases the batches of moving looks the frame just drawn neither filled nor kept (after a scene change).</summary>
+    public void ReleaseUnusedLooks() => _moving.DropUnused(0);
+
     /// <summary>With no view to draw, the batches of the scene drawn before go as they would in a scene without their looks.</summary>
     private void LetGoOfLooks()
     {
