@@ -15,8 +15,10 @@ public sealed class WindowMemoryTests(XvfbDisplay display, ITestOutputHelper out
     private const double WarmUpSeconds = 60;
 
     /// <summary>
-    /// Over thirty minutes the settled samples wander within a few megabytes (a level opened again brings a fresh
-    /// scene, and the collector takes its time over the old one); a leak of a few megabytes a minute is well past it.
+    /// Within one round of the level resident memory swings by some 30 MB (it climbs as the fight gets heavier and drops
+    /// when the level ends and the old scene is handed back), so the highs of the first and last thirds are compared:
+    /// over thirty minutes they stayed within a few megabytes, where a level's leftovers piling up (about 1.7 MB a
+    /// minute before they were handed back) pass this in ten minutes.
     /// </summary>
     private const long GrowthBytes = 16 << 20;
 
@@ -47,10 +49,10 @@ public sealed class WindowMemoryTests(XvfbDisplay display, ITestOutputHelper out
         output.WriteLine(string.Join(", ", samples.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Seconds:0} s {s.Resident / 1e6:0.0} MB"))));
         List<long> settled = [.. samples.Where(s => s.Seconds >= WarmUpSeconds).Select(s => s.Resident)];
         Assert.True(settled.Count >= 6, $"only {settled.Count} samples after the warm-up");
-        long first = Median(settled.Take(3)), last = Median(settled.TakeLast(3)), peak = settled.Max();
-        output.WriteLine($"after the warm-up: {first / 1e6:0.0} MB, at the end {last / 1e6:0.0} MB, at most {peak / 1e6:0.0} MB");
-        Assert.True(last - first <= GrowthBytes, $"resident memory grew from {first} to {last} bytes after the warm-up");
-        Assert.True(peak - first <= 2 * GrowthBytes, $"resident memory rose from {first} to {peak} bytes after the warm-up");
+        int third = settled.Count / 3;
+        long first = settled.Take(third).Max(), last = settled.TakeLast(third).Max();
+        output.WriteLine($"highest after the warm-up: {first / 1e6:0.0} MB in the first third, {last / 1e6:0.0} MB in the last");
+        Assert.True(last - first <= GrowthBytes, $"resident memory's high grew from {first} to {last} bytes after the warm-up");
     }
 
     /// <summary>VmRSS of a process, in bytes.</summary>
@@ -60,11 +62,5 @@ public sealed class WindowMemoryTests(XvfbDisplay display, ITestOutputHelper out
             if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
                 return long.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) * 1024;
         throw new InvalidOperationException($"/proc/{pid}/status has no VmRSS line.");
-    }
-
-    private static long Median(IEnumerable<long> values)
-    {
-        List<long> list = [.. values.Order()];
-        return list[list.Count / 2];
     }
 }
