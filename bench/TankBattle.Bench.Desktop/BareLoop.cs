@@ -7,12 +7,16 @@ using EngineColor = TankBattle.Platform.Mathematics.Color;
 namespace TankBattle.Bench.Desktop;
 
 /// <summary>
-/// The yardstick: the same meshes, shader and per-draw uniforms as the game draws, straight through the window library
-/// in a tight loop, with no scene, no engine frame and no widgets.
+/// The yardstick: the same meshes, shader, sun shadows and per-draw uniforms as the game draws, straight through the
+/// window library in a tight loop, one draw call a part, with no scene, no engine frame, no batching and no widgets.
+/// Each frame draws every part into the sun's depth picture, then lit with that picture's shadows, as the game does
+/// on Medium.
 /// </summary>
 internal static class BareLoop
 {
-    public static unsafe double FramesPerSecond(int tanks, int frames, int width, int height)
+    public readonly record struct Result(double FramesPerSecond, int DrawCalls);
+
+    public static unsafe Result Run(int tanks, int frames, int width, int height, int shadowMapSize)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(width, height, "TankBattle bare loop");
@@ -21,6 +25,7 @@ internal static class BareLoop
             Raylib.SetTargetFPS(0);
             using var gpu = new GpuResources();
             using var shader = new LitShader();
+            using var sunMap = new SunShadowMap();
             Raylib_cs.Material material = Raylib.LoadMaterialDefault();
             material.Shader = shader.Shader;
             Raylib_cs.Mesh[] tank = gpu.MeshFor(BenchScene.Tank);
@@ -35,41 +40,64 @@ internal static class BareLoop
                 normals[i] = Matrix4x4.Transpose(inverse);
             }
             Matrix4x4 view = Matrix4x4.CreateLookAtLeftHanded(BenchScene.CameraPosition, BenchScene.CameraTarget, new Vector3(0f, 1f, 0f)) * Matrix4x4.CreateScale(1f, 1f, -1f);
-            float f = 1f / MathF.Tan(MathF.PI / 6f), near = 0.3f, far = 1000f;
-            var projection = new Matrix4x4(f * height / width, 0, 0, 0, 0, f, 0, 0, 0, 0, (far + near) / (near - far), -1, 0, 0, 2 * far * near / (near - far), 0);
+            const float FieldOfView = 60f;
+            float f = 1f / MathF.Tan(FieldOfView * MathF.PI / 360f), near = 0.3f, far = 1000f, aspect = (float)width / height;
+            var projection = new Matrix4x4(f / aspect, 0, 0, 0, 0, f, 0, 0, 0, 0, (far + near) / (near - far), -1, 0, 0, 2 * far * near / (near - far), 0);
             Matrix4x4 viewProjection = view * projection;
+            Vector3 sun = Vector3.Normalize(BenchScene.SunDirection), forward = Vector3.Normalize(BenchScene.CameraTarget - BenchScene.CameraPosition);
+            var lighting = new SceneLighting(sun, new Vector3(1f, 0.96f, 0.9f), new Vector3(0.38f, 0.4f, 0.47f), new Vector3(0.38f, 0.4f, 0.47f), Vector3.Zero, Vector2.Zero);
             Vector4 hull = Colour(new EngineColor(128, 124, 72)), plain = Vector4.One;
+            if (!sunMap.Fit(shadowMapSize, sun, BenchScene.CameraPosition, forward, FieldOfView, aspect))
+                throw new InvalidOperationException("The sun's depth picture cannot be made on this card.");
+            Raylib_cs.Material depth = sunMap.Material;
 
+            int calls = 0;
             var watch = new Stopwatch();
             for (int frame = 0; frame < frames + 60; frame++)
             {
                 if (frame == 60) watch.Start();
+                calls = 0;
                 Raylib.BeginDrawing();
+                sunMap.Begin();
+                Raylib.DrawMesh(ground, depth, Matrix4x4.Identity);
+                calls++;
+                for (int i = 0; i < tanks; i++)
+                {
+                    sunMap.Place(worlds[i]);
+                    Raylib.DrawMesh(tank[0], depth, Matrix4x4.Identity);
+                    Raylib.DrawMesh(tank[1], depth, Matrix4x4.Identity);
+                    calls += 2;
+                }
+                sunMap.End(width, height);
+
                 Raylib.ClearBackground(new Color(150, 186, 214, 255));
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableDepthTest();
-                shader.SetFrame(new SceneLighting(Vector3.Normalize(new Vector3(0.35f, -1f, 0.6f)), new Vector3(1f, 0.96f, 0.9f), new Vector3(0.38f, 0.4f, 0.47f),
-                    new Vector3(0.38f, 0.4f, 0.47f), Vector3.Zero, Vector2.Zero), BenchScene.CameraPosition);
-                shader.SetShadows(false);
+                shader.SetFrame(lighting, BenchScene.CameraPosition);
+                shader.SetShadows(true, sunMap.SunClip, 1f / sunMap.Size, sunMap.WorldTexel, SunShadowMap.Range, sunMap.TexelDepth);
+                material.Maps[(int)MaterialMapIndex.Normal].Texture = sunMap.Texture;
+                material.Maps[(int)MaterialMapIndex.Metalness].Texture = white;
                 shader.SetObject(viewProjection, Matrix4x4.Identity, Matrix4x4.Identity);
-                material.Maps[0].Texture = groundTexture;
+                material.Maps[(int)MaterialMapIndex.Albedo].Texture = groundTexture;
                 shader.SetMaterial(plain, new Vector4(1, 1, 0, 0), false, 0f);
                 Raylib.DrawMesh(ground, material, Matrix4x4.Identity);
+                calls++;
                 for (int i = 0; i < tanks; i++)
                 {
                     shader.SetObject(worlds[i] * viewProjection, worlds[i], normals[i]);
-                    material.Maps[0].Texture = white;
+                    material.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
                     shader.SetMaterial(hull, new Vector4(1, 1, 0, 0), false, 0f);
                     Raylib.DrawMesh(tank[0], material, Matrix4x4.Identity);
-                    material.Maps[0].Texture = treads;
+                    material.Maps[(int)MaterialMapIndex.Albedo].Texture = treads;
                     shader.SetMaterial(plain, new Vector4(1, 1, 0, 0), false, 0f);
                     Raylib.DrawMesh(tank[1], material, Matrix4x4.Identity);
+                    calls += 2;
                 }
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthTest();
                 Raylib.EndDrawing();
             }
-            return frames / watch.Elapsed.TotalSeconds;
+            return new Result(frames / watch.Elapsed.TotalSeconds, calls);
         }
         finally
         {

@@ -12,6 +12,7 @@ internal static class BenchScene
     public static readonly Mesh Ground = Meshes.Plane(120f, 120f, new Vector2(12f, 12f));
     public static readonly Vector3 CameraPosition = new(0f, 38f, -40f);
     public static readonly Vector3 CameraTarget = new(0f, 0f, 12f);
+    public static readonly Vector3 SunDirection = new(0.35f, -1f, 0.6f);
 
     /// <summary>Tank positions: a grid of 20 columns, 3 units apart.</summary>
     public static Vector3 Place(int i, int count)
@@ -26,7 +27,7 @@ internal static class BenchScene
         camera.LookAt(CameraTarget);
         camera.AddComponent(new Camera());
         SceneObject sun = scene.CreateObject("Sun");
-        sun.LookAt(new Vector3(0.35f, -1f, 0.6f));
+        sun.LookAt(SunDirection);
         sun.AddComponent(new Light());
         scene.CreateObject("Ground").AddComponent(new MeshRenderer { Mesh = Ground, Material = new Material("Ground") { MainTexture = Textures.Ground() } });
         var hull = new Material("Hull") { Color = new Color(128, 124, 72) };

@@ -4,12 +4,13 @@ using System.Reflection;
 using TankBattle.Bench.Desktop;
 using TankBattle.Benchmark;
 using TankBattle.Platform.Desktop;
+using TankBattle.Platform.Rendering;
 using TankBattle.Platform.Services;
 
 // Run on demand, with a display (Xvfb is fine): dotnet run -c Release --project bench/TankBattle.Bench.Desktop [-- FRAMES]
-// Prints frames per second of the game's renderer and of a bare loop drawing the same meshes one draw call a part, the
-// game's draw calls a frame, managed bytes allocated per steady frame, the same for the heaviest level at its full
-// enemy count, and the time from starting the game's process to its first drawn frame.
+// Prints frames per second and draw calls a frame of the game's renderer on Medium and of a bare loop drawing the same
+// meshes one draw call a part, both with the sun's shadows; managed bytes allocated per steady frame; the same for the
+// heaviest level at its full enemy count; and the time from starting the game's process to its first drawn frame.
 if (DisplayCheck.Problem() is { } problem)
 {
     Console.Error.WriteLine(problem);
@@ -20,15 +21,16 @@ const int Width = 1280, Height = 720;
 var log = new MemoryLog();
 string data = Directory.CreateTempSubdirectory("tankbattle-bench-").FullName;
 
-Console.WriteLine($"{"tanks",6} {"bare FPS",10} {"game FPS",10} {"ratio",7} {"draws/frame",12} {"B/frame",9}");
+QualityLevel medium = QualitySettings.DefaultLevels.Single(l => l.Name == "Medium");
+Console.WriteLine($"{"tanks",6} {"bare FPS",10} {"bare draws",11} {"game FPS",10} {"game draws",11} {"ratio",7} {"B/frame",9}");
 foreach (int tanks in new[] { 60, 300 })
 {
-    double bare = BareLoop.FramesPerSecond(tanks, frames, Width, Height);
+    BareLoop.Result bare = BareLoop.Run(tanks, frames, Width, Height, medium.ShadowMapSize);
     var scenes = new SceneList([BenchScene.Definition(tanks)]);
     long draws = 0, drawnFrames = 0;
     DesktopRunResult game = DesktopHost.Run(scenes, new DesktopOptions
     {
-        DataFolder = data, Width = Width, Height = Height, Frames = frames + DesktopHost.WarmUpFrames,
+        DataFolder = data, Width = Width, Height = Height, Frames = frames + DesktopHost.WarmUpFrames, Quality = medium.Name,
         FrameDrawn = calls => { draws += calls; drawnFrames++; },
     }, log,
         onEngineReady: engine =>
@@ -36,7 +38,7 @@ foreach (int tanks in new[] { 60, 300 })
             engine.Application.VerticalSync = false;
             engine.Application.TargetFrameRate = 0;
         });
-    Console.WriteLine($"{tanks,6} {bare,10:0.0} {game.SteadyFramesPerSecond,10:0.0} {game.SteadyFramesPerSecond / bare,7:0.00} {(double)draws / Math.Max(1, drawnFrames),12:0.0} {game.BytesPerSteadyFrame,9:0.0}");
+    Console.WriteLine($"{tanks,6} {bare.FramesPerSecond,10:0.0} {bare.DrawCalls,11} {game.SteadyFramesPerSecond,10:0.0} {(double)draws / Math.Max(1, drawnFrames),11:0.0} {game.SteadyFramesPerSecond / bare.FramesPerSecond,7:0.00} {game.BytesPerSteadyFrame,9:0.0}");
 }
 
 {

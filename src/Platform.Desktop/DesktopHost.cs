@@ -68,6 +68,7 @@ public static class DesktopHost
         using var fonts = new FontSet(log);
         using var gpu = new GpuResources();
         using var renderer = new SceneRenderer(gpu);
+        var release = new SceneChangeRelease(renderer, gpu);
         var painter = new InterfacePainter(fonts, gpu);
         var overlay = new FrameStatsOverlay(fonts);
         var ads = new AdOverlay(fonts);
@@ -144,6 +145,7 @@ public static class DesktopHost
             if (last && options.ScreenshotPath is { } path) SaveScreenshot(path, log);
             else if (screenshotKey) SaveScreenshot(Screenshots.NextPath(application.DataFolder), log);
             Raylib.EndDrawing();
+            release.AfterFrame(engine.ActiveScene);
             gpu.EndFrame();
 
             if (frames == 1)

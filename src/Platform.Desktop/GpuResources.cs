@@ -56,9 +56,16 @@ internal sealed class GpuResources : IDisposable
     public void EndFrame()
     {
         _frame++;
-        if (_frame % EvictAfterFrames != 0) return;
+        if (_frame % EvictAfterFrames == 0) Evict(EvictAfterFrames);
+    }
+
+    /// <summary>Unloads at once what the frame just drawn did not ask for: after a scene change, the last scene's meshes and textures.</summary>
+    public void ReleaseUnused() => Evict(0);
+
+    private void Evict(long unusedFrames)
+    {
         foreach ((Mesh mesh, Entry<NativeMesh[]> entry) in _meshes)
-            if (_frame - entry.LastUsed > EvictAfterFrames) _staleMeshes.Add(mesh);
+            if (_frame - entry.LastUsed > unusedFrames) _staleMeshes.Add(mesh);
         foreach (Mesh mesh in _staleMeshes)
         {
             foreach (NativeMesh native in _meshes[mesh].Value) Raylib.UnloadMesh(native);
@@ -66,7 +73,7 @@ internal sealed class GpuResources : IDisposable
         }
         _staleMeshes.Clear();
         foreach ((Texture texture, Entry<NativeTexture> entry) in _textures)
-            if (_frame - entry.LastUsed > EvictAfterFrames) _staleTextures.Add(texture);
+            if (_frame - entry.LastUsed > unusedFrames) _staleTextures.Add(texture);
         foreach (Texture texture in _staleTextures)
         {
             Raylib.UnloadTexture(_textures[texture].Value);

@@ -26,6 +26,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector4 White = Vector4.One;
     private static readonly Vector4 PlainTexture = new(1f, 1f, 0f, 0f);
 
+    /// <summary>Frames a moving look may go unseen in the scene before its batch is released (ten seconds at 60 a second).</summary>
+    private const long MovingLookFills = 600;
+
     private readonly GpuResources _gpu;
     private readonly LitShader _shader = new();
     private readonly ParticlePainter _particles;
@@ -76,6 +79,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect(scene);
         if (scene is null || _camera is null)
         {
+            LetGoOfLooks();
             Raylib.ClearBackground(Color.Black);
             return;
         }
@@ -198,8 +202,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _scenery.Clear();
         for (int i = 0; i < _sceneryItems.Count; i++) _scenery.Add(_sceneryItems[i].Renderer, _sceneryItems[i].World);
+        _scenery.DropUnused(0);
         _scenery.Upload();
         _builtScenerySignature = _scenerySignature;
+    }
+
+    /// <summary>Releases the batches of moving looks the frame just drawn neither filled nor kept (after a scene change).</summary>
+    public void ReleaseUnusedLooks() => _moving.DropUnused(0);
+
+    /// <summary>With no view to draw, the batches of the scene drawn before go as they would in a scene without their looks.</summary>
+    private void LetGoOfLooks()
+    {
+        _scenery.Clear();
+        _scenery.DropUnused(0);
+        _builtScenerySignature = 0;
+        _moving.Clear();
+        _moving.DropUnused(MovingLookFills);
     }
 
     /// <summary>Moves this frame's moving surfaces into their batches: those in view, and the casters the sun sees in its square.</summary>
@@ -211,14 +229,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Placed item = _movingItems[i];
             BoundingBox bounds = item.Renderer.Mesh!.Bounds;
-            if (!_view.Contains(bounds, item.World) && !(sunShadows && item.Renderer.CastShadows && _sunView.Contains(bounds, item.World))) continue;
             // A part that would cover only a few pixels (a far wheel, a far hatch) is not worth its vertices, nor its shadow.
-            BoundingBox box = Frustum.WorldBounds(bounds, item.World);
-            float across = box.Size.Length() / MathF.Max(0.01f, Vector3.Distance(eye, box.Center)) * pixelsPerRadian;
-            if (across < smallestPixels) continue;
-            _moving.Add(item.Renderer, item.World);
+            if (!InSight(item, bounds, sunShadows) || PixelsAcross(item, bounds, eye, pixelsPerRadian) < smallestPixels) _moving.Keep(item.Renderer);
+            else _moving.Add(item.Renderer, item.World);
         }
+        _moving.DropUnused(MovingLookFills);
         _moving.Upload();
+    }
+
+    private bool InSight(in Placed item, in BoundingBox bounds, bool sunShadows) =>
+        _view.Contains(bounds, item.World) || (sunShadows && item.Renderer.CastShadows && _sunView.Contains(bounds, item.World));
+
+    private static float PixelsAcross(in Placed item, in BoundingBox bounds, Vector3 eye, float pixelsPerRadian)
+    {
+        BoundingBox box = Frustum.WorldBounds(bounds, item.World);
+        return box.Size.Length() / MathF.Max(0.01f, Vector3.Distance(eye, box.Center)) * pixelsPerRadian;
     }
 
     private void DrawSunDepth(int width, int height)
@@ -276,10 +301,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < set.Count; i++)
         {
             MeshBatch batch = set.At(i);
-            if (batch.IsEmpty || (castersOnly && !batch.HasCasters)) continue;
-            if (!frustum.Contains(batch.Bounds))
+            if (castersOnly && !batch.HasCasters) continue;
+            if (batch.IsEmpty || !frustum.Contains(batch.Bounds))
             {
-                if (lit) KeepOnCard(set.KeyAt(i).Main, set.KeyAt(i).Detail);
+                if (lit && set.InUse(i)) KeepOnCard(set.KeyAt(i).Main, set.KeyAt(i).Detail);
                 continue;
             }
             if (lit)

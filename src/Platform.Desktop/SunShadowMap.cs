@@ -104,6 +104,9 @@ internal sealed unsafe class SunShadowMap : IDisposable
         Raylib.SetShaderValueMatrix(_shader, _mvp, SunClip);
     }
 
+    /// <summary>Places what is drawn next by its own world pose; what <see cref="Begin"/> sets suits meshes already in the world.</summary>
+    public void Place(in Matrix4x4 world) => Raylib.SetShaderValueMatrix(_shader, _mvp, world * SunClip);
+
     public void End(int width, int height)
     {
         Rlgl.DrawRenderBatchActive();

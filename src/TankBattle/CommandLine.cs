@@ -36,6 +36,8 @@ internal sealed record CommandLine
     public bool Bot { get; init; }
     /// <summary>With <c>--bot</c>: the bot plays as a newcomer does (<c>--newcomer</c>), from what the screen shows, through the mouse.</summary>
     public bool Newcomer { get; init; }
+    /// <summary>With <c>--bot</c> in a window: open the level again each time it ends (<c>--again</c>).</summary>
+    public bool Again { get; init; }
     /// <summary>The level opened by <c>--level K</c>; it sets <see cref="Scene"/> to that level's scene.</summary>
     public int? Level { get; init; }
     /// <summary>Keys given with <c>--press KEY@FRAME</c>, pressed for that one frame in a window.</summary>
@@ -112,6 +114,7 @@ internal sealed record CommandLine
                 "--press" => line with { Presses = [.. line.Presses, ParsePress(Value(args, ref i))] },
                 "--bot" => line with { Bot = true },
                 "--newcomer" => line with { Newcomer = true },
+                "--again" => line with { Again = true },
                 "--level" => ParseLevel(line, Value(args, ref i)),
                 "--set" => line with { Settings = [.. line.Settings, ParseSetting(Value(args, ref i))] },
                 _ => throw new CommandLineException($"Unknown option '{flag}'."),
@@ -119,6 +122,7 @@ internal sealed record CommandLine
         }
         if (line.Bot && line.Level is null) throw new CommandLineException("Option '--bot' needs a level: add --level K.");
         if (line.Newcomer && !line.Bot) throw new CommandLineException("Option '--newcomer' plays the bot: add --bot.");
+        if (line.Again && !line.Bot) throw new CommandLineException("Option '--again' replays the bot's level: add --bot.");
         return line;
     }
 

@@ -10,7 +10,7 @@ namespace TankBattle;
 
 /// <summary>
 /// Runs the game in a desktop window until it closes (or for the frames asked), then optionally prints its state.
-/// With <c>--bot</c> the bot plays, on screen, for as long as the window runs.
+/// With <c>--bot</c> the bot plays, on screen, for as long as the window runs (with <c>--again</c>, its level over and over).
 /// </summary>
 internal static class DesktopRun
 {
@@ -42,7 +42,7 @@ internal static class DesktopRun
                     started = engine;
                     recorder = StartRecording(engine, line);
                     var settings = GameServices.Register(engine, line, options.DataFolder);
-                    if (line.Bot) engine.AddInputFeed(IBotPlayer.For(line, engine));
+                    if (line.Bot) AddBot(engine, line);
                     // Last of the feeds: it records what the others wrote.
                     if (recorder is not null) engine.AddInputFeed(recorder.Attach(settings));
                 },
@@ -58,6 +58,13 @@ internal static class DesktopRun
         }
         if (state is not null) Console.Out.WriteLine(state);
         return result.ExitCode == 0 && !recorded ? HeadlessRun.ExitRecordingNotWritten : result.ExitCode;
+    }
+
+    private static void AddBot(Engine engine, CommandLine line)
+    {
+        IBotPlayer bot = IBotPlayer.For(line, engine);
+        engine.AddInputFeed(bot);
+        if (line.Again) engine.AddInputFeed(new LevelAgain(engine, line.Scene!, bot.Lives));
     }
 
     /// <summary>With <c>--record</c>, a recorder that hears how the window's ads end; it joins the feeds once the settings are read.</summary>

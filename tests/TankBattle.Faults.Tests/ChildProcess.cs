@@ -5,8 +5,8 @@ using System.Text;
 namespace TankBattle.Faults.Tests;
 
 /// <summary>
-/// The test child program in a process of its own, its output gathered line by line as it comes so that the child
-/// never waits on a full pipe and every line it flushed before it was killed is still read.
+/// The test child program (or the game itself) in a process of its own, its output gathered line by line as it comes
+/// so that the child never waits on a full pipe and every line it flushed before it was killed is still read.
 /// </summary>
 internal sealed class ChildProcess : IDisposable
 {
@@ -15,8 +15,13 @@ internal sealed class ChildProcess : IDisposable
     private readonly StringBuilder _errors = new();
 
     public ChildProcess(params string[] args)
+        : this("TankBattle.TestChild.dll", null, args)
     {
-        string program = Path.Combine(AppContext.BaseDirectory, "TankBattle.TestChild.dll");
+    }
+
+    private ChildProcess(string assembly, string? display, string[] args)
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, assembly);
         _process = new Process
         {
             StartInfo = new ProcessStartInfo("dotnet", [program, .. args])
@@ -26,6 +31,7 @@ internal sealed class ChildProcess : IDisposable
                 UseShellExecute = false,
             },
         };
+        if (display is not null) _process.StartInfo.Environment["DISPLAY"] = display;
         _process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null) _lines.CompleteAdding();
@@ -40,7 +46,12 @@ internal sealed class ChildProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    /// <summary>The game's own executable, in a window on <paramref name="display"/>.</summary>
+    public static ChildProcess Game(string display, params string[] args) => new("TankBattle.dll", display, args);
+
     public int Id => _process.Id;
+
+    public bool HasExited => _process.HasExited;
 
     public string Errors
     {

@@ -7,6 +7,7 @@ internal static class FaultRuns
 {
     public const string RunsVariable = "TANKBATTLE_FAULT_RUNS";
     public const string SoakVariable = "TANKBATTLE_SOAK_MINUTES";
+    public const string WindowSoakVariable = "TANKBATTLE_WINDOW_SOAK_MINUTES";
 
     /// <summary>Kills of the playing game; the backend, slower to restart, gets a sixth of them.</summary>
     public static int GameKills => Number(RunsVariable, 240);
@@ -14,6 +15,9 @@ internal static class FaultRuns
     public static int BackendKills => Math.Max(6, GameKills / 6);
 
     public static double SoakMinutes => Number(SoakVariable, 1.0);
+
+    /// <summary>The window soak: a warm-up minute, then at least half a minute more.</summary>
+    public static double WindowSoakMinutes => Number(WindowSoakVariable, 2.0);
 
     /// <summary>Children run side by side, a few fewer than the cores so that the machine stays responsive.</summary>
     public static int Lanes => Math.Clamp(Environment.ProcessorCount / 2, 2, 8);

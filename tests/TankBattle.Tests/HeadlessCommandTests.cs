@@ -128,6 +128,7 @@ public sealed class HeadlessCommandTests : IDisposable
     [InlineData("--headless", "--bot", "--level", "0")]
     [InlineData("--headless", "--bot", "--level", "9")]
     [InlineData("--headless", "--newcomer", "--level", "1")]
+    [InlineData("--again", "--level", "1")]
     [InlineData("--headless", "--scene", "Menu", "--record", "/no/such/folder/run.replay")]
     public void Bad_command_lines_say_what_is_wrong_and_exit_non_zero(params string[] args)
     {
