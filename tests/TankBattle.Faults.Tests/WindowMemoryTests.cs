@@ -22,7 +22,7 @@ public sealed class WindowMemoryTests(XvfbDisplay display, ITestOutputHelper out
     /// </summary>
     private const long GrowthBytes = 16 << 20;
 
-    [Fact]
+    [SkippableFact]
     public void The_bot_playing_the_heaviest_level_in_a_window_holds_no_more_memory_after_the_first_minute()
     {
         double seconds = Math.Max(FaultRuns.WindowSoakMinutes * 60, WarmUpSeconds + 30);
