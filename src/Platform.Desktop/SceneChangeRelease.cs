@@ -5,9 +5,9 @@ namespace TankBattle.Platform.Desktop;
 
 /// <summary>
 /// Hands back what a scene held once the next one has been drawn: the renderer's batches and the card's copies of the
-/// meshes and textures the new scene did not ask for, the old scene's objects (a full collection, while the new scene has just opened and a pause
-/// goes unnoticed), and the pages the C heap freed with them. Without it every level opened left a few megabytes of
-/// freed but still resident memory behind.
+/// meshes and textures the new scene did not ask for, the old scene's objects (a full collection, while the new scene
+/// has just opened and a pause goes unnoticed), and the pages the C heap freed with them. Without it every level
+/// opened left a few megabytes of freed but still resident memory behind.
 /// </summary>
 internal sealed partial class SceneChangeRelease(SceneRenderer renderer, GpuResources gpu)
 {
