@@ -9,16 +9,19 @@ public sealed class PostgresBackendStore(string connectionString) : SqlBackendSt
     /// <summary>Any number that no other program's schema lock on the same database uses.</summary>
     private const long SchemaLock = 0x54616e6b42;
 
-    private readonly NpgsqlDataSource dataSource = NpgsqlDataSource.Create(WithPreparedStatements(connectionString));
+    private readonly NpgsqlDataSource dataSource = NpgsqlDataSource.Create(WithBackendDefaults(connectionString));
 
     /// <summary>
     /// The backend sends a handful of statements over and over: each connection prepares them once and the server
-    /// parses and plans them no more, unless the operator's connection string says otherwise.
+    /// parses and plans them no more, unless the operator's connection string says otherwise. The backend leaves no
+    /// session state behind on a connection (no settings, no session locks, no open cursors), so a connection going
+    /// back to the pool is not reset: that reset would be four more statements for the server with every request.
     /// </summary>
-    private static string WithPreparedStatements(string connectionString)
+    private static string WithBackendDefaults(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (builder.MaxAutoPrepare == 0) builder.MaxAutoPrepare = 64;
+        builder.NoResetOnClose = true;
         return builder.ConnectionString;
     }
 
