@@ -1,3 +1,4 @@
+using TankBattle.Platform.Mathematics;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using TankBattle.Platform.Scenes;
@@ -94,7 +95,7 @@ public abstract class Collider : Component, IReusable
     internal virtual bool SurfaceAt(float x, float z, out float height, out Vector3 normal)
     {
         height = 0f;
-        normal = Vector3.UnitY;
+        normal = Vectors.Up;
         return false;
     }
 

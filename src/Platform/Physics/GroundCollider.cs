@@ -1,3 +1,4 @@
+using TankBattle.Platform.Mathematics;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
@@ -35,7 +36,7 @@ public sealed class GroundCollider : Collider
     internal override bool SurfaceAt(float x, float z, out float height, out Vector3 normal)
     {
         height = Center.Y;
-        normal = Vector3.UnitY;
+        normal = Vectors.Up;
         return MathF.Abs(x - Center.X) <= _size.X / 2f && MathF.Abs(z - Center.Z) <= _size.Y / 2f;
     }
 }

@@ -1,3 +1,4 @@
+using TankBattle.Platform.Mathematics;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -18,7 +19,7 @@ public sealed partial class PhysicsWorld
     public bool GroundAt(Vector3 point, out float height, out Vector3 normal)
     {
         height = float.NegativeInfinity;
-        normal = Vector3.UnitY;
+        normal = Vectors.Up;
         if (_disposed) return false;
         if (_structureChanged) SyncStructure();
         bool found = false;
@@ -31,7 +32,7 @@ public sealed partial class PhysicsWorld
             if (turn != Quaternion.Identity)
             {
                 // Tilted ground: follow the vertical through the point down to the surface, in the ground's own space.
-                Vector3 down = Vector3.Transform(-Vector3.UnitY, back);
+                Vector3 down = Vector3.Transform(-Vectors.Up, back);
                 if (down.Y > -1e-3f) continue;
                 local += down * ((surface - local.Y) / down.Y);
                 if (!ground.SurfaceAt(local.X, local.Z, out surface, out up)) continue;

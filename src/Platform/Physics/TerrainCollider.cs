@@ -1,3 +1,4 @@
+using TankBattle.Platform.Mathematics;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -99,7 +100,7 @@ public sealed class TerrainCollider : Collider
     internal override bool SurfaceAt(float x, float z, out float height, out Vector3 normal)
     {
         height = 0f;
-        normal = Vector3.UnitY;
+        normal = Vectors.Up;
         int n = _resolution;
         if (_corners.Length != (n + 1) * (n + 1)) return false;
         float u = ((x - Center.X) / _size.X + 0.5f) * n, v = ((z - Center.Z) / _size.Y + 0.5f) * n;

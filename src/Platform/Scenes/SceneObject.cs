@@ -328,14 +328,14 @@ public sealed class SceneObject
     }
 
     /// <summary>Brings a parked object and its descendants back to life; the root starts active, as a fresh clone does.</summary>
-    internal void Revive()
+    internal void Revive(bool isRoot = true)
     {
-        if (Parent is null) _activeSelf = true;
+        if (isRoot) _activeSelf = true;
         IsRemoved = false;
         IsParked = false;
         Life++;
         ActiveInHierarchy = _activeSelf && (Parent?.ActiveInHierarchy ?? true);
-        for (int i = 0; i < _children.Count; i++) _children[i].Revive();
+        for (int i = 0; i < _children.Count; i++) _children[i].Revive(isRoot: false);
     }
 
     internal void DetachFromParentForRemoval()
