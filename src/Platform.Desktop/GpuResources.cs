@@ -132,24 +132,7 @@ internal sealed class GpuResources : IDisposable
         return natives;
     }
 
-    private static unsafe NativeTexture Upload(Texture texture)
-    {
-        var pixels = new TankBattle.Platform.Mathematics.Color[texture.Width * texture.Height];
-        for (int i = 0; i < pixels.Length; i++) pixels[i] = texture.Pixels[i];
-        NativeTexture native;
-        fixed (TankBattle.Platform.Mathematics.Color* data = pixels)
-        {
-            var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            native = Raylib.LoadTextureFromImage(image);
-        }
-        if (texture.Width > 1 && texture.Height > 1)
-        {
-            Raylib.GenTextureMipmaps(ref native);
-            Raylib.SetTextureFilter(native, TextureFilter.Trilinear);
-        }
-        Raylib.SetTextureWrap(native, TextureWrap.Repeat);
-        return native;
-    }
+    private static NativeTexture Upload(Texture texture) => TextureUpload.Repeating(texture.Pixels, texture.Width, texture.Height);
 
     public void Dispose()
     {

@@ -160,16 +160,7 @@ internal sealed unsafe class SkyPainter : IDisposable
             byte v = (byte)Math.Clamp(sum[i] / total * 255f, 0f, 255f);
             pixels[i] = new EngineColor(v, v, v);
         }
-        Texture2D texture;
-        fixed (EngineColor* data = pixels)
-        {
-            var image = new Image { Data = data, Width = NoiseSize, Height = NoiseSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
-        return texture;
+        return TextureUpload.Repeating(pixels, NoiseSize, NoiseSize);
     }
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);
