@@ -10,7 +10,7 @@ namespace TankBattle.Platform.Desktop;
 /// offers its way out after a few seconds: a click on its skip or close button, Escape, or the pad's back button. While
 /// it is up the host gives the game no input.
 /// </summary>
-internal sealed class AdOverlay(FontSet fonts) : IAdScreen
+internal sealed class AdOverlay : IAdScreen
 {
     private static readonly Color Backdrop = new(12, 14, 10, 255);
     private static readonly Color SkyTop = new(92, 148, 210, 255);
@@ -55,7 +55,7 @@ internal sealed class AdOverlay(FontSet fonts) : IAdScreen
         playback.Advance(realSeconds);
     }
 
-    public void Draw(int width, int height)
+    public void Draw(FontSet fonts, int width, int height)
     {
         if (_playback is not { Finished: false } playback) return;
         float scale = Math.Min(width / 1280f, height / 720f);
@@ -64,20 +64,20 @@ internal sealed class AdOverlay(FontSet fonts) : IAdScreen
         DrawClip(clip, (float)playback.Elapsed, playback.Progress);
         AdCaptions captions = playback.Request.Captions;
 
-        DrawLabel(playback.Request.TestMode ? captions.TestAdvert : captions.Advert, new Vector2(24 * scale, 22 * scale), 30 * scale, Sand);
+        DrawLabel(fonts.Font, playback.Request.TestMode ? captions.TestAdvert : captions.Advert, new Vector2(24 * scale, 22 * scale), 30 * scale, Sand);
 
         Rectangle wayOut = WayOutRect(width, height);
         bool offered = playback.WayOutOffered;
         bool hover = offered && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), wayOut);
         Raylib.DrawRectangleRec(wayOut, offered ? (hover ? Brighter(Accent) : Accent) : Dim);
         string wayOutText = offered ? playback.WayOutCaption : Countdown(playback.WayOutCaption, playback.SecondsToWayOut);
-        DrawCentered(wayOutText, wayOut, 26 * scale, offered ? AccentText : Sand);
+        DrawCentered(fonts.Font, wayOutText, wayOut, 26 * scale, offered ? AccentText : Sand);
 
         var bar = new Rectangle(40 * scale, height - 60 * scale, width - 80 * scale, 16 * scale);
         Raylib.DrawRectangleRec(bar, Dim);
         Raylib.DrawRectangleRec(bar with { Width = bar.Width * playback.Progress }, Accent);
         string countdown = Countdown(playback.Request.Kind == AdKind.Rewarded ? captions.RewardCountdown : captions.EndCountdown, playback.SecondsLeft);
-        DrawCentered(countdown, new Rectangle(0, height - 100 * scale, width, 36 * scale), 30 * scale, Sand);
+        DrawCentered(fonts.Font, countdown, new Rectangle(0, height - 100 * scale, width, 36 * scale), 30 * scale, Sand);
     }
 
     private static Rectangle WayOutRect(int width, int height)
@@ -124,14 +124,14 @@ internal sealed class AdOverlay(FontSet fonts) : IAdScreen
         return text;
     }
 
-    private void DrawLabel(string text, Vector2 at, float size, Color color) =>
-        Raylib.DrawTextEx(fonts.Font, text, at, size, size / 32f, color);
+    private static void DrawLabel(Font font, string text, Vector2 at, float size, Color color) =>
+        Raylib.DrawTextEx(font, text, at, size, size / 32f, color);
 
-    private void DrawCentered(string text, Rectangle r, float size, Color color)
+    private static void DrawCentered(Font font, string text, Rectangle r, float size, Color color)
     {
-        Vector2 measured = Raylib.MeasureTextEx(fonts.Font, text, size, size / 32f);
+        Vector2 measured = Raylib.MeasureTextEx(font, text, size, size / 32f);
         var at = new Vector2(MathF.Round(r.X + (r.Width - measured.X) / 2f), MathF.Round(r.Y + (r.Height - measured.Y) / 2f));
-        Raylib.DrawTextEx(fonts.Font, text, at, size, size / 32f, color);
+        Raylib.DrawTextEx(font, text, at, size, size / 32f, color);
     }
 
     private static Color Brighter(Color c) => new((byte)Math.Min(255, c.R + 30), (byte)Math.Min(255, c.G + 30), (byte)Math.Min(255, c.B + 30), c.A);

@@ -6,7 +6,6 @@ using TankBattle.Platform.Input;
 using TankBattle.Platform.Rendering;
 using TankBattle.Platform.Scenes;
 using TankBattle.Platform.Services;
-using TankBattle.Platform.Services.Ads;
 using TankBattle.Platform.Storage;
 
 namespace TankBattle.Platform.Desktop;
@@ -16,6 +15,7 @@ namespace TankBattle.Platform.Desktop;
 /// the engine, run the frame, play what it asked to hear, draw the scene's 3D view and then its widgets, present.
 /// Stops when the window closes, the game quits, the process is asked to end (Ctrl+C, SIGTERM) or the frame budget is
 /// spent, then shuts the engine down so the preferences are committed.
+/// The game's own start (the engine, its services, the first frame's game work) runs while the window opens: <see cref="GameStart"/>.
 /// Keys the host keeps for itself: F11 and Alt+Enter (fullscreen), F12 (screenshot), F3 (frame statistics).
 /// </summary>
 public static class DesktopHost
@@ -38,13 +38,17 @@ public static class DesktopHost
         }
         string dataFolder = DataFolders.Prepare(options.DataFolder);
         var application = new DesktopApplication(dataFolder, log);
+        var ads = new AdOverlay();
+        var timer = new FrameTimer();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Task<GameStart> starting = GameStart.Begin(scenes, options, log, application, ads, timer, onEngineReady);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (application.VerticalSync ? ConfigFlags.VSyncHint : 0) |
             (OpeningQuality(options.Quality).Msaa ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(180, options.Height), DesktopOptions.Title);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, DesktopOptions.Title);
         if (!Raylib.IsWindowReady())
         {
+            GameStart.Abandon(starting);
             log.Error("The game window could not be opened (no OpenGL 3.3 on this display?).");
             return new DesktopRunResult(ExitNoDisplay, 0, 0, 0, 0, 0, 0);
         }
@@ -53,7 +57,7 @@ public static class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-            return Loop(scenes, options, log, application, sinceStart, onEngineReady, onLastFrame);
+            return Loop(starting.GetAwaiter().GetResult(), options, log, application, ads, timer, sinceStart, onLastFrame);
         }
         finally
         {
@@ -61,37 +65,18 @@ public static class DesktopHost
         }
     }
 
-    private static DesktopRunResult Loop(SceneList scenes, DesktopOptions options, IPlatformLog log, DesktopApplication application,
-        Stopwatch sinceStart, Action<Engine>? onEngineReady, Action<Engine>? onLastFrame)
+    private static DesktopRunResult Loop(GameStart game, DesktopOptions options, IPlatformLog log, DesktopApplication application,
+        AdOverlay ads, FrameTimer timer, Stopwatch sinceStart, Action<Engine>? onLastFrame)
     {
-        using var audio = new AudioPlayer(log);
+        using AudioPlayer audio = game.Audio;
+        using Engine engine = game.Engine;
         using var fonts = new FontSet(log);
         using var gpu = new GpuResources();
         using var renderer = new SceneRenderer(gpu);
         var release = new SceneChangeRelease(renderer, gpu);
         var painter = new InterfacePainter(fonts, gpu);
         var overlay = new FrameStatsOverlay(fonts);
-        var ads = new AdOverlay(fonts);
         var input = new DesktopInput();
-        var timer = new FrameTimer();
-
-        using var engine = new Engine(new EngineSetup(scenes, log, application, PreferencesStore.Open(application.DataFolder, log))
-        {
-            Seed = options.Seed,
-            Screen = new ScreenInfo(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
-            Options = new EngineOptions { RethrowComponentErrors = false },
-        });
-        KeyBindings bindings = KeyBindingsFile.Load(application.DataFolder, log);
-        bindings.ApplyTo(engine.Input);
-        engine.Input.Actions.Changed += () => SaveBindings(application.DataFolder, engine.Input, log);
-        engine.Services.Register<IAdScreen>(ads);
-        audio.Attach(engine.Audio);
-        onEngineReady?.Invoke(engine);
-        // After the game's own start-up, which puts the stored quality into effect: the command line wins.
-        if (options.Quality is { } quality && !engine.Quality.SetLevel(quality))
-            log.Warning($"There is no quality level '{quality}'; levels: {string.Join(", ", engine.Quality.Names)}.");
-        if (options.FirstScene is { } first) engine.Start(first);
-        else engine.Start();
 
         bool stopRequested = false;
         using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; Volatile.Write(ref stopRequested, true); });
@@ -107,36 +92,47 @@ public static class DesktopHost
         {
             bool closing = Raylib.WindowShouldClose() || application.QuitRequested || Volatile.Read(ref stopRequested);
             if (closing && options.ScreenshotPath is null) break;
-            float seconds = timer.Tick();
             settings.Apply(application);
-            input.CollectPresses();
-            bool screenshotKey = HandleWindowKeys(input, overlay);
-
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (focused && !nowFocused) engine.Input.ReleaseAll();
-            focused = nowFocused;
-
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            engine.Screen = new ScreenInfo(width, height);
-            // An ad takes every input while it is up, in the frame it goes too, and what the player still holds when it
-            // goes stays away from the game until let go, so the Escape that closed an ad does not also open the pause
-            // panel. A scripted Escape reaches the ad as the player's would.
-            bool adWasUp = ads.Showing;
-            bool scriptedBack = ScriptedPress(options.Presses, frames + 1, Key.Escape);
-            ads.Update(seconds, input.BackWentDown() || scriptedBack, width, height);
-            inputHeldByAd = adWasUp || ads.Showing || (inputHeldByAd && DesktopInput.AnythingHeld());
-            if (inputHeldByAd) input.PumpIdle(engine.Input);
-            else input.Pump(engine.Input, height);
-            for (int i = 0; i < options.Presses.Count; i++)
-                if (options.Presses[i].Frame == frames + 1 && !inputHeldByAd) engine.Input.SetKey(options.Presses[i].Key, true);
-            engine.RunFrame(seconds);
+            float seconds;
+            bool screenshotKey = false;
+            if (frames == 0 && game.FirstFrameSeconds is { } ranAhead)
+            {
+                seconds = ranAhead;
+                // The next frame's time runs from this one's drawing, as if its game work had only just run.
+                timer.Tick();
+            }
+            else
+            {
+                seconds = timer.Tick();
+                input.CollectPresses();
+                screenshotKey = HandleWindowKeys(input, overlay);
+
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (focused && !nowFocused) engine.Input.ReleaseAll();
+                focused = nowFocused;
+
+                engine.Screen = new ScreenInfo(width, height);
+                // An ad takes every input while it is up, in the frame it goes too, and what the player still holds when it
+                // goes stays away from the game until let go, so the Escape that closed an ad does not also open the pause
+                // panel. A scripted Escape reaches the ad as the player's would.
+                bool adWasUp = ads.Showing;
+                bool scriptedBack = ScriptedPress(options.Presses, frames + 1, Key.Escape);
+                ads.Update(seconds, input.BackWentDown() || scriptedBack, width, height);
+                inputHeldByAd = adWasUp || ads.Showing || (inputHeldByAd && DesktopInput.AnythingHeld());
+                if (inputHeldByAd) input.PumpIdle(engine.Input);
+                else input.Pump(engine.Input, height);
+                for (int i = 0; i < options.Presses.Count; i++)
+                    if (options.Presses[i].Frame == frames + 1 && !inputHeldByAd) engine.Input.SetKey(options.Presses[i].Key, true);
+                engine.RunFrame(seconds);
+            }
             input.ApplyCapture(engine.Input.PointerCaptureWanted && focused && !ads.Showing);
             audio.Update(engine.Audio, engine.ActiveScene, paused: !focused || engine.Audio.Muted);
 
             Raylib.BeginDrawing();
             renderer.Draw(engine.ActiveScene, engine.Quality.Current, width, height);
             painter.Draw(engine.ActiveScene, engine.Input, width, height, engine.Clock.RealTime, engine.Services.Get<PictureLibrary>());
-            ads.Draw(width, height);
+            ads.Draw(fonts, width, height);
             overlay.Record(seconds, renderer.DrawCalls);
             options.FrameDrawn?.Invoke(renderer.DrawCalls);
             overlay.Draw();
@@ -166,7 +162,7 @@ public static class DesktopHost
 
         onLastFrame?.Invoke(engine);
         engine.Shutdown();
-        if (!bindings.SameAs(KeyBindings.Of(engine.Input))) SaveBindings(application.DataFolder, engine.Input, log);
+        if (!game.Bindings.SameAs(KeyBindings.Of(engine.Input))) KeyBindingsFile.SaveOrWarn(application.DataFolder, KeyBindings.Of(engine.Input), log);
         return new DesktopRunResult(0, frames, runSeconds, firstFrameMs, steadyFrames, steadyBytes, steadyFrames > 0 ? runSeconds - steadyStartSeconds : 0);
     }
 
@@ -184,19 +180,6 @@ public static class DesktopHost
         for (int i = 0; i < presses.Count; i++)
             if (presses[i].Frame == frame && presses[i].Key == key) return true;
         return false;
-    }
-
-    /// <summary>Keeps the bindings in <see cref="KeyBindingsFile"/>: at each rebind in the controls panel, and as the window closes.</summary>
-    private static void SaveBindings(string dataFolder, InputState input, IPlatformLog log)
-    {
-        try
-        {
-            KeyBindingsFile.Save(dataFolder, KeyBindings.Of(input));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The key bindings could not be saved ({e.Message}); they last until the game ends.");
-        }
     }
 
     /// <summary>Fullscreen, the statistics panel; true when a screenshot was asked for.</summary>

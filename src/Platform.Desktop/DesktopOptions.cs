@@ -11,6 +11,11 @@ public sealed record DesktopOptions
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
 
+    /// <summary>The size the window is opened at: the one asked for, at least 320 x 180.</summary>
+    public int WindowWidth => Math.Max(320, Width);
+
+    public int WindowHeight => Math.Max(180, Height);
+
     /// <summary>The scene to open first; null opens build index 0.</summary>
     public string? FirstScene { get; init; }
 

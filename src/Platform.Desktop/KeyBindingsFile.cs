@@ -64,6 +64,19 @@ public static class KeyBindingsFile
         AtomicFile.WriteAllBytes(PathIn(dataFolder), JsonSerializer.SerializeToUtf8Bytes<Entry[]>([.. axes, .. actions], Written));
     }
 
+    /// <summary>Saves the bindings; when the file cannot be written, says so in the log: they last until the game ends.</summary>
+    public static void SaveOrWarn(string dataFolder, KeyBindings bindings, IPlatformLog log)
+    {
+        try
+        {
+            Save(dataFolder, bindings);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The key bindings could not be saved ({e.Message}); they last until the game ends.");
+        }
+    }
+
     private static string[] Names(IEnumerable<Key> keys) => [.. keys.Select(k => k.ToString())];
 
     private static Key[] ParseKeys(string[] names) =>
