@@ -15,25 +15,10 @@ namespace TankBattle.Platform.Desktop;
 /// corner it is measured from until the window system first says where it is. It runs at the size the window is
 /// opened at; a fullscreen window's size is only known once it is open, so the main thread runs that one itself.
 /// </summary>
-internal sealed class GameStart
+/// <param name="Bindings">The key bindings as read from their file at the start.</param>
+/// <param name="FirstFrameSeconds">The real seconds of the first frame, when it has run already; otherwise null.</param>
+internal sealed record GameStart(Engine Engine, AudioPlayer Audio, KeyBindings Bindings, float? FirstFrameSeconds)
 {
-    private GameStart(Engine engine, AudioPlayer audio, KeyBindings bindings, float? firstFrameSeconds)
-    {
-        Engine = engine;
-        Audio = audio;
-        Bindings = bindings;
-        FirstFrameSeconds = firstFrameSeconds;
-    }
-
-    public Engine Engine { get; }
-    public AudioPlayer Audio { get; }
-
-    /// <summary>The bindings as read from their file at the start.</summary>
-    public KeyBindings Bindings { get; }
-
-    /// <summary>The real seconds of the first frame, when it has run already; otherwise null.</summary>
-    public float? FirstFrameSeconds { get; }
-
     /// <param name="onEngineReady">Runs on that thread once the engine exists, before the first scene opens.</param>
     public static Task<GameStart> Begin(SceneList scenes, DesktopOptions options, IPlatformLog log, IApplication application,
         IAdScreen ads, FrameTimer timer, Action<Engine>? onEngineReady) =>
