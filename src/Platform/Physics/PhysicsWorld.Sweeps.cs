@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace TankBattle.Platform.Physics;
 
@@ -13,7 +14,7 @@ namespace TankBattle.Platform.Physics;
 // something is not swept.
 // A path wholly above the highest solid thing that does not sweep itself needs no ray: two sweeping bodies up there
 // meet only if they overlap at the end of a step. Nor does a lower path that passes over nothing as high as itself
-// (the tops of the ground plan's squares, <see cref="TopGrid"/>), unless it could meet another sweeping body.
+// (the tops of the ground plan's squares, TopGrid), unless it could meet another sweeping body.
 public sealed partial class PhysicsWorld
 {
     // The ray's exact tests take in a little more than the shapes' boxes: the edges of a mesh's triangles.
@@ -73,11 +74,7 @@ public sealed partial class PhysicsWorld
             JBoundingBox plan = JBoundingBox.SmallBox;
             foreach (Collider collider in _colliders)
                 if (IsFixedSolid(collider))
-                    foreach (RigidBodyShape shape in collider.Shapes)
-                    {
-                        JBoundingBox box = BoxOf(shape, collider.Link!.Body);
-                        plan = JBoundingBox.CreateMerged(plan, box);
-                    }
+                    foreach (RigidBodyShape shape in collider.Shapes) plan = JBoundingBox.CreateMerged(plan, BoxOf(shape, collider.Link!.Body));
             _topGrid.BeginFixed(plan.Min.X, plan.Min.Z, plan.Max.X, plan.Max.Z);
             foreach (Collider collider in _colliders)
                 if (IsFixedSolid(collider))
@@ -95,7 +92,7 @@ public sealed partial class PhysicsWorld
 
     private static bool IsFixedSolid(Collider collider) => !collider.IsTrigger && collider.Link is { IsFixed: true };
 
-    private static JBoundingBox BoxOf(RigidBodyShape shape, Jitter2.Dynamics.RigidBody body)
+    private static JBoundingBox BoxOf(RigidBodyShape shape, JRigidBody body)
     {
         shape.CalculateBoundingBox(body.Orientation, body.Position, out JBoundingBox box);
         return box;
