@@ -96,6 +96,55 @@ public class TemplatePoolTests
     }
 
     [Fact]
+    public void Timed_removals_due_in_one_frame_park_the_newest_first_so_the_oldest_is_cloned_next()
+    {
+        using var host = SceneTestKit.Host(_ => { });
+        host.Start();
+        Scene scene = host.Scene;
+        SceneObject a = scene.Clone(Burst, Vector3.Zero, Quaternion.Identity);
+        SceneObject b = scene.Clone(Burst, Vector3.Zero, Quaternion.Identity);
+        SceneObject c = scene.Clone(Burst, Vector3.Zero, Quaternion.Identity);
+        scene.Remove(a, 1f);
+        scene.Remove(b, 1f);
+        scene.Remove(c, 0.2f);
+        host.StepSeconds(0.5);
+        Assert.Equal((false, false, true), (a.IsRemoved, b.IsRemoved, c.IsRemoved));
+        host.StepSeconds(0.6);
+
+        SceneObject[] next = [.. Enumerable.Range(0, 3).Select(_ => scene.Clone(Burst, Vector3.Zero, Quaternion.Identity))];
+        Assert.Equal([a, b, c], next);
+    }
+
+    [Fact]
+    public void Roots_keep_the_order_they_became_roots_in_as_roots_leave_from_the_middle_and_come_back()
+    {
+        using var host = SceneTestKit.Host(_ => { });
+        host.Start();
+        Scene scene = host.Scene;
+        int before = scene.Roots.Count;
+        SceneObject first = scene.CreateObject("first");
+        SceneObject burst = scene.Clone(Burst, Vector3.Zero, Quaternion.Identity);
+        SceneObject middle = scene.CreateObject("middle");
+        SceneObject last = scene.CreateObject("last");
+        scene.Remove(burst);
+        scene.Remove(middle);
+        host.Step();
+        Assert.Equal([first, last], scene.Roots.Skip(before));
+
+        Assert.Same(burst, scene.Clone(Burst, Vector3.Zero, Quaternion.Identity));
+        SceneObject tail = scene.CreateObject("tail");
+        scene.RemoveNow(burst);
+        Assert.Same(burst, scene.Clone(Burst, Vector3.Zero, Quaternion.Identity));
+        Assert.Equal([first, last, tail, burst], scene.Roots.Skip(before));
+
+        first.SetParent(last);
+        Assert.Equal([last, tail, burst], scene.Roots.Skip(before));
+        first.SetParent(null);
+        Assert.Equal([last, tail, burst, first], scene.Roots.Skip(before));
+        Assert.Same(first, scene.Find("first"));
+    }
+
+    [Fact]
     public void A_pooled_template_whose_components_cannot_be_reused_is_refused_at_its_first_clone()
     {
         var careless = new Template("Careless", root => root.AddComponent<NotReusable>()) { Pooled = true };

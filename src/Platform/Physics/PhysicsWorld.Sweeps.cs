@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace TankBattle.Platform.Physics;
 
@@ -12,12 +13,23 @@ namespace TankBattle.Platform.Physics;
 // angle, the centre meets the ground or a deck well after the underside does. A path that only grazes the side of
 // something is not swept.
 // A path wholly above the highest solid thing that does not sweep itself needs no ray: two sweeping bodies up there
-// meet only if they overlap at the end of a step.
+// meet only if they overlap at the end of a step. Nor does a lower path that passes over nothing as high as itself
+// (the tops of the ground plan's squares, TopGrid), unless it could meet another sweeping body.
 public sealed partial class PhysicsWorld
 {
+    // The ray's exact tests take in a little more than the shapes' boxes: the edges of a mesh's triangles.
+    private const float TopGridTolerance = 0.01f;
+
+    private readonly TopGrid _topGrid = new();
+    private bool _fixedTopsStale = true;
+
     private void ChooseSweeps(float seconds)
     {
         float top = float.NaN;
+        bool gridReady = false;
+        int sweepingLayers = 0;
+        foreach (RigidBody body in _bodies)
+            if (body.ContinuousCollision && body.Link is { } link) sweepingLayers |= 1 << (link.Layer & 31);
         foreach (RigidBody body in _bodies)
         {
             if (!body.ContinuousCollision || body.Link is not { } link) continue;
@@ -31,10 +43,66 @@ public sealed partial class PhysicsWorld
                 if (float.IsNaN(top)) top = SolidTop();
                 float lowest = library.Position.Y + MathF.Min(0f, velocity.Y * seconds) - link.Reach;
                 Vector3 underside = library.Position - new Vector3(0f, link.Reach, 0f);
-                sweep = lowest <= top && RayCast(underside, velocity, out _, travel + link.Reach, false, LayersMeeting(link.Layer), passes: link);
+                float length = travel + link.Reach;
+                int layers = LayersMeeting(link.Layer);
+                sweep = lowest <= top;
+                if (sweep && (layers & sweepingLayers) == 0)
+                {
+                    if (!gridReady) PrepareTopGrid();
+                    gridReady = true;
+                    sweep = !PassesOverEverything(underside, underside + Vector3.Normalize(velocity) * length);
+                }
+                sweep = sweep && RayCast(underside, velocity, out _, length, false, layers, passes: link);
             }
             library.EnableCcd = sweep;
         }
+    }
+
+    /// <summary>Whether the path from <paramref name="from"/> to <paramref name="to"/> stays above every solid box under it.</summary>
+    private bool PassesOverEverything(Vector3 from, Vector3 to)
+    {
+        Vector3 min = Vector3.Min(from, to) - new Vector3(TopGridTolerance), max = Vector3.Max(from, to) + new Vector3(TopGridTolerance);
+        return min.Y > _topGrid.HighestOver(min.X, min.Z, max.X, max.Z);
+    }
+
+    /// <summary>Lays the fixed solid shapes into the grid when they have changed, then the moving ones that do not sweep.</summary>
+    private void PrepareTopGrid()
+    {
+        if (_fixedTopsStale)
+        {
+            _fixedTopsStale = false;
+            JBoundingBox plan = JBoundingBox.SmallBox;
+            foreach (Collider collider in _colliders)
+                if (IsFixedSolid(collider))
+                    foreach (RigidBodyShape shape in collider.Shapes) plan = JBoundingBox.CreateMerged(plan, BoxOf(shape, collider.Link!.Body));
+            _topGrid.BeginFixed(plan.Min.X, plan.Min.Z, plan.Max.X, plan.Max.Z);
+            foreach (Collider collider in _colliders)
+                if (IsFixedSolid(collider))
+                    foreach (RigidBodyShape shape in collider.Shapes) _topGrid.AddFixed(BoxOf(shape, collider.Link!.Body));
+        }
+        _topGrid.BeginMoving();
+        foreach (RigidBody body in _bodies)
+        {
+            if (body.ContinuousCollision || body.Link is not { } link) continue;
+            foreach (Collider collider in link.Colliders)
+                if (!collider.IsTrigger)
+                    foreach (RigidBodyShape shape in collider.Shapes) _topGrid.AddMoving(BoxOf(shape, link.Body));
+        }
+    }
+
+    private static bool IsFixedSolid(Collider collider) => !collider.IsTrigger && collider.Link is { IsFixed: true };
+
+    private static JBoundingBox BoxOf(RigidBodyShape shape, JRigidBody body)
+    {
+        shape.CalculateBoundingBox(body.Orientation, body.Position, out JBoundingBox box);
+        return box;
+    }
+
+    /// <summary>Notes where a fixed collider now stands, for the paths that pass over it.</summary>
+    private void PlaceFixed(Collider collider)
+    {
+        collider.FixedTop = TopOf(collider);
+        _fixedTopsStale = true;
     }
 
     /// <summary>The top of the highest solid collider in the world, fixed or on a body that does not sweep.</summary>

@@ -233,7 +233,7 @@ public sealed partial class PhysicsWorld
             if (link.IsFixed)
             {
                 NoteGround(collider);
-                collider.FixedTop = TopOf(collider);
+                PlaceFixed(collider);
             }
             else UpdateExtent(link);
         }
@@ -252,7 +252,11 @@ public sealed partial class PhysicsWorld
             else foreach (RigidBodyShape shape in collider.Shapes) link.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             link.Colliders.Remove(collider);
             if (collider.IsTrigger) link.TriggerCount--;
-            if (link.IsFixed) ForgetGround(collider);
+            if (link.IsFixed)
+            {
+                ForgetGround(collider);
+                _fixedTopsStale = true;
+            }
             else UpdateExtent(link);
         }
         if (!link.IsFixed && !_massChanged.Contains(link)) _massChanged.Add(link);
@@ -281,7 +285,7 @@ public sealed partial class PhysicsWorld
             if (!FiniteGuard.Accept(collider, position, "position") || !FiniteGuard.Accept(collider, rotation, "rotation")) return;
             link.Body.Position = position;
             link.Body.Orientation = Quaternion.Normalize(rotation);
-            collider.FixedTop = TopOf(collider);
+            PlaceFixed(collider);
             return;
         }
         if (owner == body.Owner) return;

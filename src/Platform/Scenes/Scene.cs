@@ -10,7 +10,7 @@ namespace TankBattle.Platform.Scenes;
 /// </summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> _roots = [];
+    private readonly RootList _roots = new();
     private readonly HookList<IInputRouting> _inputRouting = new();
     private readonly HookList<IEveryFrame> _everyFrame = new();
     private readonly HookList<IPhysicsStep> _physicsStep = new();
@@ -18,7 +18,7 @@ public sealed class Scene
     private readonly List<Component> _awaitingCreation = [];
     private readonly List<Component> _awaitingFirstFrame = [];
     private readonly List<SceneObject> _removeAtFrameEnd = [];
-    private readonly List<(double Time, SceneObject Target, int Life)> _timedRemovals = [];
+    private readonly RemovalSchedule _timedRemovals = new();
     private readonly TemplatePools _pools = new();
     private readonly List<Component> _componentsToRemove = [];
     private readonly Action<Component, Exception> _onHookError;
@@ -48,7 +48,7 @@ public sealed class Scene
 
     public bool IsUnloaded { get; private set; }
 
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<SceneObject> Roots => _roots.Items;
 
     /// <summary>The scene's physics world, made by the physics layer the first time a body or collider needs it.</summary>
     public IScenePhysics? Physics { get; set; }
@@ -113,7 +113,7 @@ public sealed class Scene
     /// <summary>The first active scene object with this name, depth first from the roots in creation order.</summary>
     public SceneObject? Find(string name, bool includeInactive = false)
     {
-        foreach (SceneObject root in _roots)
+        foreach (SceneObject root in _roots.Items)
         {
             if (root.IsRemoved) continue;
             foreach (SceneObject o in root.SelfAndDescendants())
@@ -148,7 +148,7 @@ public sealed class Scene
     }
 
     /// <summary>Every scene object not yet removed, parents before children.</summary>
-    public IEnumerable<SceneObject> AllObjects() => SceneObject.Preorder(_roots, skipRemovedTops: true);
+    public IEnumerable<SceneObject> AllObjects() => SceneObject.Preorder(_roots.Items, skipRemovedTops: true);
 
     // ---- removal ---------------------------------------------------------------------------
 
@@ -162,7 +162,7 @@ public sealed class Scene
     public void Remove(SceneObject target, float delaySeconds)
     {
         if (delaySeconds <= 0f || !float.IsFinite(delaySeconds)) Remove(target);
-        else _timedRemovals.Add((Engine.Clock.Time + delaySeconds, target, target.Life));
+        else _timedRemovals.Add(Engine.Clock.Time + delaySeconds, target);
     }
 
     /// <summary>Removes one component at the end of this frame; its object stays.</summary>
@@ -213,15 +213,7 @@ public sealed class Scene
 
     internal void RunDeferredRemovals()
     {
-        double now = Engine.Clock.Time;
-        for (int i = _timedRemovals.Count - 1; i >= 0; i--)
-        {
-            (double time, SceneObject target, int life) = _timedRemovals[i];
-            if (time > now + 1e-6 && target.Life == life) continue;
-            // A removal asked for in an earlier life of a pooled instance is dropped.
-            if (target.Life == life) _removeAtFrameEnd.Add(target);
-            _timedRemovals.RemoveAt(i);
-        }
+        _timedRemovals.TakeDue(Engine.Clock.Time + 1e-6, _removeAtFrameEnd);
         // Removal steps may ask for more removals; those happen in this same pass.
         for (int i = 0; i < _componentsToRemove.Count; i++) RemoveNow(_componentsToRemove[i]);
         _componentsToRemove.Clear();
@@ -233,7 +225,7 @@ public sealed class Scene
     {
         IsLive = false;
         Sequences.StopEverything();
-        foreach (SceneObject root in _roots.ToArray()) RemoveNow(root);
+        foreach (SceneObject root in _roots.Items.ToArray()) RemoveNow(root);
         _roots.Clear();
         _timedRemovals.Clear();
         _removeAtFrameEnd.Clear();

@@ -43,6 +43,9 @@ public sealed class SceneObject
     /// <summary>The pooled template this object is an instance of (its root only).</summary>
     internal Template? PooledFrom { get; set; }
 
+    /// <summary>Where the object stands among its scene's roots; -1 when it has a parent or has been removed.</summary>
+    internal int RootSlot { get; set; } = -1;
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>

@@ -84,6 +84,59 @@ public class ContinuousCollisionTests
         Assert.True(end.Y > -0.05f, $"went through to {end}");
     }
 
+    private const int ShellLayer = 8;
+
+    public enum PlateChange { StandsFromTheStart, MovedIntoThePath, AddedLater, RidesABody }
+
+    /// <summary>
+    /// A shell 1 above a field, at 100 units/s, towards a thin plate across its path at z = 0, placed so that no step
+    /// ends with the two overlapping: only a sweep stops it. The plate is there from the start, fixed and moved there or
+    /// added after the first step, or on a moving body. Where the shell ends up along z.
+    /// </summary>
+    private static float ShotLowOverAField(PlateChange change)
+    {
+        RigidBody shell = null!;
+        SceneObject? plate = null;
+        using HeadlessHost host = Start(scene =>
+        {
+            Box(scene, "Field", new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f), withBody: false);
+            if (change != PlateChange.AddedLater) plate = Plate(scene, change);
+            // Shells on a layer kept from touching itself, as in a battle, so that no other sweeping body could be in the way.
+            PhysicsWorld.Of(scene).IgnoreCollisions(ShellLayer, ShellLayer);
+            SceneObject o = scene.CreateObject("Shell", new Vector3(0f, 1f, -39f));
+            o.Layer = ShellLayer;
+            shell = o.AddComponent(new RigidBody { UseGravity = false, Mass = 0.2f, ContinuousCollision = true, Velocity = new Vector3(0f, 0f, 100f) });
+            o.AddComponent(new SphereCollider { Radius = 0.1f });
+        });
+        if (change == PlateChange.MovedIntoThePath) plate!.Position = new Vector3(0f, 1.5f, 0f);
+        if (change == PlateChange.AddedLater) Plate(host.Scene, change);
+        host.Step(30);
+        return shell.Owner.Position.Z;
+    }
+
+    private static SceneObject Plate(Scene scene, PlateChange change)
+    {
+        float x = change == PlateChange.MovedIntoThePath ? 30f : 0f;
+        SceneObject plate = Box(scene, "Plate", new Vector3(x, 1.5f, 0f), new Vector3(4f, 3f, 0.05f), withBody: change == PlateChange.RidesABody);
+        if (plate.GetComponent<RigidBody>() is { } body)
+        {
+            body.UseGravity = false;
+            body.Mass = 1000f;
+        }
+        return plate;
+    }
+
+    [Theory]
+    [InlineData(PlateChange.StandsFromTheStart)]
+    [InlineData(PlateChange.MovedIntoThePath)]
+    [InlineData(PlateChange.AddedLater)]
+    [InlineData(PlateChange.RidesABody)]
+    public void A_shell_low_over_a_field_stops_at_a_thin_plate_however_the_plate_came_there(PlateChange change)
+    {
+        float end = ShotLowOverAField(change);
+        Assert.True(end < 0f, $"went through to z = {end}");
+    }
+
     [Fact]
     public void Only_a_step_that_could_meet_something_is_swept()
     {
