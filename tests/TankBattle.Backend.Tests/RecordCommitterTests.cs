@@ -146,6 +146,39 @@ public sealed class RecordCommitterTests(PostgresServer postgres)
         Assert.Null(await reopened.ReadRecordAsync("late", CancellationToken.None));
     }
 
+    [SkippableFact]
+    public async Task A_group_held_up_on_one_record_holds_up_that_record_alone()
+    {
+        using TestStore test = await TestStore.CreateAsync(StoreKind.Postgres, postgres);
+        await using IBackendStore store = await OpenAsync(test, "held", "free");
+        await store.WriteRecordAsync("held", Body(0), CancellationToken.None);
+        await using var committer = new RecordCommitter(store, store.RecordWriters, new CapturedLog().CreateLogger("test"));
+
+        Task first, second;
+        await using (DbConnection locker = await HeldDatabase.ConnectAsync(test))
+        await using (DbTransaction transaction = await locker.BeginTransactionAsync())
+        {
+            await using (DbCommand command = locker.CreateCommand())
+            {
+                command.Transaction = transaction;
+                command.CommandText = "SELECT body FROM records WHERE account_id = 'held' FOR UPDATE";
+                await command.ExecuteNonQueryAsync();
+            }
+            first = committer.ChangeAsync("held", Body(1));
+            second = committer.ChangeAsync("held", Body(2));
+            // Queued after both, on a record nobody holds: it goes in a group of its own and is answered meanwhile.
+            await committer.ChangeAsync("free", Body(3)).WaitAsync(TimeSpan.FromSeconds(60));
+            await Task.Delay(Pause);
+            Assert.False(first.IsCompleted);
+            Assert.False(second.IsCompleted);
+            await transaction.RollbackAsync();
+        }
+        await Task.WhenAll(first, second).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(Body(2), await store.ReadRecordAsync("held", CancellationToken.None));
+        Assert.Equal(Body(3), await store.ReadRecordAsync("free", CancellationToken.None));
+    }
+
     private static string Body(int n) => "{\"n\":" + n + "}";
 
     /// <summary>The store, with an account for each of the records the test writes: a record is kept only for an account that exists.</summary>

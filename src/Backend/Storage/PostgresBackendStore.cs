@@ -26,7 +26,7 @@ public sealed class PostgresBackendStore(string connectionString) : SqlBackendSt
     }
 
     // Groups for different records commit side by side, each on a connection of its own, while others flush to disk.
-    public override int RecordWriters => 8;
+    public override int RecordWriters => 16;
 
     // Only for accounts that are there, like a single write: a write that slips past the deletion of its account leaves no orphan record.
     private const string WriteRecordsSql =

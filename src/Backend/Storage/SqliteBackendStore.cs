@@ -39,12 +39,17 @@ public sealed class SqliteBackendStore(string file) : SqlBackendStore
         return new Releaser(writer);
     }
 
-    protected override Task<IReadOnlySet<string>> ApplyRecordGroupAsync(RecordGroup group, CancellationToken token)
+    // SQLite writes and flushes on the thread that asks, which may be a request's: on a pool thread instead, so that
+    // the caller goes on while the disk turns.
+    protected override Task<IReadOnlySet<string>> ApplyRecordGroupAsync(RecordGroup group, CancellationToken token) =>
+        Task.Run(() => ApplyRecordGroup(group), token);
+
+    private IReadOnlySet<string> ApplyRecordGroup(RecordGroup group)
     {
         SqliteRecordWriter records = recordWriter ??= new SqliteRecordWriter(connectionString);
         try
         {
-            return Task.FromResult(records.Apply(group));
+            return records.Apply(group);
         }
         catch
         {
