@@ -3,17 +3,19 @@ using System.Runtime;
 namespace TankBattle.Platform.Desktop;
 
 /// <summary>
-/// The runtime compiles the game's code again, optimised, once it has run often enough, and a path first taken minutes
-/// into a level (a first death, a first win) starts a burst of that. The compiler frees its working memory after each
-/// method, but the C heap keeps the freed pages: a few megabytes a burst, in steps, long after the first minute. Every
-/// half minute, when anything was compiled since the last look, the freed pages are handed back (about a millisecond).
+/// The runtime compiles code again, optimised, once it has run often enough, and code that runs now and then (a first
+/// death, a first win, the account service's message poll every 25 seconds) gets there minutes into a session, in
+/// bursts, for the whole of the first half hour. The compiler frees its working memory after each
+/// method, but the C heap keeps the freed pages: a few megabytes a burst, in steps, long after the first minute. At the
+/// first look that finds the compiler quiet after a burst, the freed pages are handed back (about a millisecond).
 /// </summary>
 internal sealed class CompileBurstTrim(Func<long> compiledMethods, Action trim)
 {
-    public const double LookSeconds = 30;
+    public const double LookSeconds = 5;
 
     private double _sinceLook;
     private long _compiled = compiledMethods();
+    private bool _burst;
 
     public CompileBurstTrim()
         : this(static () => JitInfo.GetCompiledMethodCount(), NativeHeap.Trim)
@@ -27,8 +29,15 @@ internal sealed class CompileBurstTrim(Func<long> compiledMethods, Action trim)
         if (_sinceLook < LookSeconds) return;
         _sinceLook = 0;
         long compiled = compiledMethods();
-        if (compiled == _compiled) return;
-        _compiled = compiled;
-        trim();
+        if (compiled != _compiled)
+        {
+            _compiled = compiled;
+            _burst = true;
+        }
+        else if (_burst)
+        {
+            _burst = false;
+            trim();
+        }
     }
 }

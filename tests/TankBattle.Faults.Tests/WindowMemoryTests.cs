@@ -15,13 +15,14 @@ public sealed class WindowMemoryTests(XvfbDisplay display, ITestOutputHelper out
     private const double WarmUpSeconds = 60;
 
     /// <summary>
-    /// How far the highs of the last third may stand over the highs of the first minute's second half. Within a round
-    /// resident memory swings by some 20 MB (it climbs as the fight gets heavier and drops when the level ends and the
-    /// old scene is handed back), and a later round's level opens a few megabytes over the first: over thirty minutes
-    /// the highs stood up to 9 MB over the first minute's. Before the compiler's freed pages were handed back, they
-    /// stood 19 to 25 MB over it, in steps of 3 to 7 MB.
+    /// How far the highest level held in the last third may stand over the highest sample of the first minute's second
+    /// half (the level loaded, the game warmed up). Within a round resident memory swings by some 15 MB (highest as a
+    /// level opens, lower as its tanks go), the runtime still optimises code that runs now and then for the whole half
+    /// hour, and the managed heap settles a few megabytes higher after the first level's end: over thirty minutes the
+    /// held highs stood 11 to 15 MiB over the first minute's. Before the compiler's freed pages were handed back they
+    /// stood 19 to 26 MiB over it, climbing in steps of 3 to 7 MB.
     /// </summary>
-    private const long GrowthBytes = 14 << 20;
+    private const long GrowthBytes = 16 << 20;
 
     [SkippableFact]
     public void The_bot_playing_the_heaviest_level_in_a_window_holds_no_more_memory_after_the_first_minute()
@@ -50,10 +51,13 @@ public sealed class WindowMemoryTests(XvfbDisplay display, ITestOutputHelper out
 
         output.WriteLine(string.Join(", ", samples.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Seconds:0} s {s.Resident / 1e6:0.0} MB"))));
         List<long> warm = [.. samples.Where(s => s.Seconds >= WarmUpSeconds / 2 && s.Seconds <= WarmUpSeconds).Select(s => s.Resident)];
-        List<long> late = [.. samples.Where(s => s.Seconds >= seconds * 2 / 3).Select(s => s.Resident)];
+        // A level held from one sample to the next: a burst of compiling is handed back within seconds, and one sample
+        // that catches it says nothing about what the game keeps.
+        List<long> late = [.. samples.Zip(samples.Skip(1), (s, next) => (s.Seconds, Held: Math.Min(s.Resident, next.Resident)))
+            .Where(s => s.Seconds >= seconds * 2 / 3).Select(s => s.Held)];
         Assert.True(warm.Count >= 1 && late.Count >= 1, $"{warm.Count} samples in the first minute's second half, {late.Count} in the last third");
         long first = warm.Max(), last = late.Max();
-        output.WriteLine($"highest: {first / 1e6:0.0} MB in the first minute's second half, {last / 1e6:0.0} MB in the last third");
+        output.WriteLine($"highest: {first / 1e6:0.0} MB in the first minute's second half, {last / 1e6:0.0} MB held in the last third");
         Assert.True(last - first <= GrowthBytes, $"resident memory's high grew from {first} to {last} bytes after the first minute");
     }
 

@@ -20,23 +20,27 @@ public class CompileBurstTrimTests
     }
 
     [Fact]
-    public void The_heap_is_trimmed_at_each_look_that_follows_compiling_and_not_while_the_compiler_stays_quiet()
+    public void The_heap_is_trimmed_once_at_the_first_quiet_look_after_a_burst_and_never_while_the_compiler_works_or_stays_quiet()
     {
         const double look = CompileBurstTrim.LookSeconds;
         var trim = new CompileBurstTrim(() => _compiled, () => _trims++);
         Play(trim, 3 * look);
         Assert.Equal(0, _trims);
 
-        Play(trim, 2 * look, () => _compiled += 7);
-        Assert.Equal(2, _trims);
+        Play(trim, 5 * look, () => _compiled += 7);
+        Assert.Equal(0, _trims);
 
-        Play(trim, 4 * look);
-        Assert.Equal(2, _trims);
+        Play(trim, look);
+        Assert.Equal(1, _trims);
+        Play(trim, 10 * look);
+        Assert.Equal(1, _trims);
 
-        // One method just before a look is caught at that look.
+        // One method compiled just before a look is a burst too.
         Play(trim, look - FrameSeconds);
         _compiled++;
         Play(trim, FrameSeconds);
-        Assert.Equal(3, _trims);
+        Assert.Equal(1, _trims);
+        Play(trim, look);
+        Assert.Equal(2, _trims);
     }
 }
