@@ -19,7 +19,7 @@ public sealed class WindowMemoryTests(XvfbDisplay display, ITestOutputHelper out
     /// half (the level loaded, the game warmed up). Within a round resident memory swings by some 15 MB (highest as a
     /// level opens, lower as its tanks go), the runtime still optimises code that runs now and then for the whole half
     /// hour, and the managed heap settles a few megabytes higher after the first level's end: over thirty minutes the
-    /// held highs stood 11 to 15 MiB over the first minute's. Before the compiler's freed pages were handed back they
+    /// held highs stood 11 to 14 MiB over the first minute's. Before the compiler's freed pages were handed back they
     /// stood 19 to 26 MiB over it, climbing in steps of 3 to 7 MB.
     /// </summary>
     private const long GrowthBytes = 16 << 20;
