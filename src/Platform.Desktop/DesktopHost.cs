@@ -31,6 +31,7 @@ public static class DesktopHost
         Action<Engine>? onEngineReady = null, Action<Engine>? onLastFrame = null)
     {
         var sinceStart = Stopwatch.StartNew();
+        NativeHeap.LimitPools();
         if (DisplayCheck.Problem() is { } problem)
         {
             log.Error(problem);
@@ -74,6 +75,7 @@ public static class DesktopHost
         using var gpu = new GpuResources();
         using var renderer = new SceneRenderer(gpu);
         var release = new SceneChangeRelease(renderer, gpu);
+        var compileTrim = new CompileBurstTrim();
         var painter = new InterfacePainter(fonts, gpu);
         var overlay = new FrameStatsOverlay(fonts);
         var input = new DesktopInput();
@@ -142,6 +144,7 @@ public static class DesktopHost
             else if (screenshotKey) SaveScreenshot(Screenshots.NextPath(application.DataFolder), log);
             Raylib.EndDrawing();
             release.AfterFrame(engine.ActiveScene);
+            compileTrim.AfterFrame(seconds);
             gpu.EndFrame();
 
             if (frames == 1)

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using TankBattle.Platform.Scenes;
 
 namespace TankBattle.Platform.Desktop;
@@ -9,11 +8,10 @@ namespace TankBattle.Platform.Desktop;
 /// has just opened and a pause goes unnoticed), and the pages the C heap freed with them. Without it every level
 /// opened left a few megabytes of freed but still resident memory behind.
 /// </summary>
-internal sealed partial class SceneChangeRelease(SceneRenderer renderer, GpuResources gpu)
+internal sealed class SceneChangeRelease(SceneRenderer renderer, GpuResources gpu)
 {
     private Scene? _drawn;
     private bool _left;
-    private bool _canTrim = OperatingSystem.IsLinux();
 
     /// <summary>Call after each drawn frame, before <see cref="GpuResources.EndFrame"/>.</summary>
     public void AfterFrame(Scene? scene)
@@ -24,28 +22,11 @@ internal sealed partial class SceneChangeRelease(SceneRenderer renderer, GpuReso
             renderer.ReleaseUnusedLooks();
             gpu.ReleaseUnused();
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-            TrimNativeHeap();
+            NativeHeap.Trim();
         }
         if (ReferenceEquals(scene, _drawn)) return;
         // The first scene follows nothing worth handing back.
         _left = _drawn is not null;
         _drawn = scene;
     }
-
-    private void TrimNativeHeap()
-    {
-        if (!_canTrim) return;
-        try
-        {
-            MallocTrim(0);
-        }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
-        {
-            // Not the GNU C library: its heap keeps its own ways.
-            _canTrim = false;
-        }
-    }
-
-    [LibraryImport("libc", EntryPoint = "malloc_trim")]
-    private static partial int MallocTrim(nuint pad);
 }

@@ -15,10 +15,12 @@ public sealed class WindowMemoryTests(XvfbDisplay display, ITestOutputHelper out
     private const double WarmUpSeconds = 60;
 
     /// <summary>
-    /// Within one round of the level resident memory swings by some 30 MB (it climbs as the fight gets heavier and drops
-    /// when the level ends and the old scene is handed back), so the highs of the first and last thirds are compared:
-    /// over thirty minutes they stayed within a few megabytes, where a level's leftovers piling up (about 1.7 MB a
-    /// minute before they were handed back) pass this in ten minutes.
+    /// How far the highest level held in the last third may stand over the highest sample of the first minute's second
+    /// half (the level loaded, the game warmed up). Within a round resident memory swings by some 15 MB (highest as a
+    /// level opens, lower as its tanks go), the runtime still optimises code that runs now and then for the whole half
+    /// hour, and the managed heap settles a few megabytes higher after the first level's end: over thirty minutes the
+    /// held highs stood 11 to 14 MiB over the first minute's. Before the compiler's freed pages were handed back they
+    /// stood 19 to 26 MiB over it, climbing in steps of 3 to 7 MB.
     /// </summary>
     private const long GrowthBytes = 16 << 20;
 
@@ -26,18 +28,19 @@ public sealed class WindowMemoryTests(XvfbDisplay display, ITestOutputHelper out
     public void The_bot_playing_the_heaviest_level_in_a_window_holds_no_more_memory_after_the_first_minute()
     {
         double seconds = Math.Max(FaultRuns.WindowSoakMinutes * 60, WarmUpSeconds + 30);
-        TimeSpan every = TimeSpan.FromSeconds(Math.Clamp(seconds / 60, 2, 30));
+        double every = Math.Clamp(seconds / 60, 2, 30);
         string folder = Directory.CreateTempSubdirectory("window-soak-").FullName;
         var samples = new List<(double Seconds, long Resident)>();
         try
         {
             using var game = ChildProcess.Game(display.Name, "--data", folder, "--bot", "--level", "8", "--again");
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < seconds)
+            // Each sample at its own instant from the start, so that late wake-ups do not push the later ones out of their windows.
+            for (double at = every; at <= seconds; at += every)
             {
-                Thread.Sleep(every);
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, at - clock.Elapsed.TotalSeconds)));
                 Assert.False(game.HasExited, "The game stopped: " + game.Errors);
-                samples.Add((clock.Elapsed.TotalSeconds, ResidentBytes(game.Id)));
+                samples.Add((at, ResidentBytes(game.Id)));
             }
             Assert.Contains("First frame drawn", game.Errors, StringComparison.Ordinal);
         }
@@ -47,12 +50,15 @@ public sealed class WindowMemoryTests(XvfbDisplay display, ITestOutputHelper out
         }
 
         output.WriteLine(string.Join(", ", samples.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Seconds:0} s {s.Resident / 1e6:0.0} MB"))));
-        List<long> settled = [.. samples.Where(s => s.Seconds >= WarmUpSeconds).Select(s => s.Resident)];
-        Assert.True(settled.Count >= 6, $"only {settled.Count} samples after the warm-up");
-        int third = settled.Count / 3;
-        long first = settled.Take(third).Max(), last = settled.TakeLast(third).Max();
-        output.WriteLine($"highest after the warm-up: {first / 1e6:0.0} MB in the first third, {last / 1e6:0.0} MB in the last");
-        Assert.True(last - first <= GrowthBytes, $"resident memory's high grew from {first} to {last} bytes after the warm-up");
+        List<long> warm = [.. samples.Where(s => s.Seconds >= WarmUpSeconds / 2 && s.Seconds <= WarmUpSeconds).Select(s => s.Resident)];
+        // A level held from one sample to the next: a burst of compiling is handed back within seconds, and one sample
+        // that catches it says nothing about what the game keeps.
+        List<long> late = [.. samples.Zip(samples.Skip(1), (s, next) => (s.Seconds, Held: Math.Min(s.Resident, next.Resident)))
+            .Where(s => s.Seconds >= seconds * 2 / 3).Select(s => s.Held)];
+        Assert.True(warm.Count >= 1 && late.Count >= 1, $"{warm.Count} samples in the first minute's second half, {late.Count} in the last third");
+        long first = warm.Max(), last = late.Max();
+        output.WriteLine($"highest: {first / 1e6:0.0} MB in the first minute's second half, {last / 1e6:0.0} MB held in the last third");
+        Assert.True(last - first <= GrowthBytes, $"resident memory's high grew from {first} to {last} bytes after the first minute");
     }
 
     /// <summary>VmRSS of a process, in bytes.</summary>
