@@ -1,5 +1,6 @@
 using TankBattle.Content.Levels;
 using TankBattle.Game.Flow;
+using TankBattle.Platform.Input;
 using TankBattle.Platform.Storage;
 
 namespace TankBattle.Game.Tests;
@@ -48,15 +49,36 @@ public class LevelMenuTests
         Assert.True(host.StepUntil(() => host.Scene.Name == "Nivel_1", maxFrames: 30));
     }
 
-    [Fact]
-    public void Locked_level_buttons_show_their_lock_until_they_open()
+    [Theory]
+    [InlineData(0, "Next Locked Locked")]
+    [InlineData(1, "Won Next Locked")]
+    [InlineData(3, "Won Won Next")] // every level won: the last one is still the one Enter plays
+    public void Each_level_button_says_whether_it_is_won_next_or_locked(int lvl, string marks)
     {
         using HeadlessHost host = LevelFlowKit.Host(menuButtons: 3);
-        host.Engine.Preferences.SetInt("Lvl", 1);
+        host.Engine.Preferences.SetInt("Lvl", lvl);
         host.Start("Menu");
         host.Step();
-        bool[] locks = [.. Enumerable.Range(1, 3).Select(n => host.Scene.Find($"Nivel{n}")!.Find("Locked")!.ActiveSelf)];
-        Assert.Equal([false, false, true], locks);
+        string Shown(int n)
+        {
+            SceneObject button = host.Scene.Find($"Nivel{n}")!;
+            string[] shown = [.. new[] { "Won", "Next", "Locked" }.Where(mark => button.Find(mark)!.ActiveSelf)];
+            return Assert.Single(shown);
+        }
+        Assert.Equal(marks, string.Join(' ', Enumerable.Range(1, 3).Select(Shown)));
+    }
+
+    [Theory]
+    [InlineData(0, "Nivel_1")]
+    [InlineData(1, "Nivel_2")]
+    public void Enter_on_the_menu_opens_the_newest_open_level(int lvl, string scene)
+    {
+        using HeadlessHost host = LevelFlowKit.Host();
+        host.Engine.Preferences.SetInt("Lvl", lvl);
+        host.Start("Menu");
+        host.Step();
+        host.Tap(Key.Enter);
+        Assert.True(host.StepUntil(() => host.Scene.Name == scene, maxFrames: 60), $"still in {host.Scene.Name}");
     }
 
     [Theory]

@@ -13,7 +13,7 @@ namespace TankBattle.Content.Screens;
 /// <summary>
 /// The level menu "Menu": one button per level, locked (greyed, with a padlock caption) until the level before it has
 /// been won. An open level opens behind the loading screen; the garage button and the back key (Escape) go back to
-/// the tank selection. Keys 1 to 9 press the level buttons.
+/// the tank selection. Keys 1 to 9 press the level buttons, and Enter the newest open level's.
 /// </summary>
 public static class LevelMenuScene
 {
@@ -65,8 +65,17 @@ public static class LevelMenuScene
             if (level <= 9) button.WithKey(Key.Digit1 + i);
             Text caption = button.Owner.Children[0].GetComponent<Text>()!;
             caption.Layout = RectLayout.At(new(0.5f, 1f), new(190, 40), new(0, -32));
-            SceneObject locked = Ui.Label(button.Owner, "Locked", "locked", RectLayout.At(new(0.5f, 0f), new(190, 30), new(0, 24)), 20f).AlsoInSpanish("bloqueado").Owner;
+            RectLayout underCaption = RectLayout.At(new(0.5f, 0f), new(190, 30), new(0, 24));
+            SceneObject locked = Ui.Label(button.Owner, "Locked", "locked", underCaption, 20f).AlsoInSpanish("bloqueado").Owner;
             button.Owner.AddComponent(new LockMark { button = button, mark = locked });
+            button.Owner.AddComponent(new LevelProgressMark
+            {
+                buttons = buttons,
+                index = i,
+                wonMark = Ui.Label(button.Owner, "Won", "won", underCaption, 20f, Palette.AccentText).AlsoInSpanish("ganado").Owner,
+                nextMark = Ui.Label(button.Owner, "Next", "play next (Enter)", underCaption, 20f, Palette.AccentText).AlsoInSpanish("siguiente (Intro)").Owner,
+                nextKey = button.Owner.AddComponent(new ButtonShortcut { Key = Key.Enter, Target = button, Enabled = false }),
+            });
             buttons[i] = button;
         }
         control.botonesMenu = buttons;
