@@ -40,7 +40,7 @@ public static class LevelMenuScene
 
         SceneObject canvas = Ui.Canvas(scene, "Canvas");
         Ui.Panel(canvas, "Background", RectLayout.Stretch(), Palette.Backdrop);
-        Ui.Label(canvas, "Title", "Tank Battle", RectLayout.At(new(0.5f, 1f), new(800, 90), new(0, -80)), 64f).AlsoInSpanish("Batalla de tanques");
+        Ui.Label(canvas, "Title", "Tank Battle", RectLayout.At(new(0.5f, 1f), new(560, 90), new(0, -80)), 52f).AlsoInSpanish("Batalla de tanques");
         Ui.Label(canvas, "Subtitle", "Choose a level", RectLayout.At(new(0.5f, 1f), new(800, 50), new(0, -150)), 30f).AlsoInSpanish("Elige un nivel");
         Ui.Label(canvas, "Coins", "", RectLayout.At(new(1f, 1f), new(340, 50), new(-190, -60)), 30f, Palette.Victory)
             .LabelledIn(SelectionScene.CoinsLabel).Owner.AddComponent<CoinsDisplay>();

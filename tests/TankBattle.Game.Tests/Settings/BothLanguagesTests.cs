@@ -7,7 +7,7 @@ namespace TankBattle.Game.Tests.Settings;
 /// <summary>
 /// Every scene of the game, opened in English, switched to Spanish in place, and opened in Spanish: each text must
 /// show in both languages, differ between them unless it is a figure or a name, read the same whichever way Spanish
-/// was reached, and fit its widget as the desktop draws it.
+/// was reached, fit its widget as the desktop draws it and run into no button it does not belong to.
 /// </summary>
 public sealed class BothLanguagesTests
 {
@@ -35,11 +35,11 @@ public sealed class BothLanguagesTests
     public void Every_text_is_in_English_and_Spanish_and_fits_its_widget(string scene)
     {
         Assert.True(Font is not null, "The interface font (DejaVuSans.ttf, package fonts-dejavu-core) is needed to measure the texts.");
-        Dictionary<string, Shown> english = Texts(scene, Idioma.English, switchToSpanish: false);
-        Dictionary<string, Shown> switched = Texts(scene, Idioma.English, switchToSpanish: true);
-        Dictionary<string, Shown> spanish = Texts(scene, Idioma.Spanish, switchToSpanish: false);
-
         var faults = new List<string>();
+        Dictionary<string, Shown> english = Texts(scene, Idioma.English, switchToSpanish: false, faults);
+        Dictionary<string, Shown> switched = Texts(scene, Idioma.English, switchToSpanish: true, faults);
+        Dictionary<string, Shown> spanish = Texts(scene, Idioma.Spanish, switchToSpanish: false, faults);
+
         foreach ((string path, Shown en) in english)
         {
             if (!spanish.TryGetValue(path, out Shown? es)) continue;
@@ -62,8 +62,11 @@ public sealed class BothLanguagesTests
         Assert.True(faults.Count == 0, $"Scene {scene}, {faults.Count} text(s) to fix:\n  " + string.Join("\n  ", faults));
     }
 
-    /// <summary>The scene's texts after two frames, by the path of their widget; dropdown options and field placeholders count as texts of their widget.</summary>
-    private static Dictionary<string, Shown> Texts(string scene, int language, bool switchToSpanish)
+    /// <summary>
+    /// The scene's texts after two frames, by the path of their widget; dropdown options and field placeholders count as
+    /// texts of their widget. A drawn text whose letters reach into a drawn button it is not part of adds a fault.
+    /// </summary>
+    private static Dictionary<string, Shown> Texts(string scene, int language, bool switchToSpanish, List<string> faults)
     {
         string folder = Directory.CreateTempSubdirectory().FullName;
         try
@@ -78,6 +81,7 @@ public sealed class BothLanguagesTests
                 foreach (Idioma idioma in host.Scene.FindComponents<Idioma>(includeInactive: true)) idioma.cambioDeIdioma = Idioma.Spanish;
                 host.Step(2);
             }
+            faults.AddRange(TextsRunningIntoButtons(host.Scene, language == Idioma.Spanish || switchToSpanish ? "Spanish" : "English"));
             var texts = new Dictionary<string, Shown>();
             foreach (SceneObject o in host.Scene.AllObjects())
             {
@@ -103,6 +107,43 @@ public sealed class BothLanguagesTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    private static IEnumerable<string> TextsRunningIntoButtons(Scene scene, string language)
+    {
+        var drawn = new List<Widget>();
+        WidgetOrder.Collect(scene, drawn, []);
+        foreach (Text text in drawn.OfType<Text>())
+        {
+            if (string.IsNullOrEmpty(text.Value)) continue;
+            ScreenRect letters = LettersOf(text);
+            foreach (Button button in drawn.OfType<Button>())
+            {
+                if (IsUnder(text.Owner, button.Owner) || !Overlap(letters, button.ScreenRect)) continue;
+                yield return $"{Path(text.Owner)}: \"{Line(text.Value)}\" runs into the button {Path(button.Owner)} in {language}";
+            }
+        }
+    }
+
+    /// <summary>Where the desktop draws a text's letters: measured, aligned in its rectangle and centred up and down.</summary>
+    private static ScreenRect LettersOf(Text text)
+    {
+        ScreenRect room = text.ScreenRect;
+        float size = text.FontSize * Scale(text);
+        float width = Font!.Measure(text.Value, size);
+        float height = size * text.Value.Split('\n').Length;
+        float x = text.Alignment switch
+        {
+            TextAlignment.Left => room.X,
+            TextAlignment.Right => room.X + room.Width - width,
+            _ => room.X + (room.Width - width) / 2f,
+        };
+        return new ScreenRect(x, room.Y + (room.Height - height) / 2f, width, height);
+    }
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static bool IsUnder(SceneObject o, SceneObject ancestor) => o == ancestor || (o.Parent is { } parent && IsUnder(parent, ancestor));
 
     private static void Add(Dictionary<string, Shown> texts, string path, string value, float size, float room)
     {
