@@ -76,6 +76,7 @@ internal sealed class DesktopInput
         _typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _typed.Append(InputState.BackspaceRepeat);
         if (_typed.Length > 0) input.AddTypedText(_typed.ToString());
     }
 

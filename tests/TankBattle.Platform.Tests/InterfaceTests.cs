@@ -155,6 +155,20 @@ public class InterfaceTests
         Assert.False(ui.Dropdown.IsOpen);
     }
 
+    [Theory]
+    [InlineData("abc\b", "ab")]        // a held Backspace's repeat goes with the text, in order
+    [InlineData("a\b\bbc", "bc")]     // more repeats than letters take away nothing more
+    [InlineData("x\ty\n", "xy")]      // other control characters are dropped
+    public void Typed_text_edits_a_field_in_order(string typed, string value)
+    {
+        Screen ui = Build();
+        using HeadlessHost host = ui.Host;
+        host.Click(ui.Password);
+        host.Type(typed);
+        host.Step();
+        Assert.Equal(value, ui.Password.Value);
+    }
+
     [Fact]
     public void A_focused_password_field_takes_typing_and_shows_only_its_mask()
     {

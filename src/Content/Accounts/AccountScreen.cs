@@ -6,8 +6,8 @@ using TankBattle.Game.Settings;
 namespace TankBattle.Content.Accounts;
 
 /// <summary>
-/// The account screen inside a menu's account panel (under the panel's own title): e-mail and password fields (the password masked), the coin count,
-/// the sign-up and sign-in buttons, and three alerts that show for a few seconds over the whole screen. The account
+/// The account screen inside a menu's account panel (under the panel's own title): e-mail and password fields (the password masked),
+/// "Forgot password?", the coin count, the sign-up and sign-in buttons, and alerts that show for a few seconds over the whole screen. The account
 /// component itself sits on an object of its own at the scene's root, so it starts with the screen (and signs in by
 /// itself) whether or not the panel is open.
 /// </summary>
@@ -17,6 +17,7 @@ public static class AccountScreen
     public const string AlertsName = "AccountAlerts";
     public const string DeleteButtonName = "DeleteAccount";
     public const string ConfirmDeleteName = "ConfirmDelete";
+    public const string ForgotPasswordName = "ForgotPassword";
 
     private static readonly Color AlertColor = new(60, 34, 28, 255);
 
@@ -35,9 +36,9 @@ public static class AccountScreen
             .AlsoInSpanish("Contraseña");
         InputField password = Field(box, "Password", -136, new("at least 6 characters", "al menos 6 caracteres"), password: true);
 
-        Ui.Label(box, "CoinsLabel", "Coins on this device", RectLayout.At(new(0f, 1f), new(340, 40), new(180, -194)), 24f, alignment: TextAlignment.Left)
+        Ui.Label(box, "CoinsLabel", "Coins on this device", RectLayout.At(new(0f, 1f), new(340, 40), new(180, -232)), 24f, alignment: TextAlignment.Left)
             .AlsoInSpanish("Monedas en este dispositivo");
-        Text coins = Ui.Label(box, "Score", "0", RectLayout.At(new(1f, 1f), new(200, 40), new(-110, -194)), 28f, Palette.Victory, TextAlignment.Right);
+        Text coins = Ui.Label(box, "Score", "0", RectLayout.At(new(1f, 1f), new(200, 40), new(-110, -232)), 28f, Palette.Victory, TextAlignment.Right);
         // Grouped again in the new language when the player switches it with the panel open.
         ScreenLanguage.Of(scene).Owner.AddComponent(new LanguageFollower
         {
@@ -53,6 +54,8 @@ public static class AccountScreen
         });
         Ui.Button(box, "SignUp", "Sign up", RectLayout.At(new(0.5f, 0f), new(240, 64), new(-130, 100)), scores.SignUpUserButton).AlsoInSpanish("Registrarse");
         Ui.Button(box, "SignIn", "Sign in", RectLayout.At(new(0.5f, 0f), new(240, 64), new(130, 100)), scores.SignInUserButton).AlsoInSpanish("Iniciar sesión");
+        Ui.Button(box, ForgotPasswordName, "Forgot password?", RectLayout.At(new(1f, 1f), new(340, 34), new(-190, -184)), scores.ForgotPasswordButton)
+            .AlsoInSpanish("¿Olvidaste tu contraseña?");
         Ui.Label(box, "Verify", "A new account opens once you follow the link in the e-mail we send you",
             RectLayout.At(new(0.5f, 0f), new(700, 30), new(0, 40)), 18f)
             .AlsoInSpanish("Una cuenta nueva se abre cuando sigues el enlace del correo que te enviamos");
@@ -66,6 +69,11 @@ public static class AccountScreen
             "Primero verifica tu correo: sigue el enlace que te enviamos.");
         scores.dataAlert = Alert(alerts, "DataAlert", "Could not create the account. Is the address right, and not already in use?",
             "No se pudo crear la cuenta. ¿Es correcta la dirección y no está ya en uso?");
+        scores.resetSentAlert = Alert(alerts, "ResetSentAlert", AuthManager.ResetSent, WarningLanguage.InSpanish(AuthManager.ResetSent));
+        scores.resetAddressAlert = Alert(alerts, "ResetAddressAlert", "Type your account's e-mail address above, then ask again.",
+            "Escribe arriba el correo de tu cuenta y vuelve a pedirlo.");
+        scores.resetFailedAlert = Alert(alerts, "ResetFailedAlert", "Could not ask for a reset link now.\nWait a minute, check your connection and try again.",
+            "No se pudo pedir el enlace ahora.\nEspera un minuto, revisa tu conexión y vuelve a intentarlo.");
         return scores;
     }
 

@@ -31,6 +31,9 @@ public sealed class WarningLanguage : Component, IAfterFrame
         [AuthManager.TooManyResets] = "Demasiadas peticiones, prueba más tarde",
     };
 
+    /// <summary>A warning's Spanish wording, for another screen that says the same.</summary>
+    public static string InSpanish(string english) => Spanish[english];
+
     private static readonly Dictionary<string, string> English = Spanish.ToDictionary(p => p.Value, p => p.Key, StringComparer.Ordinal);
 
     public Text[] texts = [];

@@ -30,6 +30,13 @@ public static class AccountBodies
         WriteText(json, "idToken", idToken);
     });
 
+    /// <summary>The request for a password reset link, mailed to <paramref name="email"/>.</summary>
+    public static byte[] PasswordReset(string email) => Write(json =>
+    {
+        WriteText(json, "requestType", "PASSWORD_RESET");
+        WriteText(json, "email", email);
+    });
+
     public static byte[] Lookup(string idToken) => Write(json => WriteText(json, "idToken", idToken));
 
     /// <summary>The account deletion carries the ID token alone, as the lookup does.</summary>

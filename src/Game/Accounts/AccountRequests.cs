@@ -3,7 +3,7 @@ using TankBattle.Platform.Services;
 namespace TankBattle.Game.Accounts;
 
 /// <summary>
-/// The six account requests (and the deletion of the account), addressed from the identity service's base URL, the web API key and the database's
+/// The six account requests (and the password reset and the deletion of the account), addressed from the identity service's base URL, the web API key and the database's
 /// "/users" node, sent through the engine's REST client. A record request always names one account and carries a
 /// token: without either it is not sent and the failure handler hears why.
 /// </summary>
@@ -17,6 +17,9 @@ public sealed class AccountRequests(IRestClient? client, IPlatformLog log, strin
 
     public void SendVerificationEmail(string idToken) =>
         Send(RestRequest.Post(Identity("/v1/accounts:sendOobCode"), AccountBodies.Verification(idToken)), null, null);
+
+    public void SendPasswordReset(string email, Action<string>? completed, Action<RestFailure>? failed) =>
+        Send(RestRequest.Post(Identity("/v1/accounts:sendOobCode"), AccountBodies.PasswordReset(email)), completed, failed);
 
     public void Lookup(string idToken, Action<string>? completed) =>
         Send(RestRequest.Post(Identity("/v1/accounts:lookup"), AccountBodies.Lookup(idToken)), completed, null);

@@ -55,6 +55,15 @@ public sealed class PlayerScores : Component
     public SceneObject? confirmAlert;
     public SceneObject? dataAlert;
 
+    /// <summary>"Forgot password?": the reset link is on its way (said alike whether or not the address has an account).</summary>
+    public SceneObject? resetSentAlert;
+
+    /// <summary>"Forgot password?" with no address, or no address's shape, in the e-mail field.</summary>
+    public SceneObject? resetAddressAlert;
+
+    /// <summary>"Forgot password?" that the service refused or did not answer.</summary>
+    public SceneObject? resetFailedAlert;
+
     /// <summary>The last record read from the database.</summary>
     public User user = new();
 
@@ -120,6 +129,21 @@ public sealed class PlayerScores : Component
         _signingInByItself = false;
         Prefs.SetString(logPref, "N");
         SignInUser(EmailField, PasswordField);
+    });
+
+    /// <summary>Asks the service to mail a password reset link to the address in the e-mail field.</summary>
+    public void ForgotPasswordButton() => WhenServicesUp.Run(this, nameof(ForgotPasswordButton), () =>
+    {
+        _signingInByItself = false;
+        string email = EmailField;
+        if (!EmailShape.IsPlausible(email))
+        {
+            Raise(nameof(resetAddressAlert), resetAddressAlert);
+            return;
+        }
+        Requests.SendPasswordReset(email,
+            completed: _ => OnScreen(() => Raise(nameof(resetSentAlert), resetSentAlert)),
+            failed: failure => OnScreen(() => Failed(failure, () => Raise(nameof(resetFailedAlert), resetFailedAlert))));
     });
 
     public void OnGetScore() => GetLocalId();

@@ -168,8 +168,14 @@ public sealed class InputState
 
     public IReadOnlyList<Touch> Touches => _touches;
 
-    /// <summary>Text typed for this frame.</summary>
+    /// <summary>
+    /// Text typed for this frame. Besides letters it may hold <see cref="BackspaceRepeat"/>: Backspace's own press is
+    /// a key like any other, but the repeats of a held Backspace go with the text they edit.
+    /// </summary>
     public string TypedText { get; private set; } = "";
+
+    /// <summary>In <see cref="TypedText"/>, one repeat of a held Backspace: take away the last letter.</summary>
+    public const char BackspaceRepeat = '\b';
 
     /// <summary>
     /// Whether the game asked in this frame for the pointer to be captured: hidden and held in the middle of the window

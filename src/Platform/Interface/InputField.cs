@@ -76,8 +76,8 @@ public sealed class InputField : Widget, IPointerClickHandler, IEveryFrame
             Unfocus();
             return;
         }
-        if (input.TypedText.Length > 0) Value = _value + Printable(input.TypedText);
-        if (input.GetKeyDown(Key.Backspace) && _value.Length > 0) Value = _value[..^1];
+        if (input.TypedText.Length > 0) Value = Edited(_value, input.TypedText);
+        if (input.GetKeyDown(Key.Backspace)) Value = WithoutLast(_value);
         if (input.GetKeyDown(Key.Enter)) Unfocus();
         // A field that Tab has just focused sees the same key press later in this frame: it must not pass it on again.
         else if (input.GetKeyDown(Key.Tab) && Next is not null && _focusedInFrame != Engine.Clock.FrameCount)
@@ -87,7 +87,19 @@ public sealed class InputField : Widget, IPointerClickHandler, IEveryFrame
         }
     }
 
-    private static string Printable(string typed) => new(typed.Where(c => !char.IsControl(c)).ToArray());
+    /// <summary>The text after the typed characters, in order: a <see cref="InputState.BackspaceRepeat"/> takes one away, other control characters are dropped.</summary>
+    private static string Edited(string text, string typed)
+    {
+        var edited = new System.Text.StringBuilder(text);
+        foreach (char c in typed)
+        {
+            if (c == InputState.BackspaceRepeat) edited.Length = Math.Max(0, edited.Length - 1);
+            else if (!char.IsControl(c)) edited.Append(c);
+        }
+        return edited.ToString();
+    }
+
+    private static string WithoutLast(string text) => text.Length > 0 ? text[..^1] : text;
 
     private string Limit(string text) => CharacterLimit > 0 && text.Length > CharacterLimit ? text[..CharacterLimit] : text;
 }

@@ -72,7 +72,8 @@ public sealed class AccountDevice : IDisposable
 
     /// <summary>The alerts on screen now, by name.</summary>
     public IEnumerable<string> ShownAlerts =>
-        new[] { Scores.errorAlert!, Scores.confirmAlert!, Scores.dataAlert! }.Where(a => a.ActiveSelf).Select(a => a.Name);
+        new[] { Scores.errorAlert!, Scores.confirmAlert!, Scores.dataAlert!, Scores.resetSentAlert!, Scores.resetAddressAlert!, Scores.resetFailedAlert! }
+            .Where(a => a.ActiveSelf).Select(a => a.Name);
 
     /// <summary>What a player does: opens the account panel, types into both fields and presses a button.</summary>
     public async Task Press(string button, string email, string password)

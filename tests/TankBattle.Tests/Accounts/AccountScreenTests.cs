@@ -1,3 +1,4 @@
+using TankBattle.Content.Accounts;
 using System.Text.Json;
 using TankBattle.Game.Accounts;
 using TankBattle.Game.Economy;
@@ -100,6 +101,32 @@ public sealed class AccountScreenTests(LocalBackend backend)
         string mailbox = backend.Running.MailboxFolder;
         Assert.Equal(spoiled == 1 ? 0 : 1, Directory.GetFiles(mailbox, "*.eml").Count(f => File.ReadLines(f).Contains("To: " + email)));
     }
+
+    [Theory]
+    [InlineData("known", "ResetSentAlert", 1)]
+    [InlineData("unknown", "ResetSentAlert", 0)]      // said alike, so the panel tells no one which addresses have accounts
+    [InlineData("refused", "ResetFailedAlert", 0)]
+    [InlineData("no address", "ResetAddressAlert", 0)]
+    public async Task Forgot_password_asks_for_a_reset_link_for_the_typed_address_and_says_what_became_of_it(string who, string alert, int mails)
+    {
+        string email = who == "no address" ? "not-an-address" : NewEmail(who == "unknown" ? "nobody" : "forgot");
+        if (who is "known" or "refused") await backend.Account(email, Password);
+        using AccountDevice device = await Device().OpenGarage();
+        if (who == "refused") device.Client.Spoil = (_, request) => request with { Body = AccountBodies.PasswordReset("no-at-sign") };
+
+        await device.Press(AccountScreen.ForgotPasswordName, email, "");
+
+        Assert.Equal([alert], device.ShownAlerts);
+        if (who == "no address") Assert.Empty(device.Client.Sent);
+        else if (who != "refused") Assert.Equal("{\"requestType\":\"PASSWORD_RESET\",\"email\":\"" + email + "\"}", device.Client.Sent[^1].Body);
+        // The service answers before its mail goes.
+        DateTime until = DateTime.UtcNow.AddSeconds(mails > 0 ? 10 : 0.5);
+        while (DateTime.UtcNow < until && (mails == 0 || ResetMails(email) < mails)) await Task.Delay(20);
+        Assert.Equal(mails, ResetMails(email));
+    }
+
+    private int ResetMails(string email) => Directory.GetFiles(backend.Running.MailboxFolder, "*.eml")
+        .Count(f => File.ReadLines(f).Contains("To: " + email) && File.ReadAllText(f).Contains("/reset?oobCode=", StringComparison.Ordinal));
 
     [Fact]
     public async Task The_sign_in_button_restores_the_cloud_copy_into_the_store_and_the_wallet_then_opens_the_garage_anew()
