@@ -72,9 +72,9 @@ public sealed record LoadResult(string Name, int Clients, TimeSpan Duration, dou
         SortedMilliseconds.Length == 0 ? double.NaN : SortedMilliseconds[Math.Min(SortedMilliseconds.Length - 1, (int)(p / 100 * SortedMilliseconds.Length))];
 
     public override string ToString() =>
-        $"| {Name,-28} | {Clients,7} | {SortedMilliseconds.Length,9} | {PerSecond,10:F0} | {Percentile(50),8:F2} | {Percentile(99),8:F2} | {Failures,6} |";
+        $"| {Name,-30} | {Clients,7} | {SortedMilliseconds.Length,9} | {PerSecond,10:F0} | {Percentile(50),8:F2} | {Percentile(99),8:F2} | {Failures,6} |";
 
     public const string Header =
-        "| what                         | clients |  requests | per second |   p50 ms |   p99 ms | failed |\n" +
-        "|------------------------------|--------:|----------:|-----------:|---------:|---------:|-------:|";
+        "| what                           | clients |  requests | per second |   p50 ms |   p99 ms | failed |\n" +
+        "|--------------------------------|--------:|----------:|-----------:|---------:|---------:|-------:|";
 }
