@@ -15,28 +15,25 @@ public static class Load
     }
 
     /// <summary>
-    /// Two loads in turns, a slice of each per round, so that on a machine shared with other work both meet the same
+    /// Several loads in turns, a slice of each per round, so that on a machine shared with other work all meet the same
     /// load; each load's slices are counted together.
     /// </summary>
-    public static async Task<(LoadResult First, LoadResult Second)> InTurnsAsync(
-        (string Name, Func<int, Task> Request) first, (string Name, Func<int, Task> Request) second, int clients, TimeSpan duration, int rounds)
+    public static async Task<LoadResult[]> InTurnsAsync(
+        IReadOnlyList<(string Name, Func<int, Task> Request)> sides, int clients, TimeSpan duration, int rounds)
     {
-        await RunForAsync(clients, WarmUp, first.Request);
-        await RunForAsync(clients, WarmUp, second.Request);
-        var firstTimes = new List<double>();
-        var secondTimes = new List<double>();
-        long firstFailures = 0, secondFailures = 0;
+        foreach ((_, Func<int, Task> request) in sides) await RunForAsync(clients, WarmUp, request);
+        var times = sides.Select(_ => new List<double>()).ToArray();
+        var failures = new long[sides.Count];
         for (int round = 0; round < rounds; round++)
         {
-            (double[] times, long failures) = await RunForAsync(clients, duration / rounds, first.Request);
-            firstTimes.AddRange(times);
-            firstFailures += failures;
-            (times, failures) = await RunForAsync(clients, duration / rounds, second.Request);
-            secondTimes.AddRange(times);
-            secondFailures += failures;
+            for (int side = 0; side < sides.Count; side++)
+            {
+                (double[] slice, long failed) = await RunForAsync(clients, duration / rounds, sides[side].Request);
+                times[side].AddRange(slice);
+                failures[side] += failed;
+            }
         }
-        return (new LoadResult(first.Name, clients, duration, [.. firstTimes.Order()], firstFailures),
-            new LoadResult(second.Name, clients, duration, [.. secondTimes.Order()], secondFailures));
+        return [.. sides.Select((side, i) => new LoadResult(side.Name, clients, duration, [.. times[i].Order()], failures[i]))];
     }
 
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
@@ -75,9 +72,9 @@ public sealed record LoadResult(string Name, int Clients, TimeSpan Duration, dou
         SortedMilliseconds.Length == 0 ? double.NaN : SortedMilliseconds[Math.Min(SortedMilliseconds.Length - 1, (int)(p / 100 * SortedMilliseconds.Length))];
 
     public override string ToString() =>
-        $"| {Name,-28} | {Clients,7} | {SortedMilliseconds.Length,9} | {PerSecond,10:F0} | {Percentile(50),8:F2} | {Percentile(99),8:F2} | {Failures,6} |";
+        $"| {Name,-30} | {Clients,7} | {SortedMilliseconds.Length,9} | {PerSecond,10:F0} | {Percentile(50),8:F2} | {Percentile(99),8:F2} | {Failures,6} |";
 
     public const string Header =
-        "| what                         | clients |  requests | per second |   p50 ms |   p99 ms | failed |\n" +
-        "|------------------------------|--------:|----------:|-----------:|---------:|---------:|-------:|";
+        "| what                           | clients |  requests | per second |   p50 ms |   p99 ms | failed |\n" +
+        "|--------------------------------|--------:|----------:|-----------:|---------:|---------:|-------:|";
 }

@@ -11,7 +11,9 @@ using TankBattle.Bench.Backend;
 // Run on demand:
 //   dotnet run -c Release --project bench/TankBattle.Bench.Backend -- [--seconds 20] [--clients 64] [--postgres CONNECTION] [--hash-iterations N]
 // Record writes and reads against the account backend and against bare Kestrel in the same run, then sign-ins of known
-// and of unknown addresses (which must cost the same). --hash-iterations compares sign-ins at another password cost.
+// and of unknown addresses (which must cost the same). With --postgres, also bare Kestrel's PUT keeping each body in
+// the same database by itself: what a durable write costs there at the least. --hash-iterations compares sign-ins at
+// another password cost.
 int seconds = 20, clients = 64, iterations = BackendSettings.DefaultPasswordHashIterations;
 string? postgres = null;
 for (int i = 0; i + 1 < args.Length; i += 2)
@@ -81,8 +83,10 @@ try
         $$"""{"userName":"bench@example.com","userScore":123456,"lvls":3,"hetzer":1,"kv1":0,"t34":1,"tigerI":0,"is1":0,"localId":"{{a.Id}}"}""")).ToArray();
     Uri[] recordUrls = accounts.Select(a => new Uri(backend.BaseAddress + "users/" + a.Id + ".json?auth=" + a.Token)).ToArray();
 
-    await using BareEndpoint bare = await BareEndpoint.StartAsync(records[0]);
+    await using BarePostgresTable? bareTable = postgres is null ? null : await BarePostgresTable.CreateAsync(postgres);
+    await using BareEndpoint bare = await BareEndpoint.StartAsync(records[0], bareTable);
     Uri[] bareUrls = accounts.Select(a => new Uri(bare.BaseAddress + "users/" + a.Id + ".json?auth=" + a.Token)).ToArray();
+    Uri[] durableUrls = accounts.Select(a => new Uri(bare.BaseAddress + "durable/users/" + a.Id + ".json?auth=" + a.Token)).ToArray();
 
     async Task PutAsync(Uri url, byte[] body)
     {
@@ -100,20 +104,26 @@ try
         await answer.Content.ReadAsByteArrayAsync();
     }
 
-    // The backend and bare Kestrel in turns, five slices each, so that both meet the same load from other work.
+    // The backend and bare Kestrel in turns, five slices each, so that all meet the same load from other work.
     const int rounds = 5;
     string store = postgres is null ? "SQLite" : "PostgreSQL";
-    (LoadResult barePut, LoadResult write) = await Load.InTurnsAsync(
-        ("bare Kestrel PUT", c => PutAsync(bareUrls[c], records[c])), ($"record write ({store})", c => PutAsync(recordUrls[c], records[c])), clients, duration, rounds);
-    (LoadResult bareGet, LoadResult read) = await Load.InTurnsAsync(
-        ("bare Kestrel GET", c => GetAsync(bareUrls[c])), ($"record read ({store})", c => GetAsync(recordUrls[c])), clients, duration, rounds);
+    List<(string Name, Func<int, Task> Request)> writeSides =
+        [("bare Kestrel PUT", c => PutAsync(bareUrls[c], records[c])), ($"record write ({store})", c => PutAsync(recordUrls[c], records[c]))];
+    if (bareTable is not null) writeSides.Add(("bare Kestrel PUT + PostgreSQL", c => PutAsync(durableUrls[c], records[c])));
+    LoadResult[] writes = await Load.InTurnsAsync(writeSides, clients, duration, rounds);
+    LoadResult[] reads = await Load.InTurnsAsync(
+        [("bare Kestrel GET", c => GetAsync(bareUrls[c])), ($"record read ({store})", c => GetAsync(recordUrls[c]))], clients, duration, rounds);
     LoadResult signIn = await Load.RunAsync("sign-in", clients, duration, c => PostAsync(identity + "signInWithPassword" + key, Credentials(c)));
     LoadResult signInUnknown = await Load.RunAsync("sign-in, unknown address", clients, duration,
         c => PostRefusedAsync(identity + "signInWithPassword" + key, Credentials(c, "nobody")));
     Console.WriteLine($"{clients} clients, {seconds} s each in {rounds} turns with bare Kestrel, on loopback, {Environment.ProcessorCount} cores shared by client and server");
     Console.WriteLine(LoadResult.Header);
-    foreach (LoadResult result in new[] { barePut, write, bareGet, read, signIn, signInUnknown }) Console.WriteLine(result);
+    foreach (LoadResult result in (LoadResult[])[.. writes, .. reads, signIn, signInUnknown]) Console.WriteLine(result);
+    (LoadResult barePut, LoadResult write) = (writes[0], writes[1]);
+    (LoadResult bareGet, LoadResult read) = (reads[0], reads[1]);
     Console.WriteLine($"record writes {write.PerSecond / barePut.PerSecond:F2}x bare Kestrel, record reads {read.PerSecond / bareGet.PerSecond:F2}x");
+    if (writes.Length > 2)
+        Console.WriteLine($"bare Kestrel PUT + PostgreSQL {writes[2].PerSecond / barePut.PerSecond:F2}x bare Kestrel; record writes {write.PerSecond / writes[2].PerSecond:F2}x of it");
 }
 finally
 {

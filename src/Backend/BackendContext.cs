@@ -57,14 +57,8 @@ public sealed class BackendContext(
     public async Task<string> LiveAccountAsync(string? idToken, CancellationToken token)
     {
         string accountId = idTokens.Verify(idToken);
-        await RequireLiveAsync(accountId, token);
-        return accountId;
-    }
-
-    /// <summary>Fails with 401 when the account that a valid token names has been deleted.</summary>
-    public async Task RequireLiveAsync(string accountId, CancellationToken token)
-    {
         if (!await store.AccountExistsAsync(accountId, token)) throw ApiError.Unauthorized(ErrorKind.InvalidIdToken);
+        return accountId;
     }
 
     /// The JSON object body of an identity or device request, once its key has been checked. Their answers carry

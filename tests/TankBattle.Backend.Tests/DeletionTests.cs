@@ -39,6 +39,8 @@ public sealed class DeletionTests(PostgresServer postgres)
             await TestBackend.AssertErrorAsync(read, HttpStatusCode.Unauthorized, ErrorKind.InvalidIdToken);
         using (HttpResponseMessage write = await other.WriteRecordAsync(account.LocalId, account.IdToken, Record))
             await TestBackend.AssertErrorAsync(write, HttpStatusCode.Unauthorized, ErrorKind.InvalidIdToken);
+        using (HttpResponseMessage emptied = await other.WriteRecordAsync(account.LocalId, account.IdToken, "null"))
+            await TestBackend.AssertErrorAsync(emptied, HttpStatusCode.Unauthorized, ErrorKind.InvalidIdToken);
         using (HttpResponseMessage delete = await other.Http.DeleteAsync(other.Url("users/" + account.LocalId + ".json?auth=" + account.IdToken)))
             await TestBackend.AssertErrorAsync(delete, HttpStatusCode.Unauthorized, ErrorKind.InvalidIdToken);
         using (HttpResponseMessage lookup = await other.IdentityAsync("accounts:lookup", $$"""{"idToken":"{{account.IdToken}}"}"""))

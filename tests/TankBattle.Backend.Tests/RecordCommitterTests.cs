@@ -79,7 +79,7 @@ public sealed class RecordCommitterTests(PostgresServer postgres)
             new RecordChange("written-twice", Body(5)), new RecordChange("no-such-account", null),
         ], CancellationToken.None);
 
-        Assert.Equal([true, true, true, false, true, true, true, true], kept);
+        Assert.Equal([true, true, true, false, true, true, true, false], kept);
         Assert.Null(await store.ReadRecordAsync("written-then-removed", CancellationToken.None));
         Assert.Equal(Body(4), await store.ReadRecordAsync("removed-then-written", CancellationToken.None));
         Assert.Equal(Body(5), await store.ReadRecordAsync("written-twice", CancellationToken.None));

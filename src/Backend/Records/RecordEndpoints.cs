@@ -11,7 +11,8 @@ namespace TankBattle.Backend.Records;
 /// <summary>
 /// The account records at "/users/ACCOUNT.json?auth=ID_TOKEN": GET answers the record or null, PUT replaces it
 /// with the body and answers the body, DELETE removes it. A token opens its own account's record and no other.
-/// Changes go through the group committer and are answered once they are committed.
+/// Changes go through the group committer and are answered once they are committed; the commit itself finds out
+/// whether the account still exists, so a change costs the database no look-up before it.
 /// </summary>
 public sealed partial class RecordEndpoints(BackendContext backend, RecordCommitter committer)
 {
@@ -34,37 +35,33 @@ public sealed partial class RecordEndpoints(BackendContext backend, RecordCommit
 
     private async Task WriteAsync(HttpContext context)
     {
-        // No look-up of the account first: the write itself stores nothing for an account that is gone, and says so.
         string account = OwnAccount(context);
         byte[] body = await backend.Body.ReadBytesAsync(context.Request, context.RequestAborted);
         using (JsonDocument parsed = backend.Body.Parse(body))
         {
             if (parsed.RootElement.ValueKind == JsonValueKind.Null)
             {
-                await backend.RequireLiveAsync(account, context.RequestAborted);
-                await committer.ChangeAsync(account, null).WaitAsync(context.RequestAborted);
-                await JsonAnswer.WriteRawAsync(context.Response, Null);
+                await RemoveAsync(context, account);
                 return;
             }
         }
         string text = RequestBody.Utf8Text(body);
-        if (!await committer.ChangeAsync(account, text).WaitAsync(context.RequestAborted)) throw ApiError.Unauthorized(ErrorKind.InvalidIdToken);
+        await ChangeAsync(context, account, text);
         await JsonAnswer.WriteRawAsync(context.Response, Encoding.UTF8.GetBytes(text));
     }
 
-    private async Task DeleteAsync(HttpContext context)
+    private Task DeleteAsync(HttpContext context) => RemoveAsync(context, OwnAccount(context));
+
+    private async Task RemoveAsync(HttpContext context, string account)
     {
-        string account = await OwnAccountAsync(context);
-        await committer.ChangeAsync(account, null).WaitAsync(context.RequestAborted);
+        await ChangeAsync(context, account, null);
         await JsonAnswer.WriteRawAsync(context.Response, Null);
     }
 
-    /// <summary>The path's account, once the token has shown that the caller is that account and the store that it still exists.</summary>
-    private async Task<string> OwnAccountAsync(HttpContext context)
+    /// <summary>Commits the change, or fails with 401 when the account that a valid token names has been deleted.</summary>
+    private async Task ChangeAsync(HttpContext context, string account, string? json)
     {
-        string account = OwnAccount(context);
-        await backend.RequireLiveAsync(account, context.RequestAborted);
-        return account;
+        if (!await committer.ChangeAsync(account, json).WaitAsync(context.RequestAborted)) throw ApiError.Unauthorized(ErrorKind.InvalidIdToken);
     }
 
     /// <summary>The path's account, once the token has shown that the caller is that account.</summary>

@@ -44,7 +44,7 @@ public interface IBackendStore : IAsyncDisposable
     /// <summary>
     /// Makes the changes in one transaction, in their order (so the last change to a record is the one kept): all of
     /// them or, when it throws, none. Answers for each change whether it was kept: a write to the record of an account
-    /// that does not exist (deleted meanwhile) stores nothing and answers false; a removal always answers true.
+    /// that does not exist (deleted meanwhile) stores nothing and answers false, and so does a removal from one.
     /// </summary>
     Task<bool[]> ApplyRecordChangesAsync(IReadOnlyList<RecordChange> changes, CancellationToken token);
 

@@ -3,8 +3,8 @@ namespace TankBattle.Backend.Storage;
 /// <summary>
 /// A group of record changes boiled down to what it leaves behind, so that a store makes at most one write and one
 /// removal per record however often the group names it: the last body written to each record, and the records whose
-/// last change removes them. Inside one transaction that is the same as making every change in order; a record that
-/// is written and then removed gets its write too, so that the write learns whether its account exists.
+/// last change removes them. Inside one transaction that is the same as making every change in order. Each change
+/// learns there whether its account exists: a write from whether it was kept, a removal from the removal itself.
 /// </summary>
 public sealed class RecordGroup
 {
@@ -35,11 +35,14 @@ public sealed class RecordGroup
     /// <summary>The records whose last change in the group removes them.</summary>
     public IReadOnlyList<string> Removals { get; }
 
-    /// <summary>For each change of the group, whether it was kept, given the records whose write the store kept.</summary>
-    public bool[] Kept(IReadOnlySet<string> written)
+    /// <summary>
+    /// For each change of the group, whether it was kept, given the accounts that the store found: those whose write it
+    /// kept and those of its removals that exist. A change to an account that is gone was not.
+    /// </summary>
+    public bool[] Kept(IReadOnlySet<string> found)
     {
         var kept = new bool[changes.Count];
-        for (int i = 0; i < kept.Length; i++) kept[i] = changes[i].Json is null || written.Contains(changes[i].AccountId);
+        for (int i = 0; i < kept.Length; i++) kept[i] = found.Contains(changes[i].AccountId);
         return kept;
     }
 }

@@ -142,7 +142,7 @@ public abstract partial class SqlBackendStore : IBackendStore
 
     /// <summary>
     /// Makes the group's writes, then its removals, in one transaction: all of them or, when it throws, none.
-    /// Answers the records whose write was kept (those of accounts that exist).
+    /// Answers the accounts that exist among those it names: the records whose write was kept, and the removals'.
     /// </summary>
     protected abstract Task<IReadOnlySet<string>> ApplyRecordGroupAsync(RecordGroup group, CancellationToken token);
 
