@@ -75,6 +75,7 @@ public static class DesktopHost
         using var gpu = new GpuResources();
         using var renderer = new SceneRenderer(gpu);
         var release = new SceneChangeRelease(renderer, gpu);
+        engine.Scenes.BetweenScenes += release.BetweenScenes;
         var compileTrim = new CompileBurstTrim();
         var painter = new InterfacePainter(fonts, gpu);
         var overlay = new FrameStatsOverlay(fonts);

@@ -59,8 +59,8 @@ internal sealed class GpuResources : IDisposable
         if (_frame % EvictAfterFrames == 0) Evict(EvictAfterFrames);
     }
 
-    /// <summary>Unloads at once what the frame just drawn did not ask for: after a scene change, the last scene's meshes and textures.</summary>
-    public void ReleaseUnused() => Evict(0);
+    /// <summary>Unloads everything: between scenes, before the next is built.</summary>
+    public void ReleaseAll() => Evict(-1);
 
     private void Evict(long unusedFrames)
     {

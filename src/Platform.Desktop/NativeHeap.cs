@@ -19,11 +19,25 @@ internal static partial class NativeHeap
     /// </summary>
     private const int Arenas = 2;
 
+    /// <summary>mallopt's M_MMAP_THRESHOLD.</summary>
+    private const int MmapThreshold = -3;
+
+    /// <summary>
+    /// Blocks from this size up get mappings of their own, given back to the system when freed. The library would
+    /// otherwise raise this bound to the largest block freed so far (up to 32 MB), after which the driver's buffers of a
+    /// few megabytes, made and freed as levels come and go, are carved out of the pools and leave holes in them that
+    /// stay resident: the main pool swung between 37 and 46 MB within a level, against 25 to 30 MB with the bound held.
+    /// </summary>
+    private const int OwnMappingBytes = 256 << 10;
+
     private static bool s_available = OperatingSystem.IsLinux();
 
+    /// <summary>Shared pools and a fixed bound for blocks of their own; call it first thing.</summary>
     public static void LimitPools()
     {
-        if (s_available) Call(static () => MallOpt(ArenaMax, Arenas));
+        if (!s_available) return;
+        Call(static () => MallOpt(ArenaMax, Arenas));
+        Call(static () => MallOpt(MmapThreshold, OwnMappingBytes));
     }
 
     /// <summary>Returns the pages that hold only freed memory, in every pool, to the system.</summary>

@@ -1,32 +1,48 @@
+using System.Runtime;
 using TankBattle.Platform.Scenes;
 
 namespace TankBattle.Platform.Desktop;
 
 /// <summary>
-/// Hands back what a scene held once the next one has been drawn: the renderer's batches and the card's copies of the
-/// meshes and textures the new scene did not ask for, the old scene's objects (a full collection, while the new scene
-/// has just opened and a pause goes unnoticed), and the pages the C heap freed with them. Without it every level
-/// opened left a few megabytes of freed but still resident memory behind.
+/// Hands back what a scene held, at the two loading moments of a scene change, so that resident memory does not keep
+/// what the game no longer uses. Between the old scene's unloading and the new one's building: the renderer's batches
+/// and the card's copies of the old scene's meshes and textures, and the old scene's objects (a full collection), so
+/// that the two scenes are never held at once. Once the new scene has been drawn: what its building left behind (the
+/// same after the first scene, behind which lie the game's start-up leftovers). Each time, the managed heap gives back
+/// the memory it no longer needs (an aggressive collection) and the C heap the pages it freed (a trim); a scene
+/// change costs a few milliseconds more, where a pause goes unnoticed.
 /// </summary>
 internal sealed class SceneChangeRelease(SceneRenderer renderer, GpuResources gpu)
 {
     private Scene? _drawn;
-    private bool _left;
+    private bool _built;
+
+    /// <summary>Call when a scene has been unloaded, before the next is built.</summary>
+    public void BetweenScenes()
+    {
+        renderer.LetGoOfScene();
+        gpu.ReleaseAll();
+        _drawn = null;
+        HandBack();
+    }
 
     /// <summary>Call after each drawn frame, before <see cref="GpuResources.EndFrame"/>.</summary>
     public void AfterFrame(Scene? scene)
     {
-        if (_left)
+        if (_built)
         {
-            _left = false;
-            renderer.ReleaseUnusedLooks();
-            gpu.ReleaseUnused();
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-            NativeHeap.Trim();
+            _built = false;
+            HandBack();
         }
         if (ReferenceEquals(scene, _drawn)) return;
-        // The first scene follows nothing worth handing back.
-        _left = _drawn is not null;
+        _built = scene is not null;
         _drawn = scene;
+    }
+
+    private static void HandBack()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 }

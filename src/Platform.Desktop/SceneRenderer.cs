@@ -207,17 +207,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _builtScenerySignature = _scenerySignature;
     }
 
-    /// <summary>Releases the batches of moving looks the frame just drawn neither filled nor kept (after a scene change).</summary>
-    public void ReleaseUnusedLooks() => _moving.DropUnused(0);
+    /// <summary>Lets go of the scene last drawn, its parts and all its batches, before the next scene is built.</summary>
+    public void LetGoOfScene()
+    {
+        Collect(null);
+        LetGoOfLooks(movingFills: 0);
+    }
 
-    /// <summary>With no view to draw, the batches of the scene drawn before go as they would in a scene without their looks.</summary>
-    private void LetGoOfLooks()
+    /// <summary>
+    /// The scenery's batches, and the moving looks not filled for <paramref name="movingFills"/> fills. With no view to
+    /// draw, the batches of the scene drawn before go as they would in a scene without their looks.
+    /// </summary>
+    private void LetGoOfLooks(long movingFills = MovingLookFills)
     {
         _scenery.Clear();
         _scenery.DropUnused(0);
         _builtScenerySignature = 0;
         _moving.Clear();
-        _moving.DropUnused(MovingLookFills);
+        _moving.DropUnused(movingFills);
     }
 
     /// <summary>Moves this frame's moving surfaces into their batches: those in view, and the casters the sun sees in its square.</summary>

@@ -16,13 +16,15 @@ public sealed class WindowMemoryTests(XvfbDisplay display, ITestOutputHelper out
 
     /// <summary>
     /// How far the highest level held in the last third may stand over the highest sample of the first minute's second
-    /// half (the level loaded, the game warmed up). Within a round resident memory swings by some 15 MB (highest as a
-    /// level opens, lower as its tanks go), the runtime still optimises code that runs now and then for the whole half
-    /// hour, and the managed heap settles a few megabytes higher after the first level's end: over thirty minutes the
-    /// held highs stood 11 to 14 MiB over the first minute's. Before the compiler's freed pages were handed back they
-    /// stood 19 to 26 MiB over it, climbing in steps of 3 to 7 MB.
+    /// half (the level loaded, the game warmed up). What still grows is code: the runtime optimises code that runs now
+    /// and then (a level's building, a first death) for the whole half hour, some 5 MB of it, and the assemblies' pages
+    /// that code reads, 2 MB more; and the C heap's high within a round (what is in use there swings by some 9 MB from
+    /// one look to the next). The managed heap and the C heap's freed pages, handed back at each scene change, come out lower than in the
+    /// first minute. Over thirty minutes the held highs stood 5.4 to 6.7 MB over the first minute's (four runs, Debug
+    /// and shipped builds); before the scene changes handed memory back, 6.9 to 11.4 MB over it, at a level 20 MB
+    /// higher, and 19 to 26 MiB before the compiler's freed pages were handed back.
     /// </summary>
-    private const long GrowthBytes = 16 << 20;
+    private const long GrowthBytes = 10 << 20;
 
     [SkippableFact]
     public void The_bot_playing_the_heaviest_level_in_a_window_holds_no_more_memory_after_the_first_minute()

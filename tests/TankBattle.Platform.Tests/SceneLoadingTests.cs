@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TankBattle.Platform.Tests;
 
 public class SceneLoadingTests
@@ -55,6 +57,33 @@ public class SceneLoadingTests
         Assert.Equal("menu.removed", journal[0]);
         Assert.Contains("level.create", journal);
     }
+
+    [Fact]
+    public void Between_two_scenes_the_old_one_is_gone_and_can_be_collected_before_the_new_one_is_built()
+    {
+        var journal = new List<string>();
+        using var host = ThreeScenes(journal);
+        // Not the menu, whose instance slot keeps its component, and so its scene, until the slot is filled again.
+        host.Start("Intro");
+        WeakReference oldScene = WeakTo(host);
+        var seen = new List<string>();
+        host.Engine.Scenes.BetweenScenes += () =>
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            seen.Add($"active {host.Engine.ActiveScene?.Name ?? "none"}, old {(oldScene.IsAlive ? "held" : "collected")}, " +
+                $"removed {journal.Contains("intro.removed")}, built {journal.Contains("level.create")}");
+        };
+
+        host.Engine.Scenes.Load(2);
+        host.Step();
+
+        Assert.Equal(["active none, old collected, removed True, built False"], seen);
+        Assert.Equal("Nivel_1", host.Scene.Name);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference WeakTo(HeadlessHost host) => new(host.Scene);
 
     [Fact]
     public void Reopening_a_scene_builds_it_afresh_and_fills_the_slot_again()

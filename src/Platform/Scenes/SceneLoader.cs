@@ -31,6 +31,12 @@ public sealed class SceneLoader
 
     public BackgroundLoad? CurrentBackgroundLoad => _background;
 
+    /// <summary>
+    /// Runs when a scene has been unloaded and before the next one is built, neither of them active: a loading moment,
+    /// when a host lets go of what it kept for the old scene, so that the two are never held at once.
+    /// </summary>
+    public event Action? BetweenScenes;
+
     public void Load(string name)
     {
         int index = List.IndexOf(name);
@@ -86,7 +92,8 @@ public sealed class SceneLoader
 
     internal void Open(int buildIndex)
     {
-        Active?.Unload();
+        // Called here, once the old scene's last reference has gone with the frame that unloaded it.
+        if (UnloadAndForget()) BetweenScenes?.Invoke();
         var scene = new Scene(_engine, List[buildIndex].Name, buildIndex);
         Active = scene;
         scene.BeginBuild();
@@ -112,6 +119,15 @@ public sealed class SceneLoader
         {
             _background = null;
         }
+    }
+
+    /// <summary>Unloads the active scene, if any, and lets go of it; whether there was one.</summary>
+    private bool UnloadAndForget()
+    {
+        if (Active is null) return false;
+        Active.Unload();
+        Active = null;
+        return true;
     }
 
     internal void UnloadActive()
