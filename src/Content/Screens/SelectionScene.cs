@@ -155,8 +155,9 @@ public static class SelectionScene
         }
         Ui.Label(card.Owner, "Owned", "Owned", buyPlace, 30f, Owned).AlsoInSpanish("Tuyo");
         Phrase amount = Amount.Both(price);
-        Button buy = Ui.Button(card.Owner, "Buy", $"Buy for {amount.English} coins (B)", buyPlace, BuyAction(shop, data.Index)).WithKey(Key.B)
-            .AlsoInSpanish($"Comprar por {amount.Spanish} monedas (B)");
+        var offer = new Phrase($"Buy for {amount.English} coins (B)", $"Comprar por {amount.Spanish} monedas (B)");
+        Button buy = Ui.Button(card.Owner, "Buy", offer.English, buyPlace, BuyAction(shop, data.Index)).WithKey(Key.B).AlsoInSpanish(offer.Spanish);
+        buy.Owner.AddComponent(new PriceShortfall { button = buy, caption = buy.Owner.Find("Text")!.GetComponent<Text>(), price = price, offer = offer });
         switch (data.Index)
         {
             case 1: shop.buyHetzer = buy; break;

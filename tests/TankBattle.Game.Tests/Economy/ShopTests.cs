@@ -36,6 +36,21 @@ public class ShopTests
     }
 
     [Theory]
+    [InlineData(0, 2, 0, "Need 50,000 more coins")]
+    [InlineData(49_999, 2, 0, "Need 1 more coin")]
+    [InlineData(50_000, 2, 0, "Buy for 50,000 coins (B)")]
+    [InlineData(0, 5, 1, "Faltan 250.000 monedas")]
+    [InlineData(249_999, 5, 1, "Falta 1 moneda")]
+    public void A_buy_button_the_balance_cannot_pay_says_how_many_coins_are_missing(int coins, int tank, int language, string caption)
+    {
+        using HeadlessHost host = GarageKit.Open(coins: coins, selected: tank);
+        host.Engine.Preferences.SetInt(TankBattle.Game.Settings.Idioma.LanguageKey, language);
+        host.Engine.Scenes.Load("Seleccion");
+        host.Step(2);
+        Assert.Equal(caption, GarageKit.BuyButton(host, tank).Owner.Find("Text")!.GetComponent<Text>()!.Value);
+    }
+
+    [Theory]
     [InlineData(1233, false)]
     [InlineData(1234, true)]
     public void The_Hetzer_costs_what_the_setting_says(int coins, bool pressable)
