@@ -17,7 +17,7 @@ public sealed class LevelProgressMark : Component, IAfterFrame
     public SceneObject? nextMark;
 
     /// <summary>A shortcut on this button, on only while it is the newest open level.</summary>
-    public Component? nextKey;
+    public ButtonShortcut? nextKey;
 
     public void AfterFrame()
     {
